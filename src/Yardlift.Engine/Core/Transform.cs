@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Yardlift.Engine;
+
+public enum Space { Self, World }
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent.
+/// World values are computed from the parent chain on demand.
+/// </summary>
+public sealed class Transform : Component
+{
+    private Vector3 localPositionValue;
+    private Quaternion localRotationValue = Quaternion.Identity;
+    private Vector3 localScaleValue = Vector3.One;
+    private Transform parentValue;
+    internal readonly List<Transform> children = new();
+
+    /// <summary>Bumped on every change of the local pose; lets observers notice moves cheaply.</summary>
+    public int poseVersion { get; private set; }
+
+    public Vector3 localPosition { get => localPositionValue; set { localPositionValue = value; poseVersion++; } }
+    public Quaternion localRotation { get => localRotationValue; set { localRotationValue = Quaternion.Normalize(value); poseVersion++; } }
+    public Vector3 localScale { get => localScaleValue; set { localScaleValue = value; poseVersion++; } }
+
+    public Vector3 localEulerAngles { get => MathX.ToEuler(localRotationValue); set => localRotation = MathX.Euler(value); }
+
+    public Transform parent { get => parentValue; set => SetParent(value, true); }
+    public Transform root => parentValue == null ? this : parentValue.root;
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Matrix4x4 localMatrix =>
+        Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
+
+    public Matrix4x4 localToWorldMatrix => parentValue == null ? localMatrix : localMatrix * parentValue.localToWorldMatrix;
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 position
+    {
+        get => parentValue == null ? localPositionValue : Vector3.Transform(localPositionValue, parentValue.localToWorldMatrix);
+        set => localPosition = parentValue == null ? value : Vector3.Transform(value, parentValue.worldToLocalMatrix);
+    }
+
+    public Quaternion rotation
+    {
+        get => parentValue == null ? localRotationValue : Quaternion.Normalize(parentValue.rotation * localRotationValue);
+        set => localRotation = parentValue == null ? value : Quaternion.Inverse(parentValue.rotation) * value;
+    }
+
+    public Vector3 eulerAngles { get => MathX.ToEuler(rotation); set => rotation = MathX.Euler(value); }
+
+    /// <summary>Approximate world scale (exact without rotated non-uniform parents).</summary>
+    public Vector3 lossyScale => parentValue == null ? localScaleValue : parentValue.lossyScale * localScaleValue;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        if (space == Space.World) position += delta;
+        else position += TransformDirection(delta);
+    }
+
+    /// <summary>Rotates by Euler angles in degrees about the object's own axes (or the world's).</summary>
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var q = MathX.Euler(eulerDegrees);
+        if (space == Space.Self) localRotation = localRotationValue * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
+    public void LookAt(Vector3 worldTarget)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-10f) return;
+        dir = Vector3.Normalize(dir);
+        float yaw = MathF.Atan2(dir.X, dir.Z);
+        float pitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
+        rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+    }
+
+    /// <summary>Changes the parent; by default the world pose is kept.</summary>
+    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    {
+        if (newParent == this || (newParent != null && newParent.IsChildOf(this))) return;
+        if (ReferenceEquals(newParent, parentValue)) return;
+        var wp = position;
+        var wr = rotation;
+        var ws = lossyScale;
+        bool wasActive = gameObject.activeInHierarchy;
+        parentValue?.children.Remove(this);
+        var oldScene = gameObject.scene;
+        parentValue = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            if (newParent.gameObject.scene != oldScene) gameObject.MoveToScene(newParent.gameObject.scene);
+        }
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            if (newParent != null)
+            {
+                var ps = newParent.lossyScale;
+                localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+            }
+            else localScale = ws;
+        }
+        poseVersion++;
+        gameObject.scene?.NotifyHierarchyChanged();
+        bool nowActive = gameObject.activeInHierarchy;
+        if (wasActive != nowActive) gameObject.PropagateActive(nowActive);
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parentValue)
+            if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Arm/Fork").</summary>
+    public Transform Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform next = null;
+            foreach (var c in t.children)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    internal void DetachForDestroy()
+    {
+        parentValue?.children.Remove(this);
+        parentValue = null;
+    }
+}

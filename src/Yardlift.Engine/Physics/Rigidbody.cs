@@ -1,0 +1,172 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Yardlift.Engine;
+
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 2, FreezePositionY = 4, FreezePositionZ = 8,
+    FreezeRotationX = 16, FreezeRotationY = 32, FreezeRotationZ = 64,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
+
+/// <summary>A simulated body. Its colliders are the ones at or below its object that have no nearer body.</summary>
+public sealed class Rigidbody : Component
+{
+    private float massValue = 1f;
+    private bool kinematicValue;
+    private RigidbodyConstraints constraintsValue;
+    private Vector3 pendingVelocity, pendingAngular;
+    private bool hasPendingVelocity, hasPendingAngular;
+
+    public bool useGravity = true;
+    public RigidbodyInterpolation interpolation;
+    public CollisionDetectionMode collisionDetectionMode;
+    /// <summary>Linear and angular damping per step, 0..1.</summary>
+    public float linearDamping = 0.002f, angularDamping = 0.02f;
+
+    internal RigidBody body;
+    internal PhysicsWorld world;
+    internal Vector3 lastWrittenPos;
+    internal Quaternion lastWrittenRot;
+
+    public float mass
+    {
+        get => massValue;
+        set { massValue = Math.Max(1e-4f, value); world?.MarkMassDirty(this); }
+    }
+
+    public bool isKinematic
+    {
+        get => kinematicValue;
+        set { kinematicValue = value; if (body != null) ApplyMotionType(); }
+    }
+
+    public RigidbodyConstraints constraints
+    {
+        get => constraintsValue;
+        set
+        {
+            constraintsValue = value;
+            if (value == RigidbodyConstraints.FreezeAll) { velocity = Vector3.Zero; angularVelocity = Vector3.Zero; }
+            if (body != null) ApplyConstraints();
+        }
+    }
+
+    public Vector3 velocity
+    {
+        get => body != null ? Conv.V(body.Velocity) : pendingVelocity;
+        set
+        {
+            if (body != null) body.Velocity = Conv.J(value);
+            else { pendingVelocity = value; hasPendingVelocity = true; }
+        }
+    }
+
+    public Vector3 angularVelocity
+    {
+        get => body != null ? Conv.V(body.AngularVelocity) : pendingAngular;
+        set
+        {
+            if (body != null) body.AngularVelocity = Conv.J(value);
+            else { pendingAngular = value; hasPendingAngular = true; }
+        }
+    }
+
+    public Vector3 position => transform.position;
+    public Quaternion rotation => transform.rotation;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (body == null || kinematicValue) return;
+        switch (mode)
+        {
+            case ForceMode.Force: body.AddForce(Conv.J(force)); break;
+            case ForceMode.Acceleration: body.AddForce(Conv.J(force * massValue)); break;
+            case ForceMode.Impulse: body.Velocity += Conv.J(force / massValue); break;
+            case ForceMode.VelocityChange: body.Velocity += Conv.J(force); break;
+        }
+    }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
+    {
+        if (body == null || kinematicValue) return;
+        var f = Conv.J(force);
+        var p = Conv.J(worldPoint);
+        body.AddForce(f, p);
+    }
+
+    public void AddTorque(Vector3 torque)
+    {
+        if (body == null || kinematicValue) return;
+        body.Torque += Conv.J(torque);
+    }
+
+    /// <summary>Velocity of a world-space point moving with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (body == null) return pendingVelocity;
+        var r = worldPoint - Conv.V(body.Position);
+        return Conv.V(body.Velocity) + Vector3.Cross(Conv.V(body.AngularVelocity), r);
+    }
+
+    /// <summary>World-space centre the body turns about.</summary>
+    public Vector3 worldCenterOfMass => body != null ? Conv.V(body.Position) : transform.position;
+
+    internal void ApplyMotionType()
+    {
+        body.MotionType = kinematicValue ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = useGravity && !kinematicValue;
+        ApplyConstraints();
+    }
+
+    internal void ApplyConstraints()
+    {
+        var axes = MotionAxes.All;
+        if ((constraintsValue & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((constraintsValue & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((constraintsValue & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((constraintsValue & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((constraintsValue & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((constraintsValue & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        if (body.MotionType == MotionType.Dynamic) body.AllowedMotion = axes;
+        if (constraintsValue == RigidbodyConstraints.FreezeAll)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    internal void ApplyPending()
+    {
+        if (hasPendingVelocity) { body.Velocity = Conv.J(pendingVelocity); hasPendingVelocity = false; }
+        if (hasPendingAngular) { body.AngularVelocity = Conv.J(pendingAngular); hasPendingAngular = false; }
+    }
+
+    internal void CaptureForRemoval()
+    {
+        if (body == null) return;
+        pendingVelocity = Conv.V(body.Velocity);
+        pendingAngular = Conv.V(body.AngularVelocity);
+    }
+
+    internal override void OnEnabledChanged() => gameObject.scene?.physics.MarkStructureDirty();
+    internal override void OnRemoved() => gameObject.scene?.physics.Forget(this);
+}
+
+internal static class Conv
+{
+    public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Yardlift.Engine;
+
+/// <summary>One UI element as the host draws it: its laid-out rectangle in screen pixels (origin top-left).</summary>
+public readonly record struct UIDrawItem(Component graphic, Vector2 min, Vector2 max, float scale, Color tint, int order);
+
+/// <summary>
+/// Lays out the canvases, routes mouse and touch pointers to buttons and press/release handlers, and lists
+/// what the host draws. Everything here is in the engine so tests click buttons exactly as a player does.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<int, Component> pressedBy = new();
+    private readonly List<UIDrawItem> drawList = new();
+
+    internal UISystem(Runtime runtime) { this.runtime = runtime; }
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float ScaleFactor(Vector2 screen, Vector2 reference) =>
+        MathF.Max(0.05f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
+
+    /// <summary>Lays out every canvas of the scene and returns the drawables in drawing order.</summary>
+    public IReadOnlyList<UIDrawItem> Layout(Scene scene)
+    {
+        drawList.Clear();
+        var screen = runtime.Input.screenSize;
+        int order = 0;
+        foreach (var canvas in AllCanvases(scene))
+        {
+            float k = ScaleFactor(screen, canvas.referenceResolution);
+            var size = screen / k;
+            LayoutNode(canvas.transform, Vector2.Zero, size, Matrix3x2.Identity, k, screen.Y, ref order, Color.white);
+        }
+        return drawList;
+    }
+
+    private IEnumerable<Canvas> AllCanvases(Scene scene)
+    {
+        var list = new List<Canvas>();
+        foreach (var c in scene.canvases) if (c.enabled && c.gameObject.activeInHierarchy && c.transform.parent == null || (c.enabled && c.gameObject.activeInHierarchy && c.transform.parent?.GetComponentInParent<Canvas>() == null)) list.Add(c);
+        foreach (var c in runtime.KeptScene.canvases) if (c.enabled && c.gameObject.activeInHierarchy) list.Add(c);
+        return list.Distinct().OrderBy(c => c.sortingOrder);
+    }
+
+    private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        Vector2 min = parentMin, max = parentMax;
+        var m = parentM;
+        if (rt != null && go.GetComponent<Canvas>() == null)
+        {
+            var size = parentMax - parentMin;
+            min = parentMin + rt.anchorMin * size + rt.offsetMin;
+            max = parentMin + rt.anchorMax * size + rt.offsetMax;
+            var s = t.localScale;
+            float sx = s.X, sy = s.Y;
+            var anim = go.GetComponent<Animator>();
+            if (anim != null && anim.enabled && anim.clip == "pulse")
+            {
+                float p = 1f + anim.amount * MathF.Sin(runtime.Time.realtimeSinceStartup * anim.speed * MathF.Tau);
+                sx *= p; sy *= p;
+            }
+            var pivot = min + (max - min) * rt.pivot;
+            m = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(pivot) * parentM;
+            var wmin = Vector2.Transform(min, m);
+            var wmax = Vector2.Transform(max, m);
+            rt.worldMin = Vector2.Min(wmin, wmax);
+            rt.worldMax = Vector2.Max(wmin, wmax);
+            rt.worldScale = MathF.Abs(m.M11);
+        }
+        foreach (var c in go.components)
+        {
+            if (c is not Graphic g || !g.enabled || c.destroyed || rt == null) continue;
+            var tint = Color.white;
+            var btn = go.GetComponent<Button>();
+            if (btn != null && btn.targetGraphic == g) tint = btn.CurrentTint;
+            var a = rt.worldMin * k;
+            var b = rt.worldMax * k;
+            // to screen pixels with the origin at the top-left
+            drawList.Add(new UIDrawItem(g, new Vector2(a.X, screenH - b.Y), new Vector2(b.X, screenH - a.Y), rt.worldScale * k, tint, order++));
+        }
+        foreach (var child in t.children) LayoutNode(child, min, max, m, k, screenH, ref order, inherited);
+    }
+
+    /// <summary>The topmost element under a screen point (origin bottom-left) that takes pointer hits.</summary>
+    public Component HitTest(Scene scene, Vector2 screenPoint)
+    {
+        var items = Layout(scene);
+        float screenH = runtime.Input.screenSize.Y;
+        var p = new Vector2(screenPoint.X, screenH - screenPoint.Y);
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (it.graphic is not Graphic g || !g.raycastTarget) continue;
+            if (p.X < it.min.X || p.X > it.max.X || p.Y < it.min.Y || p.Y > it.max.Y) continue;
+            return g;
+        }
+        return null;
+    }
+
+    /// <summary>Centre of a UI element in screen pixels, origin bottom-left (where a player would click it).</summary>
+    public Vector2 ScreenCenter(Scene scene, RectTransform rt)
+    {
+        Layout(scene);
+        var canvas = rt.GetComponentInParent<Canvas>();
+        float k = ScaleFactor(runtime.Input.screenSize, canvas?.referenceResolution ?? new Vector2(1280, 720));
+        return (rt.worldMin + rt.worldMax) * 0.5f * k;
+    }
+
+    private static T FindUp<T>(Component hit) where T : Component
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    internal void ProcessPointers(Scene scene)
+    {
+        var input = runtime.Input;
+        // hover for the mouse
+        Component hover = input.mousePresent ? HitTest(scene, input.mousePosition) : null;
+        var hoverButton = hover != null ? FindUp<Button>(hover) : null;
+        foreach (var b in scene.ComponentsOfType<Button>()) b.isHighlighted = b == hoverButton;
+
+        if (input.mousePressed) PointerDown(scene, -1, input.mousePosition);
+        if (input.mouseReleased) PointerUp(scene, -1, input.mousePosition);
+        foreach (var t in input.touches)
+        {
+            if (t.phase == TouchPhase.Began) PointerDown(scene, t.fingerId, t.position);
+            else if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) PointerUp(scene, t.fingerId, t.position);
+        }
+    }
+
+    private void PointerDown(Scene scene, int id, Vector2 pos)
+    {
+        var hit = HitTest(scene, pos);
+        if (hit == null) return;
+        Component target = (Component)FindUp<PointerEvents>(hit) ?? FindUp<Button>(hit);
+        var button = FindUp<Button>(hit);
+        if (button != null && button.interactable) button.isPressed = true;
+        var pe = FindUp<PointerEvents>(hit);
+        pressedBy[id] = (Component)button ?? pe;
+        if (pe != null)
+        {
+            pe.isHeld = true;
+            pe.onPointerDown.Invoke();
+        }
+    }
+
+    private void PointerUp(Scene scene, int id, Vector2 pos)
+    {
+        if (!pressedBy.Remove(id, out var pressed) || pressed == null || pressed.destroyed) return;
+        var pe = pressed.gameObject.GetComponent<PointerEvents>() ?? (pressed as PointerEvents);
+        var button = pressed.gameObject.GetComponent<Button>();
+        if (pe != null)
+        {
+            pe.isHeld = false;
+            pe.onPointerUp.Invoke();
+        }
+        if (button == null) return;
+        bool wasPressed = button.isPressed;
+        button.isPressed = false;
+        if (!wasPressed || !button.interactable || !button.gameObject.activeInHierarchy) return;
+        var hit = HitTest(scene, pos);
+        if (hit != null && FindUp<Button>(hit) == button)
+        {
+            button.clickCount++;
+            button.onClick.Invoke();
+        }
+    }
+
+    /// <summary>True while any pointer holds this element.</summary>
+    public bool IsHeld(Component c) => pressedBy.ContainsValue(c);
+}

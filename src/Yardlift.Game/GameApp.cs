@@ -1,0 +1,68 @@
+using Yardlift.Engine;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Scenes;
+
+namespace Yardlift.Game;
+
+/// <summary>
+/// One run of the game without any window: the runtime, the stored preferences, the logs and analytics,
+/// the scene list and the optional built-in driver. The desktop host and the tests both drive this.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    public Runtime Runtime { get; }
+    public GameOptions Options { get; }
+    public AnalyticsLog Analytics { get; }
+    public MemoryLog Log { get; }
+    public IPlatformServices Platform => Runtime.Platform;
+    private readonly FileLog fileLog;
+
+    /// <summary>Set when the run should end: 0 completed, 3 failed (autoplay), or a host request.</summary>
+    public int? ExitCode { get; set; }
+    public string ExitMessage { get; set; }
+
+    public GameApp(GameOptions options, IPlatformServices platform = null)
+    {
+        Options = options ?? new GameOptions();
+        if (Options.DataDir != null)
+            fileLog = new FileLog(Path.Combine(Options.DataDir, "yardlift.log"), Options.ErrorEcho);
+        Log = new MemoryLog(fileLog);
+        var prefs = Options.PrefsPath != null ? PrefsStore.Open(Options.PrefsPath) : PrefsStore.InMemory();
+        platform ??= new DesktopPlatform(Options.Language, Options.Ads != AdsMode.Off) { LaunchHandler = !Options.Headless };
+        Runtime = new Runtime(prefs, Log, platform);
+        Runtime.CatchHandlerExceptions = true;
+        Analytics = new AnalyticsLog(Options.DataDir != null ? Path.Combine(Options.DataDir, "analytics.jsonl") : null);
+        Runtime.SetService(Analytics);
+        Runtime.SetService(this);
+        SceneCatalog.Register(Runtime);
+    }
+
+    public static GameApp Current => Runtime.Current?.GetService<GameApp>();
+
+    /// <summary>Loads the first scene (the splash unless told otherwise).</summary>
+    public void Start()
+    {
+        Runtime.MakeCurrent();
+        Runtime.LoadSceneNow(Options.StartScene ?? 0);
+    }
+
+    public void Tick(float realDelta) => Runtime.Tick(realDelta);
+
+    /// <summary>Runs fixed 1/60 s frames until the frame budget is spent or the run asks to end.</summary>
+    public int RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Tick(1f / 60f);
+            if (ExitCode != null || Runtime.Platform.QuitRequested) return i + 1;
+        }
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        Runtime.Dispose();
+        fileLog?.Dispose();
+    }
+}

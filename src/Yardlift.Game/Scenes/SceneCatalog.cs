@@ -1,0 +1,24 @@
+using Yardlift.Engine;
+
+namespace Yardlift.Game.Scenes;
+
+/// <summary>The game's scene list: 0 splash, 1 menu, level N at index N + 1.</summary>
+public static class SceneCatalog
+{
+    public const int Splash = 0;
+    public const int Menu = 1;
+    public const int FirstLevel = 2;
+    public const int LevelCount = 12;
+    /// <summary>Scene index of the last level.</summary>
+    public const int LastLevelIndex = LevelCount + 1;
+
+    public static int LevelIndex(int level) => level + 1;
+
+    public static void Register(Runtime rt)
+    {
+        rt.RegisterScene(new SceneDefinition(Splash, "Splash", SplashScene.Build));
+        rt.RegisterScene(new SceneDefinition(Menu, "Menu", MenuScene.Build));
+        foreach (var (level, build) in LevelScenes.Builders)
+            rt.RegisterScene(new SceneDefinition(LevelIndex(level), "Level" + level, build));
+    }
+}
