@@ -56,13 +56,16 @@ public static class TownDemoScene
 
         // south-east: the construction site, its gate onto the east-west road
         TownKit.ConstructionSite(null, new Vector3(46, 0, -34), 180f);
-        Markers.BlinkPair(null, "SiteGateLamps", new Vector3(46, 3.6f, -14.5f), 1.2f, 180f);
+        Markers.BlinkPair(null, "SiteGateLamps", new Vector3(53, 3.4f, -16f), 0.8f, 180f, postHeight: 3.4f);
         for (int i = 0; i < 5; i++) TownKit.TrafficCone(null, new Vector3(36 + i * 2.2f, 0, -8.2f));
 
-        // south-west: parked cars along the road and a small park
-        for (int i = 0; i < 4; i++) TownKit.ParkedCar(null, new Vector3(-30 - i * 7f, 0, -7.4f), 90f, i + 2);
+        // south-west: a car park and a small park
+        var lot = new Vector3(-40, 0, -19);
+        TownKit.ParkingLot(null, lot, 5);
+        foreach (var (row, bay) in new[] { (0, 0), (0, 1), (0, 3), (1, 2), (1, 4) })
+            TownKit.ParkedCar(null, lot + TownKit.ParkingBay(5, row, bay), row == 0 ? 180f : 0f, row * 5 + bay);
         for (int i = 0; i < 9; i++)
-            TownKit.Tree(null, new Vector3(-30 - (i % 3) * 14f + (i * 7 % 5), 0, -26 - (i / 3) * 14f), i % 3 == 1 ? 1 : 0, 0.9f + (i % 4) * 0.12f, i);
+            TownKit.Tree(null, new Vector3(-30 - (i % 3) * 14f + (i * 7 % 5), 0, -40 - (i / 3) * 14f), i % 3 == 1 ? 1 : 0, 0.9f + (i % 4) * 0.12f, i);
         Markers.DirectionImage(null, "DirectionSign", new Vector3(-20, 4, 0), -90f).gameObject.SetActive(false);
 
         // trees and lamps along the main roads

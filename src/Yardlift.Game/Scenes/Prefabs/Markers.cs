@@ -36,13 +36,16 @@ public static class Markers
     }
 
     /// <summary>
-    /// Two lamps that blink in turn every 0.5 s (red shown first, green hidden), on a small dark post.
+    /// Two lamps that blink in turn every 0.5 s (red shown first, green hidden) in a dark housing, standing on a
+    /// post down to the ground when <paramref name="postHeight"/> is given.
     /// </summary>
-    public static DirectionSwitch BlinkPair(Transform parent, string name, Vector3 localPos, float spacing = 1.2f, float yaw = 0f)
+    public static DirectionSwitch BlinkPair(Transform parent, string name, Vector3 localPos, float spacing = 1.2f, float yaw = 0f, float postHeight = 0f)
     {
         var go = Parts.Empty(parent, name, localPos, yaw);
         var post = Parts.Mat("blink_post", Color.FromBytes(46, 50, 60));
         Parts.Deco(go.transform, "Housing", new Vector3(0, 0, 0), new Vector3(spacing * 2f, 0.9f, 0.4f), post, shadows: true);
+        if (postHeight > 0f)
+            Parts.Shape(go.transform, "Post", Mesh.LowCylinder, new Vector3(0, -postHeight / 2f, 0.05f), new Vector3(0.18f, postHeight, 0.18f), post, collider: true);
         var red = Parts.Shape(go.transform, "Red", Mesh.Sphere, new Vector3(-spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_red", LampRed), shadows: false);
         var green = Parts.Shape(go.transform, "Green", Mesh.Sphere, new Vector3(spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_green", LampGreen), shadows: false);
         green.SetActive(false);
@@ -69,7 +72,7 @@ public static class Markers
             float a = i * MathF.Tau / posts;
             float chord = 2f * radius * MathF.Sin(MathF.PI / posts) + 0.05f;
             Parts.Deco(go.transform, "Rim" + i, new Vector3(MathF.Sin(a) * radius, 0.06f, MathF.Cos(a) * radius), new Vector3(chord, 0.08f, 0.22f), rim,
-                new Vector3(0, a * MathX.Rad2Deg + 90f, 0));
+                new Vector3(0, a * MathX.Rad2Deg, 0));
         }
         if (flashing) disc.AddComponent<glowy_mat_script>();
         return go;

@@ -380,7 +380,11 @@ public static class TownKit
 
         GameObject sign = null;
         if (!string.IsNullOrEmpty(signText))
-            sign = SignBoard(t, "Sign", new Vector3(0, height + 1.1f, -hd + 0.3f), signText, 1.2f, m.Orange, m.White, maxWidth: width);
+        {
+            sign = SignBoard(t, "Sign", new Vector3(0, height + 1.3f, -hd + 0.3f), signText, 1.2f, m.Orange, m.White, maxWidth: width);
+            foreach (float sx in new[] { -0.3f, 0.3f })
+                Parts.Deco(t, "SignPost", new Vector3(sx * width, height + 0.35f, -hd + 0.45f), new Vector3(0.18f, 0.7f, 0.18f), m.Pole, shadows: true);
+        }
 
         // the yard: stacked goods along the right side, clear space in front for deliveries
         var goods = Parts.Empty(t, "Goods", new Vector3(hw + 3.5f, 0, -hd + 2f));
