@@ -30,7 +30,7 @@ public static class TownDemoScene
         TownKit.Road(null, new Vector3(0, 0, -ring + hw), new Vector3(0, 0, -hw), RoadWidth, CentreLine.DoubleYellow);
         TownKit.Road(null, new Vector3(0, 0, hw), new Vector3(0, 0, ring - hw), RoadWidth, CentreLine.DoubleYellow);
         foreach (var (x, z) in new[] { (-ring, -ring), (ring, -ring), (ring, ring), (-ring, ring), (0f, -ring), (0f, ring), (-ring, 0f), (ring, 0f) })
-            TownKit.Crossing(null, new Vector3(x, 0, z), RoadWidth, x == 0 || z == 0 ? new[] { 0, 1, 2, 3 } : new[] { 5 });
+            TownKit.Crossing(null, new Vector3(x, 0, z), RoadWidth, x == 0 || z == 0 ? new[] { 0, 1, 2, 3 } : new[] { -1 });
         foreach (float s in new[] { -1f, 1f })
         {
             TownKit.Road(null, new Vector3(-ring + hw, 0, s * ring), new Vector3(-hw, 0, s * ring), RoadWidth, CentreLine.SolidYellow);

@@ -193,7 +193,7 @@ public static class TownKit
 
     /// <summary>
     /// A square crossing where roads of <paramref name="width"/> meet; zebra stripes across each arm listed in
-    /// <paramref name="zebraArms"/> (0 = +z, 1 = +x, 2 = -z, 3 = -x; none listed: all four). Let the roads end at its edges.
+    /// <paramref name="zebraArms"/> (0 = +z, 1 = +x, 2 = -z, 3 = -x; none listed: all four; -1 alone: none). Let the roads end at its edges.
     /// </summary>
     public static GameObject Crossing(Transform parent, Vector3 center, float width = 9f, params int[] zebraArms)
     {
@@ -205,6 +205,7 @@ public static class TownKit
         slab.GetComponent<BoxCollider>().friction = 0.9f;
         foreach (int arm in zebraArms.Length > 0 ? zebraArms : new[] { 0, 1, 2, 3 })
         {
+            if (arm is < 0 or > 3) continue;
             var side = Parts.Empty(go.transform, "Zebra" + arm, Vector3.Zero, arm * 90f);
             int stripes = (int)((width - 1f) / 1.1f);
             for (int i = 0; i < stripes; i++)
