@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using Yardlift.Engine;
+using Yardlift.Game;
+using Yardlift.Game.Scenes;
+
+namespace Yardlift.Bench;
+
+/// <summary>
+/// Measures the game as players and maintainers feel it. Plain text, one figure a line.
+/// Usage: dotnet run -c Release --project bench/Yardlift.Bench [-- frames N]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int frames = 1200;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "frames") frames = int.Parse(args[i + 1]);
+
+        foreach (var line in HeadlessFps(frames)) Console.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>Headless frames per second of each built level scene, with nobody playing.</summary>
+    public static IEnumerable<string> HeadlessFps(int frames)
+    {
+        foreach (var (level, _) in LevelScenes.Builders)
+        {
+            int index = SceneCatalog.LevelIndex(level);
+            using var app = new GameApp(new GameOptions { StartScene = index, Headless = true });
+            app.Start();
+            app.RunFrames(60); // warm up
+            var sw = Stopwatch.StartNew();
+            app.RunFrames(frames);
+            sw.Stop();
+            double fps = frames / sw.Elapsed.TotalSeconds;
+            yield return $"headless fps, level {level} (scene {index}): {fps:F0} frames/s ({frames} frames in {sw.Elapsed.TotalMilliseconds:F0} ms)";
+        }
+    }
+}
