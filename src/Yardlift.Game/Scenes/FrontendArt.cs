@@ -98,7 +98,7 @@ public static class FrontendArt
         rt.localScale = new Vector3(scale, scale, 1);
         var go = rt.gameObject;
         ForkliftIcon(go, "LogoForklift", UiKit.Left, new Vector2(110, 10), 1.05f);
-        var title = UiKit.Label(go, "Title", UiKit.Left, new Vector2(460, 26), new Vector2(480, 140), "Yardlift", 112, Theme.Yellow, TextAnchor.MiddleLeft, bold: true);
+        var title = UiKit.Label(go, "Title", UiKit.Left, new Vector2(460, 26), new Vector2(480, 140), "Yardlift", 104, Theme.Yellow, TextAnchor.MiddleLeft, bold: true);
         title.outline = Theme.Ink;
         var tag = UiKit.Label(go, "Tagline", UiKit.Left, new Vector2(460, -62), new Vector2(480, 40), "TRUCK & FORKLIFT YARD", 28, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
         tag.outline = Theme.Ink;

@@ -177,7 +177,7 @@ public static class MenuScene
         menu.ExitPanel = layer;
         var box = UiKit.At(layer, "ExitBox", UiKit.Center, Vector2.Zero, new Vector2(560, 300));
         UiKit.AddImage(box, Theme.Panel);
-        UiKit.Label(box.gameObject, "Question", UiKit.Center, new Vector2(0, 60), new Vector2(500, 110), "Leave the yard?\nDo you want to exit the game?", 32, Theme.Cream, bold: true);
+        UiKit.Label(box.gameObject, "Question", UiKit.Center, new Vector2(0, 60), new Vector2(500, 110), "Leave the yard?\nDo you want to exit the game?", 30, Theme.Cream, bold: true);
         Btn(box.gameObject, "YesButton", UiKit.Center, new Vector2(-120, -80), new Vector2(200, 72), FrontendArt.Yes, menu.ExitYesClick);
         Btn(box.gameObject, "NoButton", UiKit.Center, new Vector2(120, -80), new Vector2(200, 72), FrontendArt.No, menu.ExitNoClick);
         layer.SetActive(false);
