@@ -42,6 +42,8 @@ public class mainMenu : Behaviour
 
     public override void Awake()
     {
+        // a level puts the platform's spinner up on its way out; the loaded menu takes it down
+        Application.Platform.StopSpinner();
         SL = Application.systemLanguage;
         if (IsChinese(SL))
         {

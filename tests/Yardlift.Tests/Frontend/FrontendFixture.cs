@@ -76,10 +76,11 @@ public sealed class FrontendFixture : IDisposable
     }
 
     /// <summary>Press and release on the centre of a button: two frames.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Obj(path));
+
+    public void Click(GameObject go)
     {
-        var go = Obj(path);
-        Assert.True(go.activeInHierarchy, $"{path} is not shown");
+        Assert.True(go.activeInHierarchy, $"{go.name} is not shown");
         Press(go);
         Release();
     }

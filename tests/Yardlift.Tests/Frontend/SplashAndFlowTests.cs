@@ -1,4 +1,5 @@
 using Yardlift.Engine;
+using Yardlift.Game.Level;
 using Yardlift.Game.Scenes;
 
 namespace Yardlift.Tests.Frontend;
@@ -6,7 +7,7 @@ namespace Yardlift.Tests.Frontend;
 public class SplashAndFlowTests
 {
     [Fact]
-    public void From_the_splash_through_the_menu_into_the_first_level()
+    public void From_the_splash_through_the_menu_into_the_first_level_and_back_to_the_level_selection_by_next()
     {
         using var f = new FrontendFixture(startScene: null);
         var platform = (NullPlatform)f.Platform;
@@ -30,7 +31,25 @@ public class SplashAndFlowTests
         Assert.Equal(SceneCatalog.LevelIndex(1), f.Scene.buildIndex);
         Assert.Equal(1, f.Rt.Prefs.GetInt("handpointer"));
         Assert.Equal(0, f.Rt.Prefs.GetInt("language"));
-        // TODO(lead): once the level scenes land, finish the level and press next: the menu must then
-        // open on the level selection with level 2 unlocked ("Next" = 1, "level" = 2).
+
+        // finish the level (the mission itself is the level's business) and press next
+        var gm = f.Scene.ComponentsOfType<Lifter_GameMang>().First();
+        Assert.True(f.RunUntil(() => gm.okBtn != null && gm.okBtn.gameObject.activeInHierarchy, 600), "no opening message");
+        f.Click(gm.okBtn.gameObject);
+        f.Seconds(1);
+        var complete = f.Scene.ComponentsOfType<Lifter_LevelComplete>().First(c => c.levelComplete);
+        complete.showResultPanel();
+        Assert.True(f.RunUntil(() => !complete.IsInvoking(), 600), "the completion panel never settled");
+        var next = f.Scene.ComponentsOfType<Button>().First(b => b.name == "Next Button");
+        f.Click(next.gameObject);
+        Assert.True(f.RunUntil(() => f.Scene.buildIndex == SceneCatalog.Menu, 120), "next did not lead back to the menu");
+        f.Frames(1);
+        Assert.True(f.Shown("LevelSelectionPanel"));
+        Assert.False(f.Shown("MainMenuPanel"));
+        Assert.False(platform.SpinnerVisible);
+        Assert.Equal(0, f.Rt.Prefs.GetInt("Next"));
+        var levels = f.Levels;
+        Assert.True(levels.btns[0].onClick.GetPersistentListenerState(0)); // level 2 is open
+        Assert.False(levels.btns[1].onClick.GetPersistentListenerState(0));
     }
 }
