@@ -157,6 +157,13 @@ public static class MenuScene
             button.onClick.AddPersistentListener(() => menu.openLevel(sceneIndex), "openLevel(" + sceneIndex + ")");
             var label = UiKit.AddText(UiKit.Fill(brt.gameObject, "Label"), level.ToString(), 54, Color.white, bold: true);
             label.outline = Theme.Darker(Theme.Green, 0.5f);
+            if (!Runtime.Current.HasScene(sceneIndex))
+            {
+                // a level still being built: shown, but it cannot be opened
+                button.interactable = false;
+                var soon = UiKit.Rect(brt.gameObject, "Soon", new Vector2(0.08f, 0.04f), new Vector2(0.92f, 0.34f), Vector2.Zero, Vector2.Zero);
+                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Theme.Navy.WithAlpha(0.9f), cornerRadius = 10, label = PlayerPrefs.GetInt("language") == 1 ? "敬请期待" : "SOON", labelSize = 20, labelColor = Theme.Yellow }, raycast: false);
+            }
             if (level == 1) continue;
             Sounds.Source(brt.gameObject, Sounds.Whoosh, 0.7f);
             btns.Add(button);
