@@ -52,6 +52,7 @@ public sealed class GameApp : IDisposable
             AdsManager.Instance = null;
             if (Options.Ads != AdsMode.Off) Ads = AdsManager.CreateKept(Options.Ads);
         }
+        if (Options.Autoplay) Autoplay.AutoplayDriver.Attach();
         Runtime.LoadSceneNow(Options.StartScene ?? 0);
     }
 

@@ -52,8 +52,21 @@ public class AdsManager : Behaviour
         return am;
     }
 
+    /// <summary>
+    /// True for a copy that woke while the run already has its advertising component kept across loads
+    /// (a scene's holder object switched on by the store-services check): it stays quiet, so every request
+    /// is answered once.
+    /// </summary>
+    public bool IsStandIn { get; private set; }
+
     public override void Awake()
     {
+        var kept = Instance;
+        if (kept != null && kept != this && !kept.IsStandIn && kept.gameObject.scene == Runtime.Current?.KeptScene)
+        {
+            IsStandIn = true;
+            return;
+        }
         Instance = this;
         if (adCanvas == null) BuildAdvert();
         adCanvas.SetActive(false);
@@ -86,6 +99,7 @@ public class AdsManager : Behaviour
 
     public override void Update()
     {
+        if (IsStandIn) return;
         if (Showing == AdKind.None)
         {
             if (PlayerPrefs.GetInt(RewardRequestKey) == 1) Begin(AdKind.Rewarded);
