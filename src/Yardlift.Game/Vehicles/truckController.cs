@@ -6,6 +6,8 @@ namespace Yardlift.Game.Vehicles;
 public class truckController : Behaviour
 {
     public int hits;
+    public bool stepDone;
+    public GameObject currentStop;
     public GameObject[] healthHits = Array.Empty<GameObject>();
     public GameObject rewardpanel;
 }
