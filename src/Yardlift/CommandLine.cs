@@ -74,7 +74,8 @@ public static class CommandLine
             string Value()
             {
                 if (inline != null) return inline;
-                if (i + 1 >= args.Length) return null;
+                // a missing value is not taken from the next option
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
 

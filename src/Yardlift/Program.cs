@@ -30,6 +30,7 @@ public static class Program
 
         var options = o.ToGameOptions();
         using var app = new GameApp(options);
+        HostCheckScene.Register(app.Runtime);
         int start = options.StartScene ?? 0;
         if (!app.Runtime.HasScene(start))
         {

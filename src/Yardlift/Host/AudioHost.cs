@@ -16,6 +16,12 @@ internal sealed unsafe class AudioHost : IDisposable
 
     public void Init(Runtime rt, TextWriter log)
     {
+        if (NoSoundSystem())
+        {
+            rt.Audio.DevicePresent = false;
+            log.WriteLine("yardlift: no audio device; running silent");
+            return;
+        }
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         rt.Audio.DevicePresent = Ready;
@@ -33,6 +39,17 @@ internal sealed unsafe class AudioHost : IDisposable
                 clips[name] = Raylib.LoadSoundFromWave(wave);
             }
         }
+    }
+
+    /// <summary>On Linux, no sound card and no sound server: skip the device probe (and the sound library's error spam).</summary>
+    private static bool NoSoundSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return false;
+        return true;
     }
 
     public void Update(Runtime rt)

@@ -206,6 +206,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
         for (int i = 0; i < drawList.Count; i++)
         {
             var r = drawList[i];
@@ -215,6 +216,8 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (!meshes.TryGetValue(r.mesh, out var mesh)) continue;
             Raylib.DrawMesh(mesh, depthMat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }

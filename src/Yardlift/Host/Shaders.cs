@@ -143,7 +143,7 @@ out vec4 finalColor;
 void main() {
     vec3 v = normalize(camPos - fragPos);
     float rim = 1.0 - abs(dot(normalize(fragNormal), v));
-    float k = (0.22 + 0.78 * pow(rim, 1.6)) * pulse;
+    float k = (0.4 + 0.9 * pow(rim, 1.4)) * pulse;
     finalColor = vec4(colDiffuse.rgb * k, 1.0);
 }";
 
