@@ -108,16 +108,15 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
     }
 
-    private static Light FindSun(Scene a, Scene b)
+    private static Light FindSun(Scene a, Scene b) => FindSun(a) ?? FindSun(b);
+
+    private static Light FindSun(Scene s)
     {
-        foreach (var s in new[] { a, b })
+        if (s == null) return null;
+        for (int i = 0; i < s.lights.Count; i++)
         {
-            if (s == null) continue;
-            for (int i = 0; i < s.lights.Count; i++)
-            {
-                var l = s.lights[i];
-                if (l.enabled && l.type == LightType.Directional && l.gameObject.activeInHierarchy) return l;
-            }
+            var l = s.lights[i];
+            if (l.enabled && l.type == LightType.Directional && l.gameObject.activeInHierarchy) return l;
         }
         return null;
     }
@@ -160,13 +159,16 @@ internal sealed unsafe class Renderer3D : IDisposable
     private void Collect(Scene a, Scene b, Camera cam)
     {
         drawList.Clear();
-        foreach (var s in new[] { a, b })
-        {
-            if (s == null) continue;
-            var list = s.renderers;
-            for (int i = 0; i < list.Count; i++)
-                if (Visible(list[i], cam)) drawList.Add(list[i]);
-        }
+        CollectFrom(a, cam);
+        CollectFrom(b, cam);
+    }
+
+    private void CollectFrom(Scene s, Camera cam)
+    {
+        if (s == null) return;
+        var list = s.renderers;
+        for (int i = 0; i < list.Count; i++)
+            if (Visible(list[i], cam)) drawList.Add(list[i]);
     }
 
     /// <summary>Renders the sun's depth map around the camera's area of interest.</summary>
@@ -291,7 +293,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+            transparent.Sort(FarFirst);
             Rlgl.DisableDepthMask();
             foreach (var (r, _) in transparent) DrawLit(r, r.sharedMaterial, shadowOn);
             Rlgl.EnableDepthMask();
@@ -301,6 +303,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
     }
+
+    private static readonly Comparison<(MeshRenderer r, float dist)> FarFirst = (a, b) => b.dist.CompareTo(a.dist);
 
     private void DrawLit(MeshRenderer r, Yardlift.Engine.Material m, bool shadowOn)
     {

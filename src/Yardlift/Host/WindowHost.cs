@@ -45,6 +45,8 @@ public static class WindowHost
         private float shakeLeft, shakeStrength;
         private readonly Random shakeRandom = new(7);
         private float clock;
+        private Shader fxaa;
+        private int fxaaTexel;
 
         public Session(GameApp app, LaunchOptions o, TextWriter stderr)
         {
@@ -53,6 +55,8 @@ public static class WindowHost
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null);
             renderer.Init();
+            fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
+            fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
             ui.Init(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             audio.Init(app.Runtime, stderr);
             if (app.Platform is DesktopPlatform dp) dp.Vibrated += OnVibrated;
@@ -140,7 +144,12 @@ public static class WindowHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RColor(24, 34, 52, 255));
             if (cam != null)
+            {
+                Raylib.BeginShaderMode(fxaa);
+                Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / mainTarget.Texture.Width, 1f / mainTarget.Texture.Height), ShaderUniformDataType.Vec2);
                 Raylib.DrawTexturePro(mainTarget.Texture, new Rectangle(0, 0, mainTarget.Texture.Width, -mainTarget.Texture.Height), view, Vector2.Zero, 0, RColor.White);
+                Raylib.EndShaderMode();
+            }
             if (scene != null) ui.Draw(rt.UI.Layout(scene), Camera, clock);
             if (rt.Platform.SpinnerVisible)
             {
