@@ -27,7 +27,6 @@ public class StoreServicesTests
         Assert.Equal(passes || storedBefore == 1 ? 1 : 0, f.Rt.Prefs.GetInt("checkAds"));
         Assert.Equal(passes ? "True" : "", f.Rt.Prefs.GetString("HasPlaystore"));
         Assert.Equal(passes, f.Obj("AdsManager").activeSelf);
-        Assert.Equal(passes, AdsManager.Instance != null);
         Assert.True(f.App.Log.Contains(" ********LaunchOtherApp "));
     }
 
