@@ -191,6 +191,15 @@ public class CameraTests
         var centre = fx.Rt.UI.ScreenCenter(fx.Scene, display.GetComponent<RectTransform>());
         Assert.True(centre.X > 1000 && centre.Y > 500);
 
+        // with the level's vehicles listed, the map follows the one being driven
+        var lifter = new GameObject("Forklift").transform;
+        lifter.position = new Vector3(-5, 0, 5);
+        var follow = mapCam.GetComponent<MiniMapFollow>();
+        follow.targets = new[] { truck, lifter };
+        truck.gameObject.SetActive(false);
+        fx.Frames(1);
+        Assert.Equal(new Vector3(-5, 80, 5), mapCam.transform.position);
+
         display.layer = MiniMapDisplay.HiddenLayer;
         fx.Frames(1);
         Assert.All(display.GetComponentsInChildren<Graphic>(), g => Assert.False(g.enabled));
