@@ -81,7 +81,7 @@ public class AdsManager : Behaviour
     {
         try
         {
-            Application.OpenURL(StoreLinks.GamePage);
+            StoreLinks.Open(StoreLinks.GamePage);
             Debug.Log("RateUs");
         }
         catch (Exception e) { Debug.LogError(e.Message); }
@@ -92,7 +92,7 @@ public class AdsManager : Behaviour
         try
         {
             Debug.Log("MoreApps");
-            Application.OpenURL(StoreLinks.MakerListing);
+            StoreLinks.Open(StoreLinks.MakerListing);
         }
         catch (Exception e) { Debug.LogError(e.Message); }
     }

@@ -127,6 +127,25 @@ public class AdvertTests
     }
 
     [Fact]
+    public void The_menus_advertising_holder_switched_on_by_the_store_check_leaves_the_answering_to_the_kept_component()
+    {
+        using var app = new GameApp(new GameOptions { StartScene = 1, Ads = AdsMode.Earn, Headless = true },
+            new NullPlatform { StoreAppInstalled = true, SystemMemoryMB = 4096 });
+        app.Start();
+        app.RunFrames(2);
+        var holder = app.Runtime.ActiveScene.FindAny("AdsManager").GetComponent<AdsManager>();
+        Assert.True(holder.gameObject.activeInHierarchy);
+        Assert.True(holder.IsStandIn);
+        Assert.Same(app.Ads, AdsManager.Instance);
+
+        PlayerPrefs.SetInt(Request, 1);
+        app.RunFrames(2);
+        Assert.Equal(AdKind.Rewarded, app.Ads.Showing);
+        Assert.Equal(AdKind.None, holder.Showing);
+        Assert.Single(app.Runtime.KeptScene.canvases);
+    }
+
+    [Fact]
     public void The_advert_survives_scene_loads_and_covers_the_game()
     {
         using var app = Start(AdsMode.Normal);

@@ -158,6 +158,21 @@ public class CameraTests
     }
 
     [Fact]
+    public void Mini_map_fills_the_level_huds_slot()
+    {
+        GameObject display = null;
+        using var fx = new EngineFixture(scene =>
+        {
+            var hud = Yardlift.Game.Scenes.Prefabs.LevelHud.Build();
+            (display, _) = MiniMapPrefab.Build(hud.MiniMapSlot, scene, new GameObject("Truck").transform);
+        });
+        fx.Frames(1);
+        var slot = display.transform.parent.GetComponent<RectTransform>();
+        Assert.Equal(fx.Rt.UI.ScreenCenter(fx.Scene, slot), fx.Rt.UI.ScreenCenter(fx.Scene, display.GetComponent<RectTransform>()));
+        Assert.True(display.GetComponent<MiniMapDisplay>().IsShown);
+    }
+
+    [Fact]
     public void Mini_map_follows_its_vehicle_north_up_and_hides_with_its_layer()
     {
         GameObject display = null, hud = null;
@@ -189,7 +204,16 @@ public class CameraTests
 
         // the display sits in the top-right corner of a 1280x720 screen
         var centre = fx.Rt.UI.ScreenCenter(fx.Scene, display.GetComponent<RectTransform>());
-        Assert.True(centre.X > 1000 && centre.Y > 500);
+        Assert.Equal(new Vector2(1280 - 18 - 116, 720 - 18 - 116), centre);
+
+        // with the level's vehicles listed, the map follows the one being driven
+        var lifter = new GameObject("Forklift").transform;
+        lifter.position = new Vector3(-5, 0, 5);
+        var follow = mapCam.GetComponent<MiniMapFollow>();
+        follow.targets = new[] { truck, lifter };
+        truck.gameObject.SetActive(false);
+        fx.Frames(1);
+        Assert.Equal(new Vector3(-5, 80, 5), mapCam.transform.position);
 
         display.layer = MiniMapDisplay.HiddenLayer;
         fx.Frames(1);

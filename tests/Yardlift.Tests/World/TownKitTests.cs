@@ -41,18 +41,26 @@ public class TownKitTests
         }
     }
 
-    [Fact]
-    public void A_box_dropped_on_a_road_rests_on_it_and_a_wall_stops_one_thrown_at_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_rests_on_the_road_and_the_warehouse_door_stops_a_sliding_box_until_rolled_up(bool rolledUp)
     {
         Rigidbody onRoad = null, thrown = null;
+        WarehouseParts wh = null;
         using var fx = new EngineFixture(_ =>
         {
             TownKit.Ground(null, Vector3.Zero, new Vector2(100, 100));
             TownKit.Road(null, new Vector3(0, 0, -30), new Vector3(0, 0, 30));
-            TownKit.Warehouse(null, new Vector3(30, 0, 0), 0f);
+            wh = TownKit.Warehouse(null, new Vector3(30, 0, 0), 0f);
             onRoad = Body("OnRoad", new Vector3(0, 2, 0));
             thrown = Body("Thrown", new Vector3(30, 1, -30));
         });
+        if (rolledUp)
+        {
+            var s = wh.door.transform.localScale;
+            wh.door.transform.localScale = new Vector3(s.X, 0.3f, s.Z);
+        }
         thrown.velocity = new Vector3(0, 0, 30);
         float furthest = float.MinValue;
         for (int i = 0; i < 180; i++)
@@ -61,8 +69,9 @@ public class TownKitTests
             furthest = Math.Max(furthest, thrown.transform.position.Z);
         }
         Assert.InRange(onRoad.transform.position.Y, 0.4f, 0.6f);
-        // the closed roll-up door (front face at z = -15) keeps the box out
-        Assert.InRange(furthest, -17f, -15.2f);
+        // the front face is at z = -15, the back wall's inside at z = 14.6
+        if (rolledUp) Assert.InRange(furthest, 0f, 14.6f);
+        else Assert.InRange(furthest, -17f, -15.2f);
     }
 
     private static Rigidbody Body(string name, Vector3 pos)

@@ -15,7 +15,8 @@ public static class MiniMapPrefab
     public static readonly Vector2 Size = new(232, 232);
 
     /// <summary>
-    /// Builds the mini-map. <paramref name="follow"/> is the vehicle it starts on (set
+    /// Builds the mini-map on <paramref name="hudCanvas"/> (a canvas, or a slot rectangle to fill, such as the
+    /// level HUD's <c>MiniMapSlot</c>). <paramref name="follow"/> is the vehicle it starts on (set
     /// <see cref="MiniMapFollow.target"/> when the player changes vehicle). The display object is what the
     /// game manager's <c>miniMap</c> field takes; it starts shown (layer "Road").
     /// </summary>
@@ -48,7 +49,10 @@ public static class MiniMapPrefab
         follower.playerMarker = marker.transform;
 
         // HUD picture
-        var display = UiKit.At(hudCanvas, "MiniMap", UiKit.TopRight, new Vector2(-24 - Size.X / 2, -24 - Size.Y / 2), Size).gameObject;
+        // on a canvas it takes the top-right corner; given a slot rectangle (the HUD's mini-map slot) it fills it
+        var display = hudCanvas.GetComponent<Canvas>() != null
+            ? UiKit.At(hudCanvas, "MiniMap", UiKit.TopRight, new Vector2(-18 - Size.X / 2, -18 - Size.Y / 2), Size).gameObject
+            : UiKit.Fill(hudCanvas, "MiniMap").gameObject;
         display.layer = MiniMapDisplay.ShownLayer;
         var back = UiKit.Fill(display, "Frame");
         UiKit.AddImage(back, new Sprite { name = "minimap_frame", fill = Theme.Navy.WithAlpha(0.9f), border = Theme.Yellow, borderWidth = 5, cornerRadius = 34 }, raycast: false);

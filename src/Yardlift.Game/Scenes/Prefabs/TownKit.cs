@@ -4,8 +4,12 @@ using Yardlift.Engine;
 
 namespace Yardlift.Game.Scenes.Prefabs;
 
-/// <summary>The warehouse's parts the level builders wire up.</summary>
-public sealed record WarehouseParts(GameObject root, GameObject door, Transform doorPoint, Transform inside, Transform dockPoint, GameObject sign);
+/// <summary>
+/// The warehouse's parts the level builders wire up. <c>door</c> is the roll-up shutter's frame: its pivot is
+/// the top of the opening and its local y scale is the shutter's height, so shrinking that scale (to about
+/// 0.3, hidden by the housing) opens the door. <c>roof</c> is the renderer a camera view from inside may swap.
+/// </summary>
+public sealed record WarehouseParts(GameObject root, GameObject door, Transform doorPoint, Transform inside, Transform dockPoint, GameObject sign, GameObject roof);
 
 /// <summary>The construction store's parts: the yard in front where deliveries go, and its stacked goods.</summary>
 public sealed record StoreParts(GameObject root, Transform deliveryPoint, GameObject goods, GameObject sign);
@@ -257,7 +261,7 @@ public static class TownKit
     /// <summary>
     /// A warehouse: a big steel shed with a roll-up door in its front (-z) face, a loading dock beside the door,
     /// a flat roof with a parapet and a "WAREHOUSE" sign. Inside is open floor the forklift can drive on.
-    /// The roll-up door is a solid box filling the opening; raise or hide it to open the shed.
+    /// The roll-up door is a solid shutter filling the opening; shrink its frame's y scale to open the shed.
     /// </summary>
     public static WarehouseParts Warehouse(Transform parent, Vector3 pos, float yaw = 0f, float width = 24f, float depth = 30f,
         float height = 9f, float doorWidth = 7f, float doorHeight = 6f, bool dock = true, string signText = "WAREHOUSE")
@@ -277,7 +281,7 @@ public static class TownKit
         Parts.Box(t, "FrontWallL", new Vector3(-hw + sideW / 2f, height / 2f, -hd + wall / 2f), new Vector3(sideW, height, wall), m.Steel);
         Parts.Box(t, "FrontWallR", new Vector3(hw - sideW / 2f, height / 2f, -hd + wall / 2f), new Vector3(sideW, height, wall), m.Steel);
         Parts.Box(t, "Lintel", new Vector3(0, (height + doorHeight) / 2f, -hd + wall / 2f), new Vector3(doorWidth, height - doorHeight, wall), m.Steel);
-        Parts.Deco(t, "Roof", new Vector3(0, height + 0.15f, 0), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), m.Roof, shadows: true);
+        var roof = Parts.Deco(t, "Roof", new Vector3(0, height + 0.15f, 0), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), m.Roof, shadows: true);
 
         // trim: plinth, parapet, corner posts, skylights and roof units
         Parts.Deco(t, "PlinthF", new Vector3(0, 0.6f, -hd - 0.03f), new Vector3(width + 0.1f, 1.2f, 0.1f), m.SteelDark);
@@ -299,7 +303,10 @@ public static class TownKit
         Parts.Deco(t, "DoorPostL", new Vector3(-doorWidth / 2f - 0.2f, doorHeight / 2f, -hd - 0.12f), new Vector3(0.4f, doorHeight, 0.25f), m.Hazard);
         Parts.Deco(t, "DoorPostR", new Vector3(doorWidth / 2f + 0.2f, doorHeight / 2f, -hd - 0.12f), new Vector3(0.4f, doorHeight, 0.25f), m.Hazard);
         Parts.Deco(t, "DoorHousing", new Vector3(0, doorHeight + 0.45f, -hd - 0.3f), new Vector3(doorWidth + 0.8f, 0.9f, 0.6f), m.SteelDark, shadows: true);
-        var door = Parts.Box(t, "RollUpDoor", new Vector3(0, doorHeight / 2f, -hd + wall / 2f), new Vector3(doorWidth, doorHeight, 0.2f), m.Door);
+        // the shutter hangs from a frame at the top of the opening, so shrinking the frame's y scale rolls it up
+        var door = Parts.Empty(t, "RollUpDoor", new Vector3(0, doorHeight, -hd + wall / 2f));
+        door.transform.localScale = new Vector3(doorWidth, doorHeight, 0.2f);
+        Parts.Box(door.transform, "Shutter", new Vector3(0, -0.5f, 0), Vector3.One, m.Door);
         Parts.Deco(t, "DoorSill", new Vector3(0, 0.02f, -hd - 1.0f), new Vector3(doorWidth, 0.02f, 0.3f), m.HazardPlain);
         var doorPoint = Parts.Empty(t, "DoorPoint", new Vector3(0, 0, -hd));
         var inside = Parts.Empty(t, "Inside", new Vector3(0, 0, 0));
@@ -326,7 +333,7 @@ public static class TownKit
         GameObject sign = null;
         if (!string.IsNullOrEmpty(signText))
             sign = SignBoard(t, "Sign", new Vector3(0, height - 1.2f, -hd - 0.35f), signText, 1.1f, m.Trim, m.SteelDark, maxWidth: width - 2f);
-        return new WarehouseParts(go, door, doorPoint.transform, inside.transform, dockPoint, sign);
+        return new WarehouseParts(go, door, doorPoint.transform, inside.transform, dockPoint, sign, roof);
     }
 
     /// <summary>
