@@ -1,25 +1,52 @@
-using System.Diagnostics;
 using Yardlift.Engine;
-using Yardlift.Game;
-using Yardlift.Game.Scenes;
 
 namespace Yardlift.Bench;
 
 /// <summary>
 /// Measures the game as players and maintainers feel it. Plain text, one figure a line.
-/// Usage: dotnet run -c Release --project bench/Yardlift.Bench [-- frames N]
+/// <code>
+/// dotnet run -c Release --project bench/Yardlift.Bench                  every figure
+/// dotnet run -c Release --project bench/Yardlift.Bench -- headless      headless figures only
+/// dotnet run -c Release --project bench/Yardlift.Bench -- window        window figures only (under xvfb-run without a display)
+/// dotnet run -c Release --project bench/Yardlift.Bench -- soak MINUTES  long autoplay session over every level
+/// </code>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "prefs-writer") return PrefsWriter(args[1]);
-        int frames = 1200;
-        for (int i = 0; i + 1 < args.Length; i++)
-            if (args[i] == "frames") frames = int.Parse(args[i + 1]);
-
-        foreach (var line in HeadlessFps(frames)) Console.WriteLine(line);
+        if (args.Length >= 1 && args[0] == "window-child") return Window.Child(args.Length > 1 ? int.Parse(args[1]) : Window.DefaultFrames);
+        if (args.Length == 2 && args[0] == "first-frame") return Window.FirstFrame(args[1]);
+        if (args.Length >= 1 && args[0] == "soak")
+        {
+            double minutes = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
+            return Print(Soak.Run(minutes));
+        }
+        bool headless = args.Length == 0 || args[0] == "headless";
+        bool window = args.Length == 0 || args[0] == "window";
+        if (headless) Print(Headless.Run(Headless.DefaultBudget));
+        if (headless) Print(PhysicsBenchLines());
+        if (window) Print(Window.RunChild(Window.DefaultFrames));
         return 0;
+    }
+
+    private static int Print(IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    /// <summary>Lines of the vehicle physics bench (<c>PhysicsBench.Run()</c>) when it is part of this build.</summary>
+    private static IEnumerable<string> PhysicsBenchLines()
+    {
+        var run = typeof(Program).Assembly.GetType("Yardlift.Bench.PhysicsBench")?.GetMethod("Run", Type.EmptyTypes);
+        if (run == null) return new[] { "physics bench: not part of this build yet" };
+        return (IEnumerable<string>)run.Invoke(null, null);
     }
 
     /// <summary>
@@ -37,23 +64,6 @@ public static class Program
             store.SetString("filler", filler + i);
             store.Flush();
             if (i == start + 1) Console.WriteLine("writing");
-        }
-    }
-
-    /// <summary>Headless frames per second of each built level scene, with nobody playing.</summary>
-    public static IEnumerable<string> HeadlessFps(int frames)
-    {
-        foreach (var (level, _) in LevelScenes.Builders)
-        {
-            int index = SceneCatalog.LevelIndex(level);
-            using var app = new GameApp(new GameOptions { StartScene = index, Headless = true });
-            app.Start();
-            app.RunFrames(60); // warm up
-            var sw = Stopwatch.StartNew();
-            app.RunFrames(frames);
-            sw.Stop();
-            double fps = frames / sw.Elapsed.TotalSeconds;
-            yield return $"headless fps, level {level} (scene {index}): {fps:F0} frames/s ({frames} frames in {sw.Elapsed.TotalMilliseconds:F0} ms)";
         }
     }
 }

@@ -52,6 +52,9 @@ public sealed class Runtime : IDisposable
 
     public List<Exception> CaughtExceptions { get; } = new();
 
+    /// <summary>Optional observer of the frame's phases (benchmarks); null in the game.</summary>
+    public IFrameProfiler Profiler { get; set; }
+
     public event Action<Scene> SceneLoaded;
 
     /// <summary>Number of scene loads so far.</summary>
@@ -161,23 +164,33 @@ public sealed class Runtime : IDisposable
         Time.frameDelta = realDelta * Time.timeScale;
         Time.timeAsDouble += Time.frameDelta;
 
+        var prof = Profiler;
+        prof?.Begin(FramePhase.Pointers);
         if (ActiveScene != null) UI.ProcessPointers(ActiveScene);
+        prof?.End(FramePhase.Pointers);
 
-        RunStarts();
+        RunStarts(prof);
         fixedAccumulator += Time.frameDelta;
         int steps = 0;
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7 && ActiveScene != null)
         {
             if (steps >= MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
-            FixedStep();
+            FixedStep(prof);
             fixedAccumulator -= GameTime.FixedStep;
             steps++;
         }
 
-        RunStarts();
-        ForEachBehaviour(Handlers.Update, b => b.Update());
+        RunStarts(prof);
+        prof?.Begin(FramePhase.Update);
+        ForEachBehaviour(Handlers.Update, callUpdate);
+        prof?.End(FramePhase.Update);
+        prof?.Begin(FramePhase.TimedCalls);
         Scheduler.RunDue();
-        ForEachBehaviour(Handlers.LateUpdate, b => b.LateUpdate());
+        prof?.End(FramePhase.TimedCalls);
+        prof?.Begin(FramePhase.LateUpdate);
+        ForEachBehaviour(Handlers.LateUpdate, callLateUpdate);
+        prof?.End(FramePhase.LateUpdate);
+        prof?.Begin(FramePhase.EndOfFrame);
         Audio.Advance(this, realDelta);
 
         if (destroyQueue.Count > 0)
@@ -189,24 +202,45 @@ public sealed class Runtime : IDisposable
         if (pendingLoad is int idx) LoadSceneNow(idx);
         Input.EndFrame();
         Prefs.FlushIfDirty();
+        prof?.End(FramePhase.EndOfFrame);
     }
 
-    private void FixedStep()
+    private static readonly Action<Behaviour> callUpdate = b => b.Update();
+    private static readonly Action<Behaviour> callLateUpdate = b => b.LateUpdate();
+    private static readonly Action<Behaviour> callFixedUpdate = b => b.FixedUpdate();
+
+    private void FixedStep(IFrameProfiler prof)
     {
         var scene = ActiveScene;
         Time.inFixedStep = true;
         try
         {
+            prof?.Begin(FramePhase.PhysicsStep);
             scene.physics.SyncBeforeStep();
-            ForEachBehaviour(Handlers.FixedUpdate, b => b.FixedUpdate());
+            prof?.End(FramePhase.PhysicsStep);
+            prof?.Begin(FramePhase.FixedUpdate);
+            ForEachBehaviour(Handlers.FixedUpdate, callFixedUpdate);
+            prof?.End(FramePhase.FixedUpdate);
+            prof?.Begin(FramePhase.PhysicsStep);
             scene.physics.Simulate(GameTime.FixedStep);
+            prof?.End(FramePhase.PhysicsStep);
+            prof?.Begin(FramePhase.PhysicsEvents);
             scene.physics.DispatchEvents();
+            prof?.End(FramePhase.PhysicsEvents);
             Time.fixedStepCount++;
         }
         finally { Time.inFixedStep = false; }
     }
 
-    private void RunStarts()
+    private void RunStarts(IFrameProfiler prof)
+    {
+        if (startQueue.Count == 0) return;
+        prof?.Begin(FramePhase.Starts);
+        RunStartQueue();
+        prof?.End(FramePhase.Starts);
+    }
+
+    private void RunStartQueue()
     {
         while (startQueue.Count > 0)
         {

@@ -52,7 +52,7 @@ public static class WindowHost
         {
             this.app = app; this.o = o; this.stderr = stderr;
             Raylib.SetWindowMinSize(480, 270);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(HostHooks.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
             renderer.Init();
             fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
@@ -79,6 +79,8 @@ public static class WindowHost
                 InputFeed.Sample(app.Runtime.Input);
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frame == 0) dt = 1f / 60f;
+                if (HostHooks.FixedFrameStep is float step) dt = step;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 app.Tick(dt);
                 clock += dt;
                 frame++;
@@ -86,7 +88,13 @@ public static class WindowHost
                 int? outcome = Program.Outcome(app);
                 bool framesOut = o.Frames is int n && frame >= n;
                 bool last = outcome != null || framesOut;
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 DrawFrame(dt, last ? o.ScreenshotPath : null);
+                if (HostHooks.FrameDrawn is { } drawn)
+                {
+                    long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    drawn(new WindowFrame(frame, (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency, (t2 - t1) / (double)System.Diagnostics.Stopwatch.Frequency));
+                }
                 if (outcome is int code) return code;
                 if (framesOut) return Program.OutOfFrames(o);
             }

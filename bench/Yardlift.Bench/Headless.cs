@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Yardlift.Engine;
+using Yardlift.Game;
+using Yardlift.Game.Scenes;
+
+namespace Yardlift.Bench;
+
+/// <summary>Headless figures: how fast the autoplay driver plays each level, and what a frame costs inside.</summary>
+public static class Headless
+{
+    /// <summary>Frames at 1/60 s a level may take before its run is called off (20 simulated minutes).</summary>
+    public const int DefaultBudget = 60 * 60 * 20;
+
+    public static IEnumerable<string> Run(int budget)
+    {
+        double peakHeap = 0;
+        foreach (var (level, _) in LevelScenes.Builders)
+        {
+            int index = SceneCatalog.LevelIndex(level);
+            // one run to warm the code up, one timed run, one run with the phase profiler
+            Play(index, Math.Min(budget, 600), null, out _, out _, out _);
+            var (frames, wall, code) = (0, 0.0, (int?)null);
+            Play(index, budget, null, out frames, out wall, out code);
+            double simulated = frames / 60.0;
+            string outcome = code switch
+            {
+                0 => "completed",
+                3 => "failed",
+                5 => "route blocked",
+                null => "frame budget ran out",
+                _ => "ended",
+            };
+            yield return $"level {level} headless autoplay: {simulated / wall:F0} simulated s per wall s ({simulated:F1} s in {wall * 1000:F0} ms, {frames} frames), exit code {(code?.ToString() ?? "4")} ({outcome})";
+
+            var prof = new PhaseProfiler();
+            Play(index, budget, prof, out _, out _, out _);
+            yield return $"level {level} physics step (sync, solve, contacts, triggers, events): {Stats.Ms(prof.PhysicsSteps)}";
+            yield return $"level {level} physics-step handlers per step: {Stats.Ms(prof.FixedHandlers)}";
+            yield return $"level {level} behaviour update per frame (start, update, timed calls, late update): {Stats.Ms(prof.BehaviourFrames)}";
+            yield return $"level {level} UI pointer pass per frame: {Stats.Ms(prof.Frames[(int)FramePhase.Pointers])}";
+            peakHeap = Math.Max(peakHeap, lastPeakHeap);
+        }
+        yield return $"headless peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap {peakHeap:F1} MiB (sampled every second of play)";
+    }
+
+    private static double lastPeakHeap;
+
+    /// <summary>Plays one level with the autoplay driver until it ends or the budget is spent.</summary>
+    public static void Play(int sceneIndex, int budget, IFrameProfiler profiler, out int frames, out double wallSeconds, out int? exitCode)
+    {
+        using var app = new GameApp(new GameOptions { StartScene = sceneIndex, Autoplay = true, Headless = true });
+        app.Start();
+        app.Runtime.Profiler = profiler;
+        lastPeakHeap = 0;
+        var sw = Stopwatch.StartNew();
+        frames = 0;
+        while (frames < budget && app.ExitCode == null)
+        {
+            frames += app.RunFrames(Math.Min(60, budget - frames));
+            lastPeakHeap = Math.Max(lastPeakHeap, GC.GetTotalMemory(false) / 1048576.0);
+        }
+        sw.Stop();
+        wallSeconds = sw.Elapsed.TotalSeconds;
+        exitCode = app.ExitCode;
+        if (app.Runtime.CaughtExceptions.Count > 0)
+            Console.Error.WriteLine($"scene {sceneIndex}: {app.Runtime.CaughtExceptions.Count} exceptions, first: {app.Runtime.CaughtExceptions[0]}");
+    }
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Yardlift.Engine;
+using Yardlift.Game;
+using Yardlift.Game.Scenes;
+
+namespace Yardlift.Bench;
+
+/// <summary>
+/// A long headless session: the autoplay driver plays every built level in turn, the level is reloaded after
+/// each result, for the given wall-clock minutes. Reports exceptions, error lines and memory over time.
+/// </summary>
+public static class Soak
+{
+    public static IEnumerable<string> Run(double minutes)
+    {
+        var levels = LevelScenes.Builders.Select(b => SceneCatalog.LevelIndex(b.level)).ToArray();
+        using var app = new GameApp(new GameOptions { StartScene = levels[0], Autoplay = true, Headless = true });
+        app.Start();
+        var rt = app.Runtime;
+        var results = new Dictionary<string, int>();
+        int errorLines = 0, exceptions = 0;
+        var firstErrors = new List<string>();
+        long frames = 0;
+        int runs = 0, next = 1;
+        int runFrames = 0;
+
+        app.RunFrames(120);
+        frames += 120;
+        runFrames += 120;
+        double heapStart = Stats.HeapAfterFullGc();
+        double wsStart = Stats.WorkingSetMiB();
+        yield return $"soak start: managed heap after full GC {heapStart:F2} MiB, working set {wsStart:F0} MiB";
+
+        var sw = Stopwatch.StartNew();
+        var nextReport = TimeSpan.FromMinutes(1);
+        while (sw.Elapsed.TotalMinutes < minutes)
+        {
+            app.RunFrames(60);
+            frames += 60;
+            runFrames += 60;
+            bool budgetOut = runFrames >= Headless.DefaultBudget;
+            if (app.ExitCode != null || budgetOut)
+            {
+                string key = $"level {rt.ActiveScene?.buildIndex - 1} exit {(app.ExitCode?.ToString() ?? "4 (frame budget)")}";
+                results[key] = results.GetValueOrDefault(key) + 1;
+                runs++;
+                Drain(app, ref errorLines, ref exceptions, firstErrors);
+                app.ExitCode = null;
+                app.ExitMessage = null;
+                rt.LoadSceneNow(levels[next % levels.Length]);
+                next++;
+                runFrames = 0;
+            }
+            if (sw.Elapsed >= nextReport)
+            {
+                nextReport += TimeSpan.FromMinutes(1);
+                Drain(app, ref errorLines, ref exceptions, firstErrors);
+                yield return $"soak {sw.Elapsed.TotalMinutes:F0} min: {runs} level runs, {frames / 60.0 / 60.0:F0} simulated min, heap after full GC {Stats.HeapAfterFullGc():F2} MiB, working set {Stats.WorkingSetMiB():F0} MiB, exceptions {exceptions}, error lines {errorLines}";
+            }
+        }
+        Drain(app, ref errorLines, ref exceptions, firstErrors);
+        double heapEnd = Stats.HeapAfterFullGc();
+        double wsEnd = Stats.WorkingSetMiB();
+        yield return $"soak end after {sw.Elapsed.TotalMinutes:F1} min: {runs} level runs, {frames} frames ({frames / 60.0 / 60.0:F0} simulated min, {frames / 60.0 / sw.Elapsed.TotalSeconds:F0}x real time)";
+        foreach (var kv in results.OrderBy(k => k.Key)) yield return $"soak results: {kv.Key}: {kv.Value} runs";
+        yield return $"soak exceptions caught: {exceptions}";
+        yield return $"soak error lines in the log: {errorLines}";
+        foreach (var e in firstErrors) yield return "  " + e;
+        yield return $"soak memory: managed heap after full GC {heapStart:F2} MiB at the start, {heapEnd:F2} MiB at the end ({heapEnd - heapStart:+0.00;-0.00} MiB); working set {wsStart:F0} -> {wsEnd:F0} MiB; peak working set {Stats.PeakWorkingSetMiB():F0} MiB";
+    }
+
+    private static int seenExceptions, seenLines;
+
+    /// <summary>Counts what the run caught and logged since the last look (the game's own lists are left as they are).</summary>
+    private static void Drain(GameApp app, ref int errorLines, ref int exceptions, List<string> firstErrors)
+    {
+        var rt = app.Runtime;
+        for (; seenExceptions < rt.CaughtExceptions.Count; seenExceptions++)
+        {
+            var e = rt.CaughtExceptions[seenExceptions];
+            exceptions++;
+            if (firstErrors.Count < 10) firstErrors.Add("exception: " + e.GetType().Name + ": " + e.Message);
+        }
+        lock (app.Log.Lines)
+        {
+            if (seenLines > app.Log.Lines.Count) seenLines = 0; // the log keeps a bounded tail
+            for (; seenLines < app.Log.Lines.Count; seenLines++)
+            {
+                var (level, line) = app.Log.Lines[seenLines];
+                if (level != LogLevel.Error) continue;
+                errorLines++;
+                if (firstErrors.Count < 10) firstErrors.Add("error: " + line);
+            }
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Yardlift.Engine;
+using Yardlift.Game;
+using Yardlift.Game.Scenes;
+using Yardlift.Host;
+using RColor = Raylib_cs.Color;
+
+namespace Yardlift.Bench;
+
+/// <summary>
+/// Figures from a real window: the game's renderer against a bare Raylib loop drawing the same meshes from
+/// the same camera, frames per second at 1280x720, and the time from process start to the first menu frame.
+/// Runs in a child process (under xvfb-run when there is no display).
+/// </summary>
+public static class Window
+{
+    public const int DefaultFrames = 600;
+    private const int WarmUp = 60;
+
+    /// <summary>Runs the window figures in a child process and passes its lines on.</summary>
+    public static IEnumerable<string> RunChild(int frames)
+    {
+        var self = typeof(Window).Assembly.Location;
+        var args = new List<string>();
+        string exe = "dotnet";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            if (Which("xvfb-run") == null)
+            {
+                yield return "window figures skipped: no display and no xvfb-run (apt-get install xvfb xauth, or run with DISPLAY set)";
+                yield break;
+            }
+            exe = "xvfb-run";
+            args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
+        }
+        args.AddRange(new[] { self, "window-child", frames.ToString() });
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = new List<string>();
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.Add(e.Data); };
+        p.BeginErrorReadLine();
+        string line;
+        while ((line = p.StandardOutput.ReadLine()) != null) yield return line;
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            yield return $"window figures: child exited with {p.ExitCode}";
+            lock (errors) foreach (var e in errors.TakeLast(10)) yield return "  " + e;
+        }
+    }
+
+    private static string Which(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The child: every level in the real window host, then in the bare loop, then the start-up time.</summary>
+    public static int Child(int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var tmp = Directory.CreateTempSubdirectory("yardlift-bench-");
+        try
+        {
+            foreach (var (level, _) in LevelScenes.Builders)
+            {
+                int index = SceneCatalog.LevelIndex(level);
+                var (draw, whole, drawCalls) = RealRenderer(index, frames);
+                var bare = BareLoop(index, frames);
+                Console.WriteLine($"level {level} real renderer frame (draw and swap): {Stats.Ms(draw)}");
+                Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare)}");
+                Console.WriteLine($"level {level} renderer / bare loop: {Stats.Median(draw) / Stats.Median(bare):F2}");
+                Console.WriteLine($"level {level} frames per second at 1280x720, uncapped (game tick + draw): {1 / Stats.Median(whole):F0} (p10 frame {Stats.Percentile(whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(whole, 90) * 1000:F2} ms)");
+                Console.Out.Flush();
+            }
+            Console.WriteLine($"window run peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap after the runs {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
+            var starts = new List<double>();
+            for (int i = 0; i < 3; i++) starts.Add(StartupSeconds(tmp.FullName));
+            Console.WriteLine($"process start to first drawn menu frame: median {Stats.Median(starts) * 1000:F0} ms of 3 starts ({string.Join(", ", starts.Select(s => (s * 1000).ToString("F0")))} ms)");
+            return 0;
+        }
+        finally { try { tmp.Delete(true); } catch { } }
+    }
+
+    /// <summary>The game's own window loop, uncapped, on fixed 1/60 s game frames, with the autoplay driver playing.</summary>
+    private static (List<double> draw, List<double> whole, int drawCalls) RealRenderer(int sceneIndex, int frames)
+    {
+        var draw = new List<double>();
+        var whole = new List<double>();
+        HostHooks.TargetFps = 0;
+        HostHooks.FixedFrameStep = 1f / 60f;
+        HostHooks.FrameDrawn = f =>
+        {
+            if (f.Frame < WarmUp) return;
+            draw.Add(f.DrawSeconds);
+            whole.Add(f.TickSeconds + f.DrawSeconds);
+        };
+        try
+        {
+            using var app = new GameApp(new GameOptions { StartScene = sceneIndex, Autoplay = true, Ads = AdsMode.Off });
+            WindowHost.Run(app, new LaunchOptions { Scene = sceneIndex, Autoplay = true, Frames = frames + WarmUp }, Console.Error);
+        }
+        finally
+        {
+            HostHooks.FrameDrawn = null;
+            HostHooks.TargetFps = 60;
+            HostHooks.FixedFrameStep = null;
+        }
+        return (draw, whole, 0);
+    }
+
+    /// <summary>
+    /// A plain Raylib program: one window, clear, every visible mesh drawn with the default material in its
+    /// colour from the game camera's view, swap. The game runs headless beside it so the same objects move.
+    /// </summary>
+    private static unsafe List<double> BareLoop(int sceneIndex, int frames)
+    {
+        var times = new List<double>();
+        Raylib.InitWindow(1280, 720, "bare");
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            var meshes = new Dictionary<Yardlift.Engine.Mesh, Raylib_cs.Mesh>();
+            foreach (var m in new[] { Yardlift.Engine.Mesh.Cube, Yardlift.Engine.Mesh.Cylinder, Yardlift.Engine.Mesh.LowCylinder, Yardlift.Engine.Mesh.Sphere, Yardlift.Engine.Mesh.Cone, Yardlift.Engine.Mesh.Plane, Yardlift.Engine.Mesh.Wedge })
+                meshes[m] = MeshFactory.Build(m.shape, m.segments);
+            var mat = Raylib.LoadMaterialDefault();
+            using var app = new GameApp(new GameOptions { StartScene = sceneIndex, Autoplay = true, Headless = true, Ads = AdsMode.Off });
+            app.Start();
+            for (int f = 0; f < frames + WarmUp && app.ExitCode == null; f++)
+            {
+                app.Tick(1f / 60f);
+                var rt = app.Runtime;
+                var cam = Yardlift.Engine.Camera.main;
+                long t0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RColor(140, 190, 240, 255));
+                if (cam != null)
+                {
+                    var ct = cam.transform;
+                    var view = Renderer3D.ViewOf(ct.position, ct.right, ct.up, ct.forward);
+                    var proj = Renderer3D.Perspective(cam.fieldOfView, 1280f / 720f, Math.Max(0.01f, cam.nearClipPlane), cam.farClipPlane);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+                    Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+                    Rlgl.EnableDepthTest();
+                    Rlgl.SetCullFace(0);
+                    foreach (var s in new[] { rt.ActiveScene, rt.KeptScene })
+                    {
+                        if (s == null) continue;
+                        foreach (var r in s.renderers)
+                        {
+                            if (!r.enabled || r.mesh == null || !r.gameObject.activeInHierarchy || cam.hiddenLayers.Contains(r.gameObject.layer)) continue;
+                            if (!meshes.TryGetValue(r.mesh, out var mesh)) continue;
+                            var c = r.sharedMaterial?.color ?? Yardlift.Engine.Color.white;
+                            mat.Maps[0].Color = new RColor((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)255);
+                            Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+                        }
+                    }
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetCullFace(1);
+                    Rlgl.DisableDepthTest();
+                }
+                Raylib.EndDrawing();
+                if (f >= WarmUp) times.Add(Stats.Seconds(Stopwatch.GetTimestamp() - t0));
+            }
+            foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        }
+        finally { Raylib.CloseWindow(); }
+        return times;
+    }
+
+    /// <summary>Starts a fresh process that opens the game's window on the menu and reports its first drawn frame.</summary>
+    private static double StartupSeconds(string dir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Window).Assembly.Location);
+        psi.ArgumentList.Add("first-frame");
+        psi.ArgumentList.Add(dir);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.BeginErrorReadLine();
+        string line;
+        double at = double.NaN;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line == "first-frame" && double.IsNaN(at)) at = sw.Elapsed.TotalSeconds;
+        p.WaitForExit();
+        return at;
+    }
+
+    /// <summary>The start-up child: the game's own command line on the menu, telling when the first frame is drawn.</summary>
+    public static int FirstFrame(string dir)
+    {
+        HostHooks.FrameDrawn = f =>
+        {
+            if (f.Frame != 1) return;
+            Console.WriteLine("first-frame");
+            Console.Out.Flush();
+        };
+        return Yardlift.Program.Run(new[] { "--scene", "1", "--frames", "2", "--prefs", Path.Combine(dir, "prefs.json"), "--data-dir", dir }, Console.Out, Console.Error);
+    }
+}
