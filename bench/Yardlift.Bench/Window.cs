@@ -72,11 +72,15 @@ public static class Window
             foreach (var (level, _) in LevelScenes.Builders)
             {
                 int index = SceneCatalog.LevelIndex(level);
-                var (draw, whole, drawCalls) = RealRenderer(index, frames);
+                // the bare loop first: the window flags the game sets would otherwise stay on for it
                 var bare = BareLoop(index, frames);
+                double bareCpu = LastCpuPerFrame;
+                var (draw, whole, drawCalls) = RealRenderer(index, frames);
+                double realCpu = LastCpuPerFrame;
                 Console.WriteLine($"level {level} real renderer frame (draw and swap): {Stats.Ms(draw)}");
                 Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare)}");
                 Console.WriteLine($"level {level} renderer / bare loop: {Stats.Median(draw) / Stats.Median(bare):F2}");
+                Console.WriteLine($"level {level} processor time per frame, all threads (software rasteriser included): real {realCpu * 1000:F1} ms, bare {bareCpu * 1000:F1} ms");
                 Console.WriteLine($"level {level} frames per second at 1280x720, uncapped (game tick + draw): {1 / Stats.Median(whole):F0} (p10 frame {Stats.Percentile(whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(whole, 90) * 1000:F2} ms)");
                 Console.Out.Flush();
             }
@@ -89,6 +93,11 @@ public static class Window
         finally { try { tmp.Delete(true); } catch { } }
     }
 
+    private static double cpuStart;
+    /// <summary>Processor time (all threads, the software rasteriser's too) per measured frame of the last run.</summary>
+    public static double LastCpuPerFrame;
+    private static double Cpu() { using var p = Process.GetCurrentProcess(); return p.TotalProcessorTime.TotalSeconds; }
+
     /// <summary>The game's own window loop, uncapped, on fixed 1/60 s game frames, with the autoplay driver playing.</summary>
     private static (List<double> draw, List<double> whole, int drawCalls) RealRenderer(int sceneIndex, int frames)
     {
@@ -98,6 +107,7 @@ public static class Window
         HostHooks.FixedFrameStep = 1f / 60f;
         HostHooks.FrameDrawn = f =>
         {
+            if (f.Frame == WarmUp) cpuStart = Cpu();
             if (f.Frame < WarmUp) return;
             draw.Add(f.DrawSeconds);
             whole.Add(f.TickSeconds + f.DrawSeconds);
@@ -106,6 +116,7 @@ public static class Window
         {
             using var app = new GameApp(new GameOptions { StartScene = sceneIndex, Autoplay = true, Ads = AdsMode.Off });
             WindowHost.Run(app, new LaunchOptions { Scene = sceneIndex, Autoplay = true, Frames = frames + WarmUp }, Console.Error);
+            LastCpuPerFrame = (Cpu() - cpuStart) / Math.Max(1, draw.Count);
         }
         finally
         {
@@ -169,7 +180,9 @@ public static class Window
                 }
                 Raylib.EndDrawing();
                 if (f >= WarmUp) times.Add(Stats.Seconds(Stopwatch.GetTimestamp() - t0));
+                if (f == WarmUp - 1) cpuStart = Cpu();
             }
+            LastCpuPerFrame = (Cpu() - cpuStart) / Math.Max(1, times.Count);
             foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
         }
         finally { Raylib.CloseWindow(); }

@@ -40,10 +40,11 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Init()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs);
+        CreateShadowMap();
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, hardwareShadow ? Shaders.LitFsHardwareShadow() : Shaders.LitFs);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         glow = Raylib.LoadShaderFromMemory(Shaders.GlowVs, Shaders.GlowFs);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFs);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
         glow.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(glow, "matNormal");
@@ -81,7 +82,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         foreach (var m in new[] { Yardlift.Engine.Mesh.Cube, Yardlift.Engine.Mesh.Cylinder, Yardlift.Engine.Mesh.LowCylinder, Yardlift.Engine.Mesh.Sphere, Yardlift.Engine.Mesh.Cone, Yardlift.Engine.Mesh.Plane, Yardlift.Engine.Mesh.Wedge })
             meshes[m] = MeshFactory.Build(m.shape, m.segments);
         foreach (var n in ProceduralTextures.Names) ProceduralTextures.Get(n);
-        CreateShadowMap();
     }
 
     private void CreateShadowMap()
@@ -105,8 +105,12 @@ internal sealed unsafe class Renderer3D : IDisposable
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            hardwareShadow = GlCompare.TryEnable(d);
         }
     }
+
+    /// <summary>True when the shadow map compares in the sampler (hardware percentage-closer filtering).</summary>
+    private bool hardwareShadow;
 
     private static Light FindSun(Scene a, Scene b) => FindSun(a) ?? FindSun(b);
 
@@ -245,21 +249,6 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RC(cam.backgroundColor));
-        if (!cam.orthographic)
-        {
-            float tanY = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
-            var zenith = V3(cam.backgroundColor) * 0.82f + new Vector3(-0.08f, -0.02f, 0.06f);
-            Set(sky, locSkyFwd, fwd); Set(sky, locSkyRight, right); Set(sky, locSkyUp, up);
-            Set(sky, locSkyTan, new Vector2(tanY * aspect, tanY));
-            Set(sky, locSkyViewport, new Vector2(w, h));
-            Set(sky, locSkyZenith, zenith);
-            Set(sky, locSkyHorizon, V3(fogColor));
-            Set(sky, locSkySun, -lightDir);
-            Set(sky, locSkySunColor, sun != null ? V3(sun.color) : Vector3.One);
-            Raylib.BeginShaderMode(sky);
-            Raylib.DrawRectangle(0, 0, w, h, RColor.White);
-            Raylib.EndShaderMode();
-        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -291,6 +280,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             }
             DrawLit(r, m, shadowOn);
         }
+        if (!cam.orthographic) DrawSky(cam, sun, w, h, aspect, fwd, right, up, fogColor, lightDir, proj, view);
         if (transparent.Count > 0)
         {
             transparent.Sort(FarFirst);
@@ -302,6 +292,38 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The sky gradient and sun, drawn after the opaque surfaces at the far plane so only the pixels nothing
+    /// covers run its program.
+    /// </summary>
+    private void DrawSky(Camera cam, Light sun, int w, int h, float aspect, Vector3 fwd, Vector3 right, Vector3 up, EColor fogColor, Vector3 lightDir, Matrix4x4 proj, Matrix4x4 view)
+    {
+        float tanY = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
+        var zenith = V3(cam.backgroundColor) * 0.82f + new Vector3(-0.08f, -0.02f, 0.06f);
+        Set(sky, locSkyFwd, fwd); Set(sky, locSkyRight, right); Set(sky, locSkyUp, up);
+        Set(sky, locSkyTan, new Vector2(tanY * aspect, tanY));
+        Set(sky, locSkyViewport, new Vector2(w, h));
+        Set(sky, locSkyZenith, zenith);
+        Set(sky, locSkyHorizon, V3(fogColor));
+        Set(sky, locSkySun, -lightDir);
+        Set(sky, locSkySunColor, sun != null ? V3(sun.color) : Vector3.One);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     private static readonly Comparison<(MeshRenderer r, float dist)> FarFirst = (a, b) => b.dist.CompareTo(a.dist);

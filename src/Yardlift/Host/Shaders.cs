@@ -88,6 +88,48 @@ void main() {
     finalColor = vec4(col, base.a);
 }";
 
+    /// <summary>
+    /// The sun shadow lookup for a depth texture with hardware comparison: four bilinear-filtered taps
+    /// (each already a 2x2 percentage-closer filter), much cheaper than twelve plain taps on a software rasteriser.
+    /// </summary>
+    public const string ShadowHw = @"
+float sunShadow(vec3 n, float ndl) {
+    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float bias = max(0.0035 * (1.0 - ndl), 0.0008);
+    float r = params.z * 1.1;
+    float z = p.z - bias;
+    float lit = texture(texture1, vec3(p.xy + vec2(-r, -r), z)) + texture(texture1, vec3(p.xy + vec2(r, -r), z))
+              + texture(texture1, vec3(p.xy + vec2(-r, r), z)) + texture(texture1, vec3(p.xy + vec2(r, r), z));
+    vec2 e = min(p.xy, 1.0 - p.xy);
+    float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+    return mix(1.0, lit * 0.25, edge);
+}
+";
+
+    /// <summary>The lit program with <see cref="ShadowHw"/> in place of the twelve-tap lookup.</summary>
+    public static string LitFsHardwareShadow()
+    {
+        int a = LitFs.IndexOf("const vec2 taps[12]", StringComparison.Ordinal);
+        int b = LitFs.IndexOf("void main()", StringComparison.Ordinal);
+        return LitFs[..a].Replace("uniform sampler2D texture1;", "uniform sampler2DShadow texture1;") + ShadowHw.TrimStart() + "\n" + LitFs[b..];
+    }
+
+    /// <summary>Raylib's default vertex program with the depth pinned to the far plane, so the sky fills only what nothing covers.</summary>
+    public const string SkyVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+uniform mat4 mvp;
+void main() {
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position.z = gl_Position.w;
+}";
+
     public const string DepthVs = @"#version 330
 in vec3 vertexPosition;
 uniform mat4 mvp;

@@ -16,7 +16,9 @@ public static class WindowHost
     public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // no multisampled window: the 3D view gets its anti-aliasing from the FXAA pass, and a 4x window costs a
+        // software rasteriser more than the whole scene
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Yardlift");
         if (!Raylib.IsWindowReady())
         {
