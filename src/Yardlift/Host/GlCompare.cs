@@ -43,3 +43,47 @@ internal static class GlCompare
         finally { Rlgl.DisableTexture(); }
     }
 }
+
+/// <summary>
+/// What the running OpenGL driver says about itself, and whether it draws on the processor (Mesa's llvmpipe
+/// and softpipe, SwiftShader, the Windows fallback). Such a driver gets the light drawing profile: no FXAA pass
+/// and a smaller shadow map, which on it cost more than the whole scene. YARDLIFT_RENDER=full or =light overrides.
+/// </summary>
+internal static class GlInfo
+{
+    private const uint RendererName = 0x1F01;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GetStringLinux(uint name);
+
+    [DllImport("opengl32.dll", EntryPoint = "glGetString")]
+    private static extern IntPtr GetStringWindows(uint name);
+
+    /// <summary>The driver's renderer string, or "" when it cannot be asked (call with a window open).</summary>
+    public static string Renderer()
+    {
+        try
+        {
+            IntPtr p = OperatingSystem.IsWindows() ? GetStringWindows(RendererName)
+                : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? GetStringLinux(RendererName) : IntPtr.Zero;
+            return p == IntPtr.Zero ? "" : Marshal.PtrToStringAnsi(p) ?? "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
+    }
+
+    public static bool IsSoftware(string renderer)
+    {
+        foreach (var name in new[] { "llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Rasterizer", "GDI Generic" })
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>True when drawing should take the light profile (decided once a window is open).</summary>
+    public static bool LightProfile()
+    {
+        var forced = Environment.GetEnvironmentVariable("YARDLIFT_RENDER");
+        if (forced == "full") return false;
+        if (forced == "light") return true;
+        return IsSoftware(Renderer());
+    }
+}

@@ -15,7 +15,11 @@ namespace Yardlift.Host;
 /// </summary>
 internal sealed unsafe class Renderer3D : IDisposable
 {
-    private const int ShadowSize = 2048;
+    private const int FullShadowSize = 2048, LightShadowSize = 1024;
+    private int ShadowSize = FullShadowSize;
+
+    /// <summary>The light drawing profile (a processor-drawn driver): a smaller shadow map.</summary>
+    public bool Light { get; private set; }
     private const float ShadowRadius = 42f;
 
     private readonly Dictionary<Yardlift.Engine.Mesh, RMesh> meshes = new();
@@ -38,8 +42,10 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public void Init()
+    public void Init(bool light = false)
     {
+        Light = light;
+        ShadowSize = light ? LightShadowSize : FullShadowSize;
         CreateShadowMap();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, hardwareShadow ? Shaders.LitFsHardwareShadow() : Shaders.LitFs);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);

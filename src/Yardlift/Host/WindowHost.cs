@@ -48,6 +48,8 @@ public static class WindowHost
         private readonly Random shakeRandom = new(7);
         private float clock;
         private Shader fxaa;
+        /// <summary>Processor-drawn driver: the 3D view goes to the screen without the FXAA pass.</summary>
+        private bool light;
         private int fxaaTexel;
 
         public Session(GameApp app, LaunchOptions o, TextWriter stderr)
@@ -56,7 +58,8 @@ public static class WindowHost
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetTargetFPS(HostHooks.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
-            renderer.Init();
+            light = GlInfo.LightProfile();
+            renderer.Init(light);
             fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
             fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
             ui.Init(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -155,10 +158,13 @@ public static class WindowHost
             Raylib.ClearBackground(new RColor(24, 34, 52, 255));
             if (cam != null)
             {
-                Raylib.BeginShaderMode(fxaa);
-                Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / mainTarget.Texture.Width, 1f / mainTarget.Texture.Height), ShaderUniformDataType.Vec2);
+                if (!light)
+                {
+                    Raylib.BeginShaderMode(fxaa);
+                    Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / mainTarget.Texture.Width, 1f / mainTarget.Texture.Height), ShaderUniformDataType.Vec2);
+                }
                 Raylib.DrawTexturePro(mainTarget.Texture, new Rectangle(0, 0, mainTarget.Texture.Width, -mainTarget.Texture.Height), view, Vector2.Zero, 0, RColor.White);
-                Raylib.EndShaderMode();
+                if (!light) Raylib.EndShaderMode();
             }
             if (scene != null) ui.Draw(rt.UI.Layout(scene), Camera, clock);
             if (rt.Platform.SpinnerVisible)
