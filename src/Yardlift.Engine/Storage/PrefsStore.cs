@@ -170,13 +170,17 @@ public sealed class PrefsStore
         dirty = false;
         if (blockedWrites) return;
         var text = Serialize();
-        bool ok = WriteHook != null ? WriteHook(FilePath, text) : WriteAtomic(FilePath, text, out _);
+        bool ok;
+        string error = null;
+        // a write that throws (a full disk, a folder gone) is a failed write like any other: the game goes on
+        try { ok = WriteHook != null ? WriteHook(FilePath, text) : WriteAtomic(FilePath, text, out error); }
+        catch (Exception e) { ok = false; error = e.Message; }
         if (ok) { WriteCount++; writeFailureReported = false; return; }
         dirty = true; // try again at a later frame
         if (!writeFailureReported)
         {
             writeFailureReported = true;
-            Note($"preferences: cannot save to {FilePath}; settings are kept for this run only");
+            Note($"preferences: cannot save to {FilePath}{(error != null ? $" ({Short(error)})" : "")}; settings are kept for this run only");
         }
     }
 
