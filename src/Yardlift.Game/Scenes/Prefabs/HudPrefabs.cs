@@ -1,0 +1,172 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Ui;
+using Yardlift.Game.Vehicles;
+
+namespace Yardlift.Game.Scenes.Prefabs;
+
+/// <summary>The follow camera and the camera buttons' component.</summary>
+public static class CameraRig
+{
+    public sealed class Parts_
+    {
+        public GameObject cameraObject;
+        public Camera camera;
+        public FollowCamera follow;
+        public MobileButtons mobileButtons;
+    }
+
+    public static Parts_ Build(Transform target, string name = "Main Camera")
+    {
+        var p = new Parts_();
+        p.cameraObject = new GameObject(name);
+        p.camera = p.cameraObject.AddComponent<Camera>();
+        p.camera.isMain = true;
+        p.follow = p.cameraObject.AddComponent<FollowCamera>();
+        p.follow.target = target;
+        if (target != null) p.cameraObject.transform.position = target.position + new Vector3(0, 4, -9);
+        var mb = new GameObject("MobileButtons");
+        p.mobileButtons = mb.AddComponent<MobileButtons>();
+        p.mobileButtons.followCamera = p.follow;
+        return p;
+    }
+}
+
+
+/// <summary>The on-screen driving controls.</summary>
+public static class DrivingHudPrefab
+{
+    public sealed class Parts_
+    {
+        public GameObject canvas;
+        public DrivingHud hud;
+        public UIController gas, brake, left, right;
+        public SteeringWheel steeringWheel;
+        public GameObject tiltIndicator;
+        public Button changeCameraButton;
+    }
+
+    private static UIController DriveButton(GameObject parent, string name, string role, Vector2 anchor, Vector2 pos, Vector2 size, string icon, Color fill)
+    {
+        var b = UiKit.Button(parent, name, anchor, pos, size, Theme.IconSprite(name, icon, fill));
+        b.gameObject.AddComponent<PointerEvents>();
+        var ui = b.gameObject.AddComponent<UIController>();
+        ui.role = role;
+        return ui;
+    }
+
+    /// <summary>Builds the driving canvas: gas, brake, left, right, the steering wheel and tilt indicator (by scheme) and the change-camera button.</summary>
+    public static Parts_ Build(MobileButtons mobileButtons, GameObject canvas = null)
+    {
+        var p = new Parts_();
+        p.canvas = canvas ?? UiKit.Canvas("Driving Controls", 5);
+        var c = p.canvas;
+        p.left = DriveButton(c, "Left Button", "left", UiKit.BottomLeft, new Vector2(100, 100), new Vector2(130, 130), "arrow_left", Theme.Teal);
+        p.right = DriveButton(c, "Right Button", "right", UiKit.BottomLeft, new Vector2(250, 100), new Vector2(130, 130), "arrow_right", Theme.Teal);
+        p.brake = DriveButton(c, "Brake Button", "brake", UiKit.BottomRight, new Vector2(-250, 95), new Vector2(120, 120), "brake", Theme.Red);
+        p.gas = DriveButton(c, "Gas Button", "gas", UiKit.BottomRight, new Vector2(-100, 110), new Vector2(130, 150), "gas", Theme.Green);
+
+        var wheelRt = UiKit.At(c, "Steering Wheel", UiKit.BottomLeft, new Vector2(175, 150), new Vector2(230, 230));
+        UiKit.AddImage(wheelRt, Theme.IconSprite("steering_wheel", "wheel", Theme.NavyLight));
+        wheelRt.gameObject.AddComponent<PointerEvents>();
+        p.steeringWheel = wheelRt.gameObject.AddComponent<SteeringWheel>();
+
+        var tilt = UiKit.At(c, "Tilt Indicator", UiKit.Bottom, new Vector2(0, 60), new Vector2(240, 40));
+        UiKit.AddImage(tilt, Theme.PanelPlain, raycast: false);
+        var needle = UiKit.At(tilt.gameObject, "Needle", UiKit.Center, Vector2.Zero, new Vector2(16, 36));
+        UiKit.AddImage(needle, Theme.Round, Theme.Yellow, raycast: false);
+        p.tiltIndicator = tilt.gameObject;
+
+        p.changeCameraButton = UiKit.Button(c, "Change Camera Button", UiKit.TopRight, new Vector2(-70, -160), new Vector2(96, 96),
+            Theme.IconSprite("change_camera", "camera", Theme.NavyLight), mobileButtons != null ? mobileButtons.ChangeCamera : null);
+
+        var hudObj = new GameObject("Driving HUD", c.transform);
+        p.hud = hudObj.AddComponent<DrivingHud>();
+        p.hud.leftButton = p.left.gameObject;
+        p.hud.rightButton = p.right.gameObject;
+        p.hud.steeringWheel = p.steeringWheel.gameObject;
+        p.hud.tiltIndicator = p.tiltIndicator;
+        p.hud.tiltNeedle = needle;
+        return p;
+    }
+}
+
+/// <summary>The forklift's fork buttons (and optionally its joystick).</summary>
+public static class ForkButtons
+{
+    /// <summary>Up, down, spread, close; bound to the forklift's press handlers and set as its <c>forkControlls</c>.</summary>
+    public static Button[] Build(GameObject canvas, LifterController lifter)
+    {
+        var list = new List<Button>();
+        PointerEvents Hold(string name, Vector2 pos, string icon, Color fill, Action down, Action up)
+        {
+            var pe = UiKit.HoldButton(canvas, name, UiKit.Right, pos, new Vector2(104, 104), Theme.IconSprite(name, icon, fill), down, up);
+            list.Add(pe.GetComponent<Button>());
+            return pe;
+        }
+        Hold("Fork Up Button", new Vector2(-200, 150), "arrow_up", Theme.Orange, lifter.upButtonClick, lifter.upButtonReleased);
+        Hold("Fork Down Button", new Vector2(-200, 30), "arrow_down", Theme.Orange, lifter.downButtonClick, lifter.downButtonReleased);
+        Hold("Fork Spread Button", new Vector2(-320, 90), "expand", Theme.NavyLight, lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
+        Hold("Fork Close Button", new Vector2(-80, 90), "contract", Theme.NavyLight, lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
+        lifter.forkControlls = list.ToArray();
+        return lifter.forkControlls;
+    }
+}
+
+/// <summary>The on-screen fork joystick.</summary>
+public static class JoystickPrefab
+{
+    public static Joystick Build(GameObject canvas, string name = "Fork Joystick")
+    {
+        var bg = UiKit.At(canvas, name, UiKit.Right, new Vector2(-200, 60), new Vector2(200, 200));
+        UiKit.AddImage(bg, Theme.IconSprite("joystick_base", null, Theme.Navy));
+        bg.gameObject.AddComponent<PointerEvents>();
+        var knob = UiKit.At(bg.gameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(84, 84));
+        UiKit.AddImage(knob, Theme.IconSprite("joystick_knob", null, Theme.Orange), raycast: false);
+        var j = bg.gameObject.AddComponent<Joystick>();
+        j.handle = knob;
+        j.radius = 70;
+        return j;
+    }
+}
+
+/// <summary>The truck's hit indicators, the flashing hits caption and the damage-continue panel.</summary>
+public static class TruckHud
+{
+    public sealed class Parts_
+    {
+        public GameObject hitsPanel;
+        public GameObject[] healthHits;
+        public Text hit;
+        public GameObject rewardpanel;
+        public Button yes, no;
+    }
+
+    public static Parts_ Build(GameObject canvas, truckController truck)
+    {
+        var p = new Parts_();
+        var panel = UiKit.At(canvas, "Hits Panel", UiKit.TopLeft, new Vector2(190, -50), new Vector2(340, 64));
+        UiKit.AddImage(panel, Theme.PanelPlain, raycast: false);
+        p.hitsPanel = panel.gameObject;
+        p.hit = UiKit.Label(p.hitsPanel, "Hits Caption", UiKit.Left, new Vector2(55, 0), new Vector2(100, 50), "HITS", 26, Color.green, bold: true);
+        p.healthHits = new GameObject[5];
+        for (int i = 0; i < 5; i++)
+            p.healthHits[i] = UiKit.Image(p.hitsPanel, "Hit " + (i + 1), UiKit.Left, new Vector2(130 + i * 42, 0), new Vector2(34, 34), Theme.Round, Color.green).gameObject;
+
+        var dim = UiKit.Fill(canvas, "Reward Panel");
+        UiKit.AddImage(dim, Theme.Dim);
+        p.rewardpanel = dim.gameObject;
+        var box = UiKit.At(p.rewardpanel, "Box", UiKit.Center, Vector2.Zero, new Vector2(620, 320));
+        UiKit.AddImage(box, Theme.Panel);
+        UiKit.Label(box.gameObject, "Message", UiKit.Top, new Vector2(0, -90), new Vector2(560, 120), "Truck badly damaged!\nWatch a video to repair it?", 32, Theme.Cream, bold: true);
+        p.yes = UiKit.Button(box.gameObject, "Yes Button", UiKit.Bottom, new Vector2(-130, 70), new Vector2(200, 80), Theme.ButtonSprite("yes", "YES", Theme.Green), truck.Yes_Click);
+        p.no = UiKit.Button(box.gameObject, "No Button", UiKit.Bottom, new Vector2(130, 70), new Vector2(200, 80), Theme.ButtonSprite("no", "NO", Theme.Red), truck.No_Click);
+        p.rewardpanel.SetActive(false);
+
+        truck.healthHits = p.healthHits;
+        truck.hit = p.hit;
+        truck.rewardpanel = p.rewardpanel;
+        return p;
+    }
+}
