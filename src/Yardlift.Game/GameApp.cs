@@ -43,6 +43,7 @@ public sealed class GameApp : IDisposable
     public void Start()
     {
         Runtime.MakeCurrent();
+        if (Options.Autoplay) Autoplay.AutoplayDriver.Attach();
         Runtime.LoadSceneNow(Options.StartScene ?? 0);
     }
 

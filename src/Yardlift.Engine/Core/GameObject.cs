@@ -79,6 +79,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) return;
         if (!components.Contains(c)) return;
         if (activeInHierarchy && !(scene?.loading ?? false)) c.OnHierarchyActiveChanged(false);
+        if (c is Behaviour b) b.InvokeOnDestroy();
         components.Remove(c);
         c.destroyed = true;
         c.OnRemoved();

@@ -155,6 +155,7 @@ public sealed class Runtime : IDisposable
         current = this;
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         Time.frameCount++;
+        Input.BeginFrame(Time.frameCount);
         Time.unscaledDeltaTime = realDelta;
         Time.realtimeSinceStartupAsDouble += realDelta;
         Time.frameDelta = realDelta * Time.timeScale;

@@ -31,33 +31,37 @@ public struct Touch
 /// </summary>
 public sealed class InputState
 {
+    // Edges (pressed / released) are stamped with the frame in which game code sees them: whatever is
+    // written before a frame, or during one (the built-in driver), shows up in the next frame that starts.
     private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> pressed = new();
-    private readonly HashSet<Key> released = new();
+    private readonly Dictionary<Key, long> pressedAt = new();
+    private readonly Dictionary<Key, long> releasedAt = new();
     private readonly HashSet<GamepadButton> padHeld = new();
     private readonly float[] axes = new float[6];
+    private long frame;
+    private long mousePressedAt = -1, mouseReleasedAt = -1;
 
     public Vector2 screenSize = new(1280, 720);
     public Vector2 mousePosition;
     public bool mouseHeld;
-    public bool mousePressed;
-    public bool mouseReleased;
     public bool mousePresent = true;
     public readonly List<Touch> touches = new();
     public bool gamepadConnected;
 
+    public bool mousePressed => mousePressedAt == frame;
+    public bool mouseReleased => mouseReleasedAt == frame;
     public int touchCount => touches.Count;
 
     public bool GetKey(Key k) => held.Contains(k);
-    public bool GetKeyDown(Key k) => pressed.Contains(k);
-    public bool GetKeyUp(Key k) => released.Contains(k);
+    public bool GetKeyDown(Key k) => pressedAt.TryGetValue(k, out var f) && f == frame;
+    public bool GetKeyUp(Key k) => releasedAt.TryGetValue(k, out var f) && f == frame;
     public bool GetPadButton(GamepadButton b) => padHeld.Contains(b);
     public float GetAxis(GamepadAxis a) => axes[(int)a];
 
     public void SetKey(Key k, bool down)
     {
-        if (down) { if (held.Add(k)) pressed.Add(k); }
-        else if (held.Remove(k)) released.Add(k);
+        if (down) { if (held.Add(k)) pressedAt[k] = frame + 1; }
+        else if (held.Remove(k)) releasedAt[k] = frame + 1;
     }
 
     public void SetPadButton(GamepadButton b, bool down)
@@ -70,8 +74,8 @@ public sealed class InputState
     public void SetMouse(Vector2 position, bool down)
     {
         mousePosition = position;
-        if (down && !mouseHeld) mousePressed = true;
-        if (!down && mouseHeld) mouseReleased = true;
+        if (down && !mouseHeld) mousePressedAt = frame + 1;
+        if (!down && mouseHeld) mouseReleasedAt = frame + 1;
         mouseHeld = down;
     }
 
@@ -83,12 +87,10 @@ public sealed class InputState
         if (mouseHeld) SetMouse(mousePosition, false);
     }
 
+    internal void BeginFrame(long frameNumber) => frame = frameNumber;
+
     internal void EndFrame()
     {
-        pressed.Clear();
-        released.Clear();
-        mousePressed = false;
-        mouseReleased = false;
         for (int i = touches.Count - 1; i >= 0; i--)
         {
             var t = touches[i];

@@ -62,6 +62,22 @@ public sealed class PhysicsWorld : IDisposable
         world.SolveMode = SolveMode.Deterministic;
         world.AllowDeactivation = false;
         world.Gravity = new JVector(0, -9.81f, 0);
+        world.BroadPhaseFilter = new SameMachineFilter();
+    }
+
+    /// <summary>
+    /// Parts of one machine do not collide with each other: a body below another body in the hierarchy
+    /// (a fork carriage on a forklift) never touches it.
+    /// </summary>
+    private sealed class SameMachineFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (sa.RigidBody.Tag is not Rigidbody ra || sb.RigidBody.Tag is not Rigidbody rb || ra == (object)rb) return true;
+            if (ra.gameObject == null || rb.gameObject == null) return true;
+            return !(ra.transform.IsChildOf(rb.transform) || rb.transform.IsChildOf(ra.transform));
+        }
     }
 
     internal void Register(Collider c)

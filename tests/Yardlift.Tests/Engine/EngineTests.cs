@@ -218,3 +218,35 @@ public sealed class VecEq : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class MachineTests
+{
+    [Fact]
+    public void A_kinematic_part_below_a_body_does_not_push_its_own_body()
+    {
+        GameObject body = null, carriage = null;
+        using var f = new EngineFixture(s =>
+        {
+            EngineFixture.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            body = EngineFixture.Box("chassis", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 2));
+            body.AddComponent<Rigidbody>().mass = 100;
+            carriage = EngineFixture.Box("carriage", new Vector3(0, 0, 0.8f), new Vector3(1, 0.5f, 1), parent: body.transform);
+            carriage.AddComponent<Rigidbody>().isKinematic = true;
+        });
+        f.Frames(120);
+        var p = body.transform.position;
+        Assert.InRange(p.Y, 0.4f, 0.6f);
+        Assert.InRange(p.Z, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void Destroying_a_behaviour_component_runs_its_destroy_handler()
+    {
+        Recorder r = null;
+        using var f = new EngineFixture(s => r = new GameObject("x").AddComponent<Recorder>());
+        EngineObject.Destroy(r);
+        f.Frames(1);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, r.calls.Where(c => c.StartsWith("On") && c != "OnEnable"));
+        Assert.True(r == null);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Level;
+using Yardlift.Game.Platform;
+
+namespace Yardlift.Game.Autoplay;
+
+/// <summary>One thing the built-in driver does in a level, in order.</summary>
+public abstract class AutoplayStep
+{
+    public string label = "";
+    /// <summary>Runs once per frame until it returns true.</summary>
+    public abstract bool Tick(AutoplayDriver d);
+    public virtual void Begin(AutoplayDriver d) { }
+    public override string ToString() => GetType().Name + (label.Length > 0 ? " " + label : "");
+}
+
+/// <summary>The route a level's autoplay follows (authored in the scene, like a path).</summary>
+public sealed class AutoplayRoute : Behaviour
+{
+    public readonly List<AutoplayStep> steps = new();
+}
+
+/// <summary>
+/// The built-in driver: plays a level with the player's own inputs (keys and clicks, no teleporting).
+/// It closes objective messages with their OK button, follows the level's <see cref="AutoplayRoute"/>,
+/// accepts continues, and ends the run when a result panel shows: exit 0 completed, 3 failed,
+/// 5 when the route is blocked.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    public const int ExitCompleted = 0, ExitFailed = 3, ExitBlocked = 5;
+
+    private Scene routeScene;
+    private int stepIndex;
+    private bool releaseMouse;
+    private int cooldown;
+    private readonly HashSet<Key> heldKeys = new();
+    private readonly HashSet<Key> wantKeys = new();
+
+    public AutoplayStep CurrentStep { get; private set; }
+
+    public static AutoplayDriver Attach()
+    {
+        var go = new GameObject("Autoplay");
+        DontDestroyOnLoad(go);
+        return go.AddComponent<AutoplayDriver>();
+    }
+
+    /// <summary>Holds a key this frame (released when no step asks for it).</summary>
+    public void Hold(Key k) => wantKeys.Add(k);
+
+    public CarController ActiveVehicle =>
+        Runtime.Current.ActiveScene?.ComponentsOfType<CarController>().FirstOrDefault(c => c.isActiveAndEnabled);
+
+    public void End(int code, string message)
+    {
+        var app = GameApp.Current;
+        if (app == null || app.ExitCode != null) return;
+        app.ExitCode = code;
+        app.ExitMessage = message;
+        if (code == ExitBlocked) Debug.LogError(message);
+        else Debug.Log(message);
+    }
+
+    private void ClickAt(RectTransform rt)
+    {
+        var rtm = Runtime.Current;
+        var p = rtm.UI.ScreenCenter(rtm.ActiveScene, rt);
+        rtm.Input.SetMouse(p, true);
+        releaseMouse = true;
+        cooldown = 3;
+    }
+
+    public override void Update()
+    {
+        var rt = Runtime.Current;
+        var scene = rt.ActiveScene;
+        if (scene == null) return;
+        if (releaseMouse)
+        {
+            rt.Input.SetMouse(rt.Input.mousePosition, false);
+            releaseMouse = false;
+        }
+        if (scene != routeScene)
+        {
+            routeScene = scene;
+            stepIndex = 0;
+            CurrentStep = null;
+            ReleaseKeys();
+        }
+        wantKeys.Clear();
+
+        var gm = scene.ComponentsOfType<Lifter_GameMang>().FirstOrDefault();
+        if (gm == null) { ApplyKeys(); return; }
+
+        // results end the run
+        foreach (var lc in scene.ComponentsOfType<Lifter_LevelComplete>(includeInactive: true))
+        {
+            if (lc.trans == null || !lc.trans.gameObject.activeInHierarchy || !gm.levelFailed) continue;
+            int level = scene.buildIndex - 1;
+            End(lc.levelComplete ? ExitCompleted : ExitFailed,
+                lc.levelComplete ? $"autoplay: level {level} completed" : $"autoplay: level {level} failed");
+            ReleaseKeys();
+            return;
+        }
+
+        if (cooldown > 0) { cooldown--; ApplyKeys(); return; }
+
+        // messages and dialogs come first, as a player would answer them
+        if (gm.okBtn != null && gm.okBtn.gameObject.activeInHierarchy) { ReleaseKeys(); ClickAt(gm.okBtn.GetComponent<RectTransform>()); return; }
+        if (gm.objectivePaneldisplaying) { ApplyKeys(); return; }
+        if (Time.timeScale == 0f) { ApplyKeys(); return; }
+        if (TryYes(gm.RewardAdTimeDialogue) || TryYes(gm.truckctrlScript?.rewardpanel)) return;
+
+        var route = scene.ComponentsOfType<AutoplayRoute>().FirstOrDefault();
+        if (route == null || stepIndex >= route.steps.Count) { ApplyKeys(); return; }
+        if (CurrentStep != route.steps[stepIndex])
+        {
+            CurrentStep = route.steps[stepIndex];
+            CurrentStep.Begin(this);
+        }
+        if (CurrentStep.Tick(this)) stepIndex++;
+        ApplyKeys();
+    }
+
+    private bool TryYes(GameObject dialog)
+    {
+        if (dialog == null || !dialog.activeInHierarchy) return false;
+        var yes = dialog.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "Yes Button");
+        if (yes == null || PlayerPrefs.GetInt("RewardAdCallDB") == 1) return true;
+        ReleaseKeys();
+        ClickAt(yes.GetComponent<RectTransform>());
+        return true;
+    }
+
+    private void ApplyKeys()
+    {
+        var input = Runtime.Current.Input;
+        foreach (var k in heldKeys.ToArray())
+            if (!wantKeys.Contains(k)) { input.SetKey(k, false); heldKeys.Remove(k); }
+        foreach (var k in wantKeys)
+            if (heldKeys.Add(k)) input.SetKey(k, true);
+    }
+
+    private void ReleaseKeys()
+    {
+        wantKeys.Clear();
+        ApplyKeys();
+    }
+}
+
+/// <summary>Drives the active vehicle through waypoints with the arrow keys and stops at the last one.</summary>
+public sealed class DriveStep : AutoplayStep
+{
+    public Vector3[] points = Array.Empty<Vector3>();
+    public float arriveRadius = 2.5f;
+    public float cruiseSpeed = 7f;
+    public bool stopAtEnd = true;
+    /// <summary>Drive backwards (for backing away from a pallet).</summary>
+    public bool reverse;
+    /// <summary>When set, the step ends as soon as this holds (for example a parking flag).</summary>
+    public Func<bool> doneWhen;
+
+    private int next;
+    private float bestDistance;
+    private float lastProgressTime;
+    private int unstickTries;
+    private float reverseUntil = -1f;
+
+    public override void Begin(AutoplayDriver d)
+    {
+        next = 0;
+        bestDistance = float.MaxValue;
+        lastProgressTime = Time.time;
+    }
+
+    public override bool Tick(AutoplayDriver d)
+    {
+        if (doneWhen != null && doneWhen()) return true;
+        var car = d.ActiveVehicle;
+        if (car == null || points.Length == 0) return doneWhen == null;
+        var t = car.transform;
+        var rb = car.rigid;
+        var pos = t.position;
+        var v = rb?.velocity ?? Vector3.Zero;
+        float forwardSpeed = Vector3.Dot(v, t.forward);
+        bool last = next >= points.Length - 1;
+        var target = points[Math.Min(next, points.Length - 1)];
+        var flat = new Vector3(target.X - pos.X, 0, target.Z - pos.Z);
+        float dist = flat.Length();
+
+        if (dist < bestDistance - 0.5f) { bestDistance = dist; lastProgressTime = Time.time; }
+        if (Time.time < reverseUntil) { d.Hold(reverse ? Key.Up : Key.Down); return false; }
+        if (Time.time - lastProgressTime > 12f)
+        {
+            if (++unstickTries > 3)
+            {
+                d.End(AutoplayDriver.ExitBlocked, $"autoplay: the route is blocked on the way to ({target.X:0.0}, {target.Z:0.0}), vehicle stuck at ({pos.X:0.0}, {pos.Z:0.0})");
+                return false;
+            }
+            reverseUntil = Time.time + 2f;
+            lastProgressTime = Time.time + 2f;
+            bestDistance = float.MaxValue;
+            return false;
+        }
+
+        if (!last && dist < arriveRadius)
+        {
+            next++;
+            bestDistance = float.MaxValue;
+            lastProgressTime = Time.time;
+            return false;
+        }
+
+        if (last && dist < arriveRadius * 0.6f && stopAtEnd)
+        {
+            // brake to a standstill and wait there
+            if (MathF.Abs(forwardSpeed) > 0.25f) d.Hold(forwardSpeed > 0 ? Key.Down : Key.Up);
+            return doneWhen == null && MathF.Abs(forwardSpeed) < 0.3f;
+        }
+        if (last && !stopAtEnd && dist < arriveRadius) return true;
+
+        var local = t.InverseTransformDirection(flat);
+        float angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        if (reverse) angle = MathX.Wrap180(angle + 180f);
+        if (angle > 4f) d.Hold(reverse ? Key.Left : Key.Right);
+        else if (angle < -4f) d.Hold(reverse ? Key.Right : Key.Left);
+
+        float wanted = cruiseSpeed;
+        if (last) wanted = MathF.Min(wanted, MathF.Max(1.2f, dist * 0.6f));
+        if (MathF.Abs(angle) > 35f) wanted = MathF.Min(wanted, 3f);
+        float speed = reverse ? -forwardSpeed : forwardSpeed;
+        if (speed < wanted) d.Hold(reverse ? Key.Down : Key.Up);
+        else if (speed > wanted + 1.5f) d.Hold(reverse ? Key.Up : Key.Down);
+        return false;
+    }
+}
+
+/// <summary>Waits (with no input) until a condition holds.</summary>
+public sealed class WaitStep : AutoplayStep
+{
+    public Func<bool> until = () => true;
+    public override bool Tick(AutoplayDriver d) => until();
+}
+
+/// <summary>Holds a key until a condition holds (fork up or down, camera...).</summary>
+public sealed class HoldKeyStep : AutoplayStep
+{
+    public Key key;
+    public Func<bool> until = () => true;
+    public override bool Tick(AutoplayDriver d)
+    {
+        if (until()) return true;
+        d.Hold(key);
+        return false;
+    }
+}

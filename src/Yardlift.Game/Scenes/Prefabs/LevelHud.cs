@@ -1,0 +1,224 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Audio;
+using Yardlift.Game.Level;
+using Yardlift.Game.Ui;
+using static Yardlift.Game.Ui.UiKit;
+
+namespace Yardlift.Game.Scenes.Prefabs;
+
+/// <summary>What the level HUD prefab gives a level scene.</summary>
+public sealed class LevelHudParts
+{
+    public GameObject Canvas;
+    public Lifter_GameMang GameManager;
+    public DrivingButtons DrivingButtons;
+    public GameObject ObjectivePanel, PausePanel, TimerPanel, HitsPanel, RatePanel;
+    public GameObject CompletePanel, FailPanel, RewardAdTimeDialogue, TruckRewardPanel;
+    public Lifter_LevelComplete Complete, Fail;
+    public Text TimerText, HitCaption;
+    public GameObject[] HealthHits;
+    public Button TruckYes, TruckNo, PauseButton, NextButton;
+    public Image[] CompleteButtons, FailButtons, PauseButtons; // next, restart, menu | restart, menu | resume, restart, menu
+    public Image PauseTitle, FailTitle, CompleteTitle;
+    /// <summary>Empty slot in the top-right corner for the mini-map.</summary>
+    public GameObject MiniMapSlot;
+    /// <summary>Layer for the driving and fork controls, under the panels.</summary>
+    public GameObject ControlsLayer;
+}
+
+/// <summary>The heads-up display every level scene shares, with the game manager wired as a scene editor would.</summary>
+public static class LevelHud
+{
+    private static bool Zh => PlayerPrefs.GetInt("language") == 1;
+    private static string T(string en, string zh) => Zh ? zh : en;
+
+    public static LevelHudParts Build(bool useTimer = false, float seconds = 0f)
+    {
+        var p = new LevelHudParts();
+        var canvas = Canvas("HUD", 10);
+        p.Canvas = canvas;
+
+        var managerGo = new GameObject("GameManager");
+        var gm = managerGo.AddComponent<Lifter_GameMang>();
+        p.GameManager = gm;
+        gm.useTimer = useTimer;
+        gm.CarBustedtimer = seconds;
+        gm.buttonSound = Sounds.Source(managerGo, Sounds.Click, 0.8f);
+        gm.buttonSound.ignoreListenerPause = true;
+        var music = new GameObject("Music");
+        gm.backgroundMusic = Sounds.Source(music, Sounds.LevelMusic, 0.6f, loop: true);
+
+        p.ControlsLayer = Fill(canvas, "Controls").gameObject;
+        p.DrivingButtons = new GameObject("DrivingButtons").AddComponent<DrivingButtons>();
+
+        // pause button, top left
+        p.PauseButton = Button(canvas, "Pause Button", TopLeft, new Vector2(62, -58), new Vector2(84, 84),
+            Theme.IconSprite("pause_btn", "pause", Theme.Navy), gm.pauseClick);
+
+        BuildTimer(p, canvas, gm);
+        BuildHits(p, canvas);
+        p.MiniMapSlot = Rect(canvas, "MiniMapSlot", TopRight, TopRight, new Vector2(-250, -250), new Vector2(-18, -18)).gameObject;
+        BuildRatePanel(p, canvas, gm);
+        BuildObjectivePanel(p, canvas, gm);
+        BuildResultPanels(p, canvas, gm);
+        BuildContinueDialogs(p, canvas, gm);
+        BuildPausePanel(p, canvas, gm);
+
+        gm.lvlFail = p.Fail;
+        gm.FailPanel = p.FailPanel;
+        gm.RewardAdTimeDialogue = p.RewardAdTimeDialogue;
+        return p;
+    }
+
+    private static void BuildTimer(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
+    {
+        var panel = At(canvas, "TimerPanel", Top, new Vector2(0, -52), new Vector2(270, 78));
+        AddImage(panel, Theme.PanelPlain, raycast: false);
+        Image(panel.gameObject, "Clock", Left, new Vector2(40, 0), new Vector2(44, 44), new Sprite { name = "clock", icon = "timer", fill = Color.clear, iconColor = Theme.Yellow }, raycast: false);
+        var txt = Label(panel.gameObject, "TimerText", Center, new Vector2(22, 0), new Vector2(200, 70), "00:00:00", 44, Theme.Cream, bold: true);
+        var pulse = txt.gameObject.AddComponent<Animator>();
+        pulse.enabled = false;
+        p.TimerPanel = panel.gameObject;
+        p.TimerText = txt;
+        gm.timerPanel = panel.gameObject;
+        gm.timerText = txt;
+        gm.timerPulsing = pulse;
+    }
+
+    private static void BuildHits(LevelHudParts p, GameObject canvas)
+    {
+        var panel = At(canvas, "HitsPanel", TopLeft, new Vector2(300, -58), new Vector2(300, 78));
+        AddImage(panel, Theme.PanelPlain, raycast: false);
+        p.HitCaption = Label(panel.gameObject, "HitCaption", Left, new Vector2(52, 0), new Vector2(90, 40), T("HITS", "损伤"), 24, new Color(0, 1, 0, 1), bold: true);
+        p.HealthHits = new GameObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var img = Image(panel.gameObject, "Hit" + i, Left, new Vector2(118 + i * 38, 0), new Vector2(32, 32),
+                new Sprite { name = "hit_dot", fill = Color.white, cornerRadius = 8, icon = "truck", iconColor = Theme.Navy }, new Color(0, 1, 0, 1));
+            p.HealthHits[i] = img.gameObject;
+        }
+        p.HitsPanel = panel.gameObject;
+        p.GameManager.hitsPanel = panel.gameObject;
+    }
+
+    private static void BuildRatePanel(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
+    {
+        var panel = At(canvas, "RateUsPanel", BottomLeft, new Vector2(170, 150), new Vector2(300, 120));
+        AddImage(panel, Theme.Panel);
+        Label(panel.gameObject, "Ask", Top, new Vector2(0, -30), new Vector2(280, 40), T("Enjoying Yardlift?", "喜欢这个游戏吗？"), 24, Theme.Cream);
+        Button(panel.gameObject, "Rate Button", Bottom, new Vector2(-30, 34), new Vector2(180, 48),
+            Theme.ButtonSprite("rate", T("RATE US", "评分"), Theme.Yellow, Theme.Ink, "star", 24), gm.Rate_Us);
+        var close = Button(panel.gameObject, "Close Rate", Bottom, new Vector2(100, 34), new Vector2(48, 48),
+            Theme.IconSprite("close_rate", "cross", Theme.Red));
+        close.onClick.AddPersistentListener(() => panel.gameObject.SetActive(false), "close");
+        p.RatePanel = panel.gameObject;
+        gm.RateUs_PAnel = panel.gameObject;
+    }
+
+    private static void BuildObjectivePanel(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
+    {
+        // layout the game manager relies on: child 0 frame (its child 0 the text), child 1 decoration, child 2 OK
+        var panel = At(canvas, "ObjectivePanel", Center, new Vector2(0, 20), new Vector2(780, 400));
+        AddImage(panel, new Sprite { name = "objective_bg", fill = Theme.Navy, border = Theme.Yellow, borderWidth = 5, cornerRadius = 28 }, new Color(1, 1, 1, 0.75f));
+        var frame = At(panel.gameObject, "Frame", Center, new Vector2(0, 18), new Vector2(700, 230));
+        AddImage(frame, Theme.Frame, raycast: false);
+        var text = Fill(frame.gameObject, "Message", 26);
+        var t = AddText(text, "", 36, Theme.Ink, TextAnchor.MiddleCenter, bold: true);
+        var deco = At(panel.gameObject, "Ribbon", Top, new Vector2(0, 0), new Vector2(300, 64));
+        AddImage(deco, new Sprite { name = "ribbon", fill = Theme.Orange, fillBottom = Theme.Darker(Theme.Orange, 0.8f), cornerRadius = 20, icon = "truck", label = T("OBJECTIVE", "任务"), labelSize = 30, labelColor = Color.white }, raycast: false);
+        var ok = At(panel.gameObject, "OK", Bottom, new Vector2(0, 52), new Vector2(220, 70));
+        var okImg = AddImage(ok, Theme.ButtonSprite("ok", T("OK", "确定"), Theme.Green, icon: "check", labelSize: 34));
+        var okBtn = ok.gameObject.AddComponent<Button>();
+        okBtn.targetGraphic = okImg;
+        _ = t;
+        p.ObjectivePanel = panel.gameObject;
+        gm.objectivePanel = panel.gameObject;
+    }
+
+    private static (GameObject panel, RectTransform rect) ResultPanel(GameObject canvas, string name, string title, Color titleColor, string icon, out Image titleImage)
+    {
+        // the slide moves the offsets; the anchors give the panel its size
+        var rt = Rect(canvas, name, new Vector2(0.27f, 0.16f), new Vector2(0.73f, 0.84f), new Vector2(-30, -30), new Vector2(30, 30));
+        AddImage(rt, Theme.Panel);
+        titleImage = Image(rt.gameObject, "Title", Top, new Vector2(0, -16), new Vector2(440, 92),
+            new Sprite { name = name + "_title", fill = titleColor, fillBottom = Theme.Darker(titleColor, 0.75f), cornerRadius = 26, label = title, labelSize = 40, icon = icon, border = Color.white, borderWidth = 4 });
+        rt.gameObject.SetActive(false);
+        return (rt.gameObject, rt);
+    }
+
+    private static void BuildResultPanels(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
+    {
+        var (complete, crt) = ResultPanel(canvas, "CompletePanel", T("LEVEL COMPLETE!", "关卡完成！"), Theme.Green, "star", out p.CompleteTitle);
+        for (int i = 0; i < 3; i++)
+            Image(complete, "Star" + i, Center, new Vector2(-110 + i * 110, 70 + (i == 1 ? 18 : 0)), new Vector2(i == 1 ? 110 : 90, i == 1 ? 110 : 90),
+                new Sprite { name = "star", fill = Color.clear, icon = "star", iconColor = Theme.Yellow }, raycast: false);
+        Label(complete, "Well", Center, new Vector2(0, -20), new Vector2(520, 50), T("Great driving! The next level is open.", "驾驶得好！下一关已解锁。"), 28, Theme.Cream);
+        var next = Button(complete, "Next Button", Bottom, new Vector2(0, 160), new Vector2(300, 76), Theme.ButtonSprite("next_en", "NEXT", Theme.Green, icon: "next", labelSize: 34), gm.nextLevelClick);
+        var r1 = Button(complete, "Restart Button", Bottom, new Vector2(-110, 64), new Vector2(200, 68), Theme.ButtonSprite("restart_en", "RESTART", Theme.Yellow, Theme.Ink, "restart", 26), gm.restartClick);
+        var m1 = Button(complete, "Menu Button", Bottom, new Vector2(110, 64), new Vector2(200, 68), Theme.ButtonSprite("menu_en", "MENU", Theme.Red, icon: "home", labelSize: 26), gm.mainMenuClick);
+        p.NextButton = next;
+        p.CompleteButtons = new[] { next.GetComponent<Image>(), r1.GetComponent<Image>(), m1.GetComponent<Image>() };
+
+        var (fail, frt) = ResultPanel(canvas, "FailPanel", T("LEVEL FAILED", "关卡失败"), Theme.Red, "cross", out p.FailTitle);
+        Image(fail, "Wreck", Center, new Vector2(0, 60), new Vector2(140, 140), new Sprite { name = "wreck", fill = Color.clear, icon = "truck", iconColor = Theme.Orange }, raycast: false);
+        Label(fail, "Try", Center, new Vector2(0, -30), new Vector2(520, 50), T("Don't give up, try again!", "别放弃，再试一次！"), 28, Theme.Cream);
+        var r2 = Button(fail, "Restart Button", Bottom, new Vector2(0, 150), new Vector2(300, 76), Theme.ButtonSprite("restart_en", "RESTART", Theme.Yellow, Theme.Ink, "restart", 32), gm.restartClick);
+        var m2 = Button(fail, "Menu Button", Bottom, new Vector2(0, 60), new Vector2(240, 68), Theme.ButtonSprite("menu_en", "MENU", Theme.Red, icon: "home", labelSize: 26), gm.mainMenuClick);
+        p.FailButtons = new[] { r2.GetComponent<Image>(), m2.GetComponent<Image>() };
+
+        // the controllers sit on objects that are active from the start; they slide the panels
+        p.Complete = new GameObject("LevelCompleteController").AddComponent<Lifter_LevelComplete>();
+        p.Complete.levelComplete = true;
+        p.Complete.trans = crt;
+        p.Complete.GameManager = gm;
+        p.Fail = new GameObject("LevelFailController").AddComponent<Lifter_LevelComplete>();
+        p.Fail.levelComplete = false;
+        p.Fail.trans = frt;
+        p.Fail.GameManager = gm;
+        p.CompletePanel = complete;
+        p.FailPanel = fail;
+    }
+
+    private static GameObject Dialog(GameObject canvas, string name, string title, string body, string icon, out Button yes, out Button no)
+    {
+        var dim = Fill(canvas, name);
+        AddImage(dim, Theme.Dim);
+        var card = At(dim.gameObject, "Card", Center, Vector2.Zero, new Vector2(640, 380));
+        AddImage(card, Theme.Panel);
+        Image(card.gameObject, "Icon", Top, new Vector2(0, -64), new Vector2(84, 84), new Sprite { name = name + "_icon", fill = Color.clear, icon = icon, iconColor = Theme.Yellow }, raycast: false);
+        Label(card.gameObject, "Title", Top, new Vector2(0, -140), new Vector2(600, 50), title, 38, Theme.Yellow, bold: true);
+        Label(card.gameObject, "Body", Center, new Vector2(0, -20), new Vector2(580, 80), body, 27, Theme.Cream);
+        yes = Button(card.gameObject, "Yes Button", Bottom, new Vector2(-130, 60), new Vector2(230, 72), Theme.ButtonSprite("yes", T("WATCH AD", "看广告"), Theme.Green, icon: "play", labelSize: 26));
+        no = Button(card.gameObject, "No Button", Bottom, new Vector2(130, 60), new Vector2(230, 72), Theme.ButtonSprite("no", T("NO THANKS", "不用了"), Theme.Red, labelSize: 26));
+        dim.gameObject.SetActive(false);
+        return dim.gameObject;
+    }
+
+    private static void BuildContinueDialogs(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
+    {
+        p.RewardAdTimeDialogue = Dialog(canvas, "RewardAdTimeDialogue", T("TIME'S UP!", "时间到！"),
+            T("Watch a short advert to get 30 more seconds?", "观看一段短广告，再加30秒？"), "timer", out var yes, out var no);
+        yes.onClick.AddPersistentListener(gm.Yes_Click, "Yes_Click");
+        no.onClick.AddPersistentListener(gm.No_Click, "No_Click");
+        p.TruckRewardPanel = Dialog(canvas, "TruckRewardPanel", T("TRUCK WRECKED!", "货车撞坏了！"),
+            T("Watch a short advert to repair the truck and carry on?", "观看一段短广告，修好货车继续？"), "truck", out p.TruckYes, out p.TruckNo);
+    }
+
+    private static void BuildPausePanel(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
+    {
+        var dim = Fill(canvas, "PausePanel");
+        AddImage(dim, Theme.Dim);
+        var card = At(dim.gameObject, "Card", Center, Vector2.Zero, new Vector2(520, 470));
+        AddImage(card, Theme.Panel);
+        p.PauseTitle = Image(card.gameObject, "Title", Top, new Vector2(0, -16), new Vector2(360, 86),
+            new Sprite { name = "pause_title", fill = Theme.Teal, fillBottom = Theme.Darker(Theme.Teal, 0.75f), cornerRadius = 24, label = T("PAUSED", "暂停"), labelSize = 40, icon = "pause", border = Color.white, borderWidth = 4 });
+        var resume = Button(card.gameObject, "Resume Button", Center, new Vector2(0, 40), new Vector2(300, 76), Theme.ButtonSprite("resume_en", "RESUME", Theme.Green, icon: "play", labelSize: 32), gm.resumeClick);
+        var restart = Button(card.gameObject, "Restart Button", Center, new Vector2(0, -50), new Vector2(300, 76), Theme.ButtonSprite("restart_en", "RESTART", Theme.Yellow, Theme.Ink, "restart", 32), gm.restartClick);
+        var menu = Button(card.gameObject, "Menu Button", Center, new Vector2(0, -140), new Vector2(300, 76), Theme.ButtonSprite("menu_en", "MENU", Theme.Red, icon: "home", labelSize: 32), gm.mainMenuClick);
+        p.PauseButtons = new[] { resume.GetComponent<Image>(), restart.GetComponent<Image>(), menu.GetComponent<Image>() };
+        dim.gameObject.SetActive(false);
+        p.PausePanel = dim.gameObject;
+        gm.pausePanel = dim.gameObject;
+    }
+}
