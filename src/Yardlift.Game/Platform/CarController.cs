@@ -271,7 +271,7 @@ public class CarController : Behaviour
             }
         }
         else if (throttleInput > 0.05f && brakeInput > 0.05f) brakeAmount = brakeInput;
-        else if (MathF.Abs(forwardSpeed) < 1.0f) brakeAmount = 1f; // holds the vehicle still when idle
+        else brakeAmount = MathF.Abs(forwardSpeed) < 1.0f ? 1f : 0.15f; // engine braking; holds the vehicle still when idle
         if (handbrake) brakeAmount = 1f;
         if (forwardSpeed > vmax + 0.3f) brakeAmount = MathF.Max(brakeAmount, 0.3f);
 

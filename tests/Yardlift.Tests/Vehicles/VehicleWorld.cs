@@ -17,6 +17,7 @@ public sealed class VehicleWorld : IDisposable
     public Scene Scene => Rt.ActiveScene;
     public Lifter_GameMang Manager;
     public Lifter_LevelComplete FailPanel;
+    public LevelHudParts LevelHud;
     public CameraRig.Parts_ Camera;
     public DrivingHudPrefab.Parts_ Hud;
     public GameObject Canvas;
@@ -24,6 +25,7 @@ public sealed class VehicleWorld : IDisposable
     public VehicleWorld(Action<VehicleWorld> build, Action<PrefsStore> prefs = null)
     {
         Rt = new Runtime();
+        Rt.Prefs.SetInt("rateusclick", 1); // the rate panel would cover the left driving buttons
         prefs?.Invoke(Rt.Prefs);
         Rt.RegisterScene(new SceneDefinition(0, "yard", _ =>
         {
@@ -31,16 +33,12 @@ public sealed class VehicleWorld : IDisposable
             ground.transform.localPosition = new Vector3(0, -0.5f, 0);
             ground.transform.localScale = new Vector3(300, 1, 300);
             ground.AddComponent<BoxCollider>();
-            var gm = new GameObject("GameManager");
-            Manager = gm.AddComponent<Lifter_GameMang>();
-            var fail = new GameObject("FailPanel");
-            FailPanel = fail.AddComponent<Lifter_LevelComplete>();
-            FailPanel.GameManager = Manager;
-            Manager.lvlFail = FailPanel;
+            LevelHud = Yardlift.Game.Scenes.Prefabs.LevelHud.Build();
+            Manager = LevelHud.GameManager;
+            FailPanel = LevelHud.Fail;
             Camera = CameraRig.Build(null);
-            Canvas = Yardlift.Game.Ui.UiKit.Canvas("HUD");
+            Canvas = LevelHud.ControlsLayer;
             Hud = DrivingHudPrefab.Build(Camera.mobileButtons, Canvas);
-            new GameObject("DrivingButtons").AddComponent<DrivingButtons>();
             build(this);
         }));
         Rt.LoadSceneNow(0);
@@ -64,6 +62,29 @@ public sealed class VehicleWorld : IDisposable
     }
 
     public void Dispose() => Rt.Dispose();
+
+    /// <summary>Holds the mouse down on a UI element (press), as a player's finger would.</summary>
+    public void Press(Component ui)
+    {
+        var p = Rt.UI.ScreenCenter(Scene, ui.GetComponent<RectTransform>());
+        Rt.Input.SetMouse(p, true);
+    }
+
+    /// <summary>Lets go of the mouse where it is.</summary>
+    public void Release() => Rt.Input.SetMouse(Rt.Input.mousePosition, false);
+
+    /// <summary>Drives <paramref name="car"/> towards <paramref name="point"/> each step until <paramref name="until"/> holds.</summary>
+    public int DriveUntil(CarController car, Vector3 point, float cruise, Func<bool> until, int max, bool reverse = false)
+    {
+        for (int i = 0; i < max; i++)
+        {
+            if (until()) { car.driverInput = default; return i; }
+            car.driverInput = Towards(car, point, cruise, reverse);
+            Rt.Tick(GameTime.FixedStep);
+        }
+        car.driverInput = default;
+        return until() ? max : -1;
+    }
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 

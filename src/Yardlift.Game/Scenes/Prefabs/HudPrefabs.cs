@@ -131,42 +131,19 @@ public static class JoystickPrefab
     }
 }
 
-/// <summary>The truck's hit indicators, the flashing hits caption and the damage-continue panel.</summary>
+/// <summary>Connects a truck to the level HUD's hit indicators, hits caption and damage-continue panel.</summary>
 public static class TruckHud
 {
-    public sealed class Parts_
+    /// <summary>Sets the truck's HUD fields and game references, and binds the continue panel's Yes and No to it.</summary>
+    public static void Wire(truckController truck, LevelHudParts hud)
     {
-        public GameObject hitsPanel;
-        public GameObject[] healthHits;
-        public Text hit;
-        public GameObject rewardpanel;
-        public Button yes, no;
-    }
-
-    public static Parts_ Build(GameObject canvas, truckController truck)
-    {
-        var p = new Parts_();
-        var panel = UiKit.At(canvas, "Hits Panel", UiKit.TopLeft, new Vector2(190, -50), new Vector2(340, 64));
-        UiKit.AddImage(panel, Theme.PanelPlain, raycast: false);
-        p.hitsPanel = panel.gameObject;
-        p.hit = UiKit.Label(p.hitsPanel, "Hits Caption", UiKit.Left, new Vector2(55, 0), new Vector2(100, 50), "HITS", 26, Color.green, bold: true);
-        p.healthHits = new GameObject[5];
-        for (int i = 0; i < 5; i++)
-            p.healthHits[i] = UiKit.Image(p.hitsPanel, "Hit " + (i + 1), UiKit.Left, new Vector2(130 + i * 42, 0), new Vector2(34, 34), Theme.Round, Color.green).gameObject;
-
-        var dim = UiKit.Fill(canvas, "Reward Panel");
-        UiKit.AddImage(dim, Theme.Dim);
-        p.rewardpanel = dim.gameObject;
-        var box = UiKit.At(p.rewardpanel, "Box", UiKit.Center, Vector2.Zero, new Vector2(620, 320));
-        UiKit.AddImage(box, Theme.Panel);
-        UiKit.Label(box.gameObject, "Message", UiKit.Top, new Vector2(0, -90), new Vector2(560, 120), "Truck badly damaged!\nWatch a video to repair it?", 32, Theme.Cream, bold: true);
-        p.yes = UiKit.Button(box.gameObject, "Yes Button", UiKit.Bottom, new Vector2(-130, 70), new Vector2(200, 80), Theme.ButtonSprite("yes", "YES", Theme.Green), truck.Yes_Click);
-        p.no = UiKit.Button(box.gameObject, "No Button", UiKit.Bottom, new Vector2(130, 70), new Vector2(200, 80), Theme.ButtonSprite("no", "NO", Theme.Red), truck.No_Click);
-        p.rewardpanel.SetActive(false);
-
-        truck.healthHits = p.healthHits;
-        truck.hit = p.hit;
-        truck.rewardpanel = p.rewardpanel;
-        return p;
+        truck.healthHits = hud.HealthHits;
+        truck.hit = hud.HitCaption;
+        truck.rewardpanel = hud.TruckRewardPanel;
+        truck.lvlFail = hud.Fail;
+        truck.mangerscript = hud.GameManager;
+        hud.GameManager.truckctrlScript = truck;
+        hud.TruckYes?.onClick.AddPersistentListener(truck.Yes_Click, "Yes_Click");
+        hud.TruckNo?.onClick.AddPersistentListener(truck.No_Click, "No_Click");
     }
 }
