@@ -135,8 +135,9 @@ public static class TruckPrefab
         Parts.Box(root, "Bumper", up + new Vector3(0, 0.05f, 3.35f), new Vector3(2.3f, 0.25f, 0.12f), chrome);
         Parts.Box(root, "Grille", up + new Vector3(0, 0.45f, 3.31f), new Vector3(1.4f, 0.35f, 0.04f), chrome);
         Parts.Box(root, "Bed", up + new Vector3(0, BedTop - 0.1f, -0.9f), new Vector3(2.3f, 0.2f, 4.0f), deck, solid);
-        Parts.Box(root, "RailLeft", up + new Vector3(-1.12f, BedTop + 0.15f, -0.9f), new Vector3(0.06f, 0.3f, 4.0f), cab, solid);
-        Parts.Box(root, "RailRight", up + new Vector3(1.12f, BedTop + 0.15f, -0.9f), new Vector3(0.06f, 0.3f, 4.0f), cab, solid);
+        // low lips along the sides: drawn only, so forks reaching in from the side are not stopped by them
+        Parts.Box(root, "RailLeft", up + new Vector3(-1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
+        Parts.Box(root, "RailRight", up + new Vector3(1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
         Parts.Box(root, "HeadBoard", up + new Vector3(0, BedTop + 0.6f, BedFront + 0.03f), new Vector3(2.3f, 1.2f, 0.06f), bed, solid);
 
         loadingBody = Parts.Trigger(root, "LoadingBody", "truckloadingBody", up + new Vector3(0, BedTop + 0.95f, -0.9f), new Vector3(2.0f, 1.8f, 3.7f));
