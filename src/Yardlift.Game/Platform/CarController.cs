@@ -302,7 +302,8 @@ public class CarController : Behaviour
             if (frozen) continue;
 
             var n0 = hit.normal;
-            if (Vector3.Dot(n0, up) < 0.2f) n0 = up;
+            // a ray that starts inside something (a crate rolled under the truck) has no usable normal
+            if (!float.IsFinite(n0.X) || !float.IsFinite(n0.Y) || !float.IsFinite(n0.Z) || Vector3.Dot(n0, up) < 0.2f) n0 = up;
             var groundBody = hit.rigidbody;
             var vPoint = rb.GetPointVelocity(mount);
             if (groundBody != null && !groundBody.isKinematic) vPoint -= groundBody.GetPointVelocity(hit.point);
@@ -343,6 +344,7 @@ public class CarController : Behaviour
             var tyrePoint = contact + up * Vector3.Dot(com - contact, up) * 0.85f;
             var suspensionForce = n0 * fs;
             var tyreForce = s * fLat + f * fLong;
+            if (!Finite(suspensionForce) || !Finite(tyreForce)) continue;
             rb.AddForceAtPosition(suspensionForce, mount);
             rb.AddForceAtPosition(tyreForce, tyrePoint);
             if (groundBody != null && !groundBody.isKinematic && groundBody.constraints != RigidbodyConstraints.FreezeAll)
@@ -364,6 +366,8 @@ public class CarController : Behaviour
             }
         }
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool BelongsToMe(Collider col)
     {

@@ -11,19 +11,10 @@ public class Scratch
     [Fact]
     public void S()
     {
-        ForkliftPrefab.Parts_ f = null;
-        using var w = new VehicleWorld(w => f = ForkliftPrefab.Build(null, "Forklift", Vector3.Zero, 0));
-        w.Steps(20);
-        w.Press(w.Hud.gas);
-        w.Steps(2);
-        var hit = w.Rt.UI.HitTest(w.Scene, w.Rt.Input.mousePosition);
-        o.WriteLine($"mouse {w.Rt.Input.mousePosition} hit {hit?.gameObject.name} held {w.Hud.gas.isHeld} thr {f.car.throttleInput} canControl {f.car.canControl} constraints {f.body.constraints} v {f.car.forwardSpeed} timescale {Time.timeScale}");
-        w.Steps(100);
-        o.WriteLine($"v {f.car.forwardSpeed} pos {f.root.transform.position}");
-        var left = w.Rt.UI.ScreenCenter(w.Scene, w.Hud.left.GetComponent<RectTransform>());
-        w.Rt.Input.touches.Add(new Touch { fingerId = 1, position = left, phase = TouchPhase.Began });
-        var hit2 = w.Rt.UI.HitTest(w.Scene, left);
-        w.Steps(1);
-        o.WriteLine($"left {left} hit {hit2?.gameObject.name} held {w.Hud.left.isHeld} pe {w.Hud.left.GetComponent<PointerEvents>().isHeld} touches {w.Rt.Input.touches.Count}");
+        TruckPrefab.Parts_ t = null; var probes = new List<TruckRulesTests.HitProbe>();
+        using var w = new VehicleWorld(w => { t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, -15), 0); TruckHud.Wire(t.controller, w.LevelHud); t.controller.maxHitMag = 3;
+          foreach (var (x,z) in new[]{(-0.7f,0f),(0.7f,3f),(0f,25f)}) { var b = Parts.Box(null, "Obstacle", new Vector3(x, 0.9f, z), new Vector3(0.8f,0.8f,0.8f), Parts.Mat("c", Color.white), solid: true); b.AddComponent<Rigidbody>().mass = 20; var p = b.AddComponent<TruckRulesTests.HitProbe>(); p.truck = t.controller; probes.Add(p);} });
+        t.car.driverInput = new DriverInput { throttle = 1 };
+        for (int i = 0; i < 80; i++) { w.Steps(5); o.WriteLine($"{i*5} z={t.root.transform.position.Z:0.0} v={t.car.forwardSpeed:0.0} hits={t.controller.hits} c={probes[0].contacts},{probes[1].contacts},{probes[2].contacts} crates {probes[0].transform.position} {probes[2].transform.position}"); }
     }
 }
