@@ -45,13 +45,15 @@ public class truckController : Behaviour
     private static readonly Color Red = new(1, 0, 0, 1);
     private static readonly Color Green = new(0, 1, 0, 1);
 
+    // a truck model without a body (a stand-in in a scene under construction) just never moves
     private Rigidbody body => GetComponent<Rigidbody>();
 
     public override void Start()
     {
         stopStableValue = 0;
         stepDone = false;
-        body.constraints = RigidbodyConstraints.None;
+        var rb = body;
+        if (rb != null) rb.constraints = RigidbodyConstraints.None;
         var car = GetComponent<CarController>();
         if (car != null) car.maxReverseSpeed = 25f;
     }
@@ -66,7 +68,8 @@ public class truckController : Behaviour
 
     public override void Update()
     {
-        mag = body.velocity.Length();
+        var rb = body;
+        mag = rb != null ? rb.velocity.Length() : 0f;
     }
 
     public void trailUP()
@@ -85,7 +88,8 @@ public class truckController : Behaviour
     {
         stopStableValue = 0;
         stepDone = false;
-        body.constraints = RigidbodyConstraints.None;
+        var rb = body;
+        if (rb != null) rb.constraints = RigidbodyConstraints.None;
         transform.SetPositionAndRotation(tempTruck.transform.position, tempTruck.transform.rotation);
         tempTruck.SetActive(false);
         foreach (var p in pallets)
@@ -159,7 +163,8 @@ public class truckController : Behaviour
     {
         stopStableValue++;
         if (stopStableValue < 50) return;
-        if (body.velocity.Length() < 0.5f)
+        var rb = body;
+        if (rb != null && rb.velocity.Length() < 0.5f)
         {
             stepDone = true;
             currentStop = stop.gameObject;
