@@ -26,7 +26,9 @@ public static class PhysicsBench
                 var box = Parts.Box(null, "Obstacle" + i, new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r), new Vector3(1, 1, 1), mat, solid: true);
                 if (i % 4 == 0) box.AddComponent<Rigidbody>().mass = 50;
             }
-            truck = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, 0), 0).car;
+            var t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, 0), 0);
+            t.controller.healthOn = true; // no HUD here: bumps never count as hits
+            truck = t.car;
             lift = ForkliftPrefab.Build(null, "Forklift", new Vector3(6, 0, 0), 0).car;
         }));
         rt.LoadSceneNow(0);
