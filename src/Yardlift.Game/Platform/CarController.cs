@@ -433,7 +433,7 @@ public sealed class HeaderAttribute : Attribute
 /// <summary>Marks an on-screen driving button (throttle, brake, left, right...) of the driving controls.</summary>
 public class UIController : Behaviour
 {
-    /// <summary>What the button does: "gas", "brake", "left", "right", "handbrake".</summary>
+    /// <summary>What the button does: "gas", "brake", "left", "right", "handbrake"; "wheel" marks the steering wheel.</summary>
     public string role = "gas";
 
     /// <summary>Held down by a pointer right now (through the button's press state or its press/release events).</summary>

@@ -23,9 +23,9 @@ public class palletHandler : Behaviour
 
     private bool setDown;
 
-    /// <summary>Run by the tutorial on pick-up (when <see cref="lvl4"/> is set) and on set-down; installed by the tutorial.</summary>
-    public static Action<palletHandler> TutorialPickUpHook;
-    public static Action<palletHandler> TutorialSetDownHook;
+    /// <summary>Run on pick-up (when <see cref="lvl4"/> is set) and on set-down; the forklift tutorial installs them.</summary>
+    [ThreadStatic] public static Action<palletHandler> TutorialPickUpHook;
+    [ThreadStatic] public static Action<palletHandler> TutorialSetDownHook;
 
     public bool isSetDown => setDown;
 

@@ -234,4 +234,46 @@ public class TruckRulesTests
         Assert.Null(r.t.root.GetComponent<TruckRoadBlockDetection>());
         r.tc.removeRoadBlockDetector(); // none left: nothing happens
     }
+
+    [Fact]
+    public void The_road_block_detector_shows_the_stop_of_the_side_trigger_last_passed()
+    {
+        GameObject stop1 = null, stop2 = null;
+        using var r = new Rig(100f, Array.Empty<(float, string, bool)>(), rig =>
+        {
+            stop1 = new GameObject("RoadBlockStop1");
+            stop2 = new GameObject("RoadBlockStop2");
+            var d = rig.t.root.AddComponent<TruckRoadBlockDetection>();
+            d.stop1 = stop1;
+            d.stop2 = stop2;
+            Parts.Trigger(null, "Trigger2", null, new Vector3(0, 1, 0), new Vector3(6, 3, 1));
+            Parts.Trigger(null, "Trigger1", null, new Vector3(0, 1, 12), new Vector3(6, 3, 1));
+            Parts.Trigger(null, "Trigger3", null, new Vector3(0, 1, 24), new Vector3(6, 3, 1));
+        });
+        var ahead = new Vector3(0, 0, 300);
+        r.w.DriveUntil(r.t.car, ahead, 6f, () => r.t.root.transform.position.Z > 4f, 600);
+        Assert.False(stop1.activeSelf);
+        Assert.True(stop2.activeSelf);
+        r.w.DriveUntil(r.t.car, ahead, 6f, () => r.t.root.transform.position.Z > 16f, 600);
+        Assert.True(stop1.activeSelf);
+        Assert.False(stop2.activeSelf);
+        r.w.DriveUntil(r.t.car, ahead, 6f, () => r.t.root.transform.position.Z > 28f, 600);
+        Assert.True(stop1.activeSelf, "another name changes nothing");
+    }
+
+    [Fact]
+    public void A_ramp_lowered_before_the_hand_over_is_lowered_on_the_display_model()
+    {
+        TruckPrefab.DisplayParts display = null;
+        using var r = new Rig(100f, Array.Empty<(float, string, bool)>(), rig =>
+        {
+            display = TruckPrefab.BuildDisplay(null, "TempTruck", Vector3.Zero, 0, rampDown: false);
+            display.root.SetActive(false);
+            TruckPrefab.Pair(rig.t, display);
+        });
+        r.tc.trailDown();
+        r.tc.disableDrivingControl();
+        r.w.Steps(1);
+        Assert.Equal(r.t.downPlace.localRotation, display.trailer.localRotation);
+    }
 }

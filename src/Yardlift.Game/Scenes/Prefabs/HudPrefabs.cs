@@ -68,8 +68,10 @@ public static class DrivingHudPrefab
         p.gas = DriveButton(c, "Gas Button", "gas", UiKit.BottomRight, new Vector2(-100, 110), new Vector2(130, 150), "gas", Theme.Green);
 
         var wheelRt = UiKit.At(c, "Steering Wheel", UiKit.BottomLeft, new Vector2(175, 150), new Vector2(230, 230));
-        UiKit.AddImage(wheelRt, Theme.IconSprite("steering_wheel", "wheel", Theme.NavyLight));
+        var wheelImage = UiKit.AddImage(wheelRt, Theme.IconSprite("steering_wheel", "wheel", Theme.NavyLight));
+        wheelRt.gameObject.AddComponent<Button>().targetGraphic = wheelImage;
         wheelRt.gameObject.AddComponent<PointerEvents>();
+        wheelRt.gameObject.AddComponent<UIController>().role = "wheel"; // hidden and shown with the driving buttons
         p.steeringWheel = wheelRt.gameObject.AddComponent<SteeringWheel>();
 
         var tilt = UiKit.At(c, "Tilt Indicator", UiKit.Bottom, new Vector2(0, 60), new Vector2(240, 40));

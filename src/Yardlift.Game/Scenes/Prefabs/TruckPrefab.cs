@@ -101,6 +101,18 @@ public static class TruckPrefab
         return p;
     }
 
+    /// <summary>
+    /// Makes <paramref name="display"/> the truck's display model: its <c>tempTruck</c>, with a ramp that follows the
+    /// driven truck's trailer pose (so a ramp lowered just before the hand-over stays lowered on the model).
+    /// </summary>
+    public static void Pair(Parts_ truck, DisplayParts display)
+    {
+        truck.controller.tempTruck = display.root;
+        var mirror = display.root.AddComponent<TrailerMirror>();
+        mirror.source = truck.trailer;
+        mirror.target = display.trailer;
+    }
+
     /// <summary>The display model: the same truck without driving, its origin on the ground. Static, drivable on.</summary>
     public static DisplayParts BuildDisplay(Transform parent, string name, Vector3 groundPosition, float yaw, bool rampDown = true)
     {
@@ -147,5 +159,21 @@ public static class TruckPrefab
         var pivot = Parts.Empty(root, "Trailer", up + new Vector3(0, BedTop, BedBack));
         Parts.Box(pivot.transform, "RampPlate", new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength), Parts.Mat("ramp", Color.FromBytes(150, 155, 165), "stripes"), solid);
         trailer = pivot.transform;
+    }
+}
+
+/// <summary>Keeps a display model's ramp in the driven truck's trailer pose.</summary>
+public sealed class TrailerMirror : Behaviour
+{
+    public Transform source;
+    public Transform target;
+
+    public override void OnEnable() => Copy();
+    public override void LateUpdate() => Copy();
+
+    private void Copy()
+    {
+        if (source == null || target == null) return;
+        target.localRotation = source.localRotation;
     }
 }
