@@ -1,6 +1,86 @@
+using Yardlift.Game;
+using Yardlift.Host;
+
 namespace Yardlift;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine("yardlift: " + parsed.Error);
+            stderr.Write(CommandLine.Usage);
+            return 2;
+        }
+        var o = parsed.Options;
+        if (o.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (!o.Headless && DisplayProblem() is string why)
+        {
+            stderr.WriteLine($"yardlift: {why}; run with --headless, or under a virtual display with xvfb-run");
+            return 1;
+        }
+
+        var options = o.ToGameOptions();
+        using var app = new GameApp(options);
+        HostCheckScene.Register(app.Runtime);
+        int start = options.StartScene ?? 0;
+        if (!app.Runtime.HasScene(start))
+        {
+            stderr.WriteLine($"yardlift: there is no scene {start}");
+            stderr.Write(CommandLine.Usage);
+            return 2;
+        }
+        return o.Headless ? HeadlessLoop.Run(app, o) : WindowHost.Run(app, o, stderr);
+    }
+
+    /// <summary>Why no window can be opened here, or null when a display looks available.</summary>
+    public static string DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+    }
+
+    /// <summary>The exit code once the game has asked to end, or null while it runs.</summary>
+    internal static int? Outcome(GameApp app)
+    {
+        if (app.ExitCode is int code) return code;
+        if (app.Platform.QuitRequested) return 0;
+        return null;
+    }
+
+    /// <summary>Exit code when the frame budget ran out: 4 when autoplay had not finished the level.</summary>
+    internal static int OutOfFrames(LaunchOptions o) => o.Autoplay ? 4 : 0;
+}
+
+/// <summary>Runs the game without window or audio at fixed 1/60 s frames, as fast as the machine allows.</summary>
+public static class HeadlessLoop
+{
+    public static int Run(GameApp app, LaunchOptions o)
+    {
+        bool cancelled = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancelled = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            app.Start();
+            for (long frame = 0; o.Frames == null || frame < o.Frames; frame++)
+            {
+                app.Tick(1f / 60f);
+                if (Program.Outcome(app) is int code) return code;
+                if (cancelled) return 130;
+            }
+            return Program.OutOfFrames(o);
+        }
+        finally { Console.CancelKeyPress -= onCancel; }
+    }
 }

@@ -1,11 +1,215 @@
+using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Audio;
+using Yardlift.Game.Bridges;
+using Yardlift.Game.Frontend;
+using Yardlift.Game.Ui;
 
 namespace Yardlift.Game.Scenes;
 
+/// <summary>
+/// Scene 1: the main menu over a small 3D yard. Panels, drawn in this order: the tap-to-start screen,
+/// main menu, options, level selection, exit confirmation, loading panel. Every button is bound to the
+/// menu's operations as a scene editor would bind it.
+/// </summary>
 public static class MenuScene
 {
+    /// <summary>Number of level buttons.</summary>
+    public const int LevelButtons = SceneCatalog.LevelCount;
+
     public static void Build(Scene scene)
     {
-        // placeholder until the front end lands
+        MenuBackdrop.Build();
+
+        var managerGo = new GameObject("MainMenu");
+        var menu = managerGo.AddComponent<mainMenu>();
+        menu.buttonSound = Sounds.Source(managerGo, Sounds.Click, 0.8f);
+
+        var music = new GameObject("BkMusic");
+        var musicSource = Sounds.Source(music, Sounds.MenuMusic, 0.55f, loop: true);
+        musicSource.playOnAwake = true;
+        menu.BkMusic = music;
+
+        var canvas = UiKit.Canvas("MenuCanvas");
+
+        BuildStartScreen(canvas, menu);
+        BuildMainPanel(canvas, menu);
+        BuildOptionsPanel(canvas, menu);
+        BuildLevelSelection(canvas, menu);
+        BuildExitPanel(canvas, menu);
+        BuildLoadingPanel(canvas, menu);
+
+        // advertising is switched on by the store-services check where it can work
+        var ads = new GameObject("AdsManager");
+        ads.AddComponent<AdsManager>();
+        ads.SetActive(false);
+        var checker = new GameObject("PlayservicesChecker").AddComponent<PlayservicesChecker>();
+        checker.AdsManagerGO = ads;
+    }
+
+    private static Button Btn(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Sprite sprite, Action onClick) =>
+        UiKit.Button(parent, name, anchor, pos, size, sprite, onClick);
+
+    private static Text Heading(GameObject parent, string text, float y) =>
+        UiKit.Label(parent, "Title", UiKit.Top, new Vector2(0, y), new Vector2(600, 60), text, 44, Theme.Yellow, bold: true);
+
+    /// <summary>Shown while no panel is up: what a Chinese system sees on entry.</summary>
+    private static void BuildStartScreen(GameObject canvas, mainMenu menu)
+    {
+        var screen = UiKit.Fill(canvas, "StartScreen").gameObject;
+        FrontendArt.Logo(screen, UiKit.Center, new Vector2(0, 130), 0.95f);
+        var start = Btn(screen, "TapToStart", UiKit.Center, new Vector2(0, -110), new Vector2(380, 104), FrontendArt.TapToStart, menu.backtoMenuClick);
+        start.gameObject.AddComponent<Animator>().enabled = true;
+        var watcher = canvas.AddComponent<MenuStartScreen>();
+        watcher.menu = menu;
+        watcher.screen = screen;
+    }
+
+    private static void BuildMainPanel(GameObject canvas, mainMenu menu)
+    {
+        var panel = UiKit.Fill(canvas, "MainMenuPanel").gameObject;
+        menu.mainMenuPanel = panel;
+        FrontendArt.Logo(panel, UiKit.Top, new Vector2(0, -128), 0.8f);
+
+        var box = UiKit.At(panel, "MenuButtons", UiKit.Center, new Vector2(0, -80), new Vector2(440, 330));
+        UiKit.AddImage(box, Theme.Panel);
+        Btn(box.gameObject, "PlayButton", UiKit.Center, new Vector2(0, 95), new Vector2(340, 96), FrontendArt.Play, menu.playClick);
+        Btn(box.gameObject, "OptionsButton", UiKit.Center, new Vector2(0, -10), new Vector2(340, 76), FrontendArt.Options, menu.optionClick);
+        Btn(box.gameObject, "ExitButton", UiKit.Center, new Vector2(0, -105), new Vector2(340, 76), FrontendArt.Exit, menu.ExitBtnClick);
+
+        Btn(panel, "MoreGamesButton", UiKit.BottomLeft, new Vector2(160, 62), new Vector2(260, 76), FrontendArt.MoreGames, menu.moreClick);
+        Btn(panel, "RateButton", UiKit.BottomRight, new Vector2(-160, 62), new Vector2(260, 76), FrontendArt.RateUs, menu.RateClick);
+    }
+
+    private static void BuildOptionsPanel(GameObject canvas, mainMenu menu)
+    {
+        var rt = UiKit.At(canvas, "OptionsPanel", UiKit.Center, new Vector2(0, -10), new Vector2(680, 520));
+        UiKit.AddImage(rt, Theme.Panel);
+        var panel = rt.gameObject;
+        menu.optionsPanel = panel;
+        Heading(panel, "OPTIONS", -50);
+
+        menu.onSprite = FrontendArt.ToggleOn;
+        menu.offSprite = FrontendArt.ToggleOff;
+        menu.controls = (Sprite[])FrontendArt.ControlSchemes.Clone();
+
+        RowLabel(panel, "SoundLabel", "SOUND", 135);
+        menu.soundSprite = (Image)Btn(panel, "SoundToggle", UiKit.Center, new Vector2(170, 135), new Vector2(170, 64), FrontendArt.ToggleOn, menu.togglesoundButtonClick).targetGraphic;
+        RowLabel(panel, "VibrationLabel", "VIBRATION", 50);
+        menu.vibrationSprite = (Image)Btn(panel, "VibrationToggle", UiKit.Center, new Vector2(170, 50), new Vector2(170, 64), FrontendArt.ToggleOff, menu.togglevibrationButtonClick).targetGraphic;
+
+        RowLabel(panel, "ControlsLabel", "CONTROLS", -70);
+        Btn(panel, "PrevControl", UiKit.Center, new Vector2(52, -70), new Vector2(64, 64), FrontendArt.ArrowLeft, menu.prevControlClick);
+        menu.controlSprite = UiKit.Image(panel, "ControlScheme", UiKit.Center, new Vector2(170, -70), new Vector2(150, 120), FrontendArt.ControlSchemes[0]);
+        Btn(panel, "NextControl", UiKit.Center, new Vector2(288, -70), new Vector2(64, 64), FrontendArt.ArrowRight, menu.nextControlClick);
+
+        Btn(panel, "BackButton", UiKit.Center, new Vector2(0, -200), new Vector2(240, 72), FrontendArt.Back, menu.backtoMenuClick);
+        panel.SetActive(false);
+    }
+
+    private static void RowLabel(GameObject panel, string name, string text, float y) =>
+        UiKit.Label(panel, name, UiKit.Center, new Vector2(-160, y), new Vector2(280, 60), text, 32, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
+
+    /// <summary>Width and height of the level grid and its columns and rows.</summary>
+    private static readonly Vector2 GridSize = new(720, 390);
+    private const int Columns = 4, Rows = 3;
+
+    /// <summary>
+    /// Where a level button waits before it slides in: far enough right to be off a 1280-wide screen, and a
+    /// multiple of the slide step so that it ends exactly on its place.
+    /// </summary>
+    public static int SlideStart(int column)
+    {
+        // the grid is centred: column c's left edge is at (1280 - 720) / 2 + c * 180 + the cell margin
+        float cellW = GridSize.X / Columns;
+        float left = (1280 - GridSize.X) / 2 + column * cellW + cellW * 0.07f;
+        int step = LevelSelectionButtonsTransition.SlideStep;
+        return (int)MathF.Ceiling((1280 - left) / step) * step;
+    }
+
+    private static void BuildLevelSelection(GameObject canvas, mainMenu menu)
+    {
+        var rt = UiKit.At(canvas, "LevelSelectionPanel", UiKit.Center, new Vector2(0, -20), new Vector2(900, 580));
+        UiKit.AddImage(rt, Theme.Panel);
+        var panel = rt.gameObject;
+        menu.levelSelectionPanel = panel;
+        Heading(panel, "SELECT LEVEL", -48);
+
+        var grid = UiKit.At(panel, "LevelGrid", UiKit.Center, new Vector2(0, 10), GridSize).gameObject;
+        var transition = panel.AddComponent<LevelSelectionButtonsTransition>();
+        transition.lockedSprite = FrontendArt.LevelLocked;
+        var btns = new List<Button>();
+        var texts = new List<Text>();
+        var rects = new List<RectTransform>();
+        for (int i = 0; i < LevelButtons; i++)
+        {
+            int level = i + 1;
+            int sceneIndex = SceneCatalog.LevelIndex(level);
+            int c = i % Columns, r = i / Columns;
+            var cellMin = new Vector2((c + 0.07f) / Columns, (Rows - 1 - r + 0.08f) / Rows);
+            var cellMax = new Vector2((c + 0.93f) / Columns, (Rows - 1 - r + 0.92f) / Rows);
+            // the first level is always open and does not slide; the others wait off to the right
+            var start = level == 1 ? Vector2.Zero : new Vector2(SlideStart(c), 0);
+            var brt = UiKit.Rect(grid, "Level" + level, cellMin, cellMax, start, start);
+            var img = UiKit.AddImage(brt, FrontendArt.LevelOpen);
+            var button = brt.gameObject.AddComponent<Button>();
+            button.targetGraphic = img;
+            button.onClick.AddPersistentListener(() => menu.openLevel(sceneIndex), "openLevel(" + sceneIndex + ")");
+            var label = UiKit.AddText(UiKit.Fill(brt.gameObject, "Label"), level.ToString(), 54, Color.white, bold: true);
+            label.outline = Theme.Darker(Theme.Green, 0.5f);
+            if (!Runtime.Current.HasScene(sceneIndex))
+            {
+                // a level still being built: shown, but it cannot be opened
+                button.interactable = false;
+                var soon = UiKit.Rect(brt.gameObject, "Soon", new Vector2(0.08f, 0.04f), new Vector2(0.92f, 0.34f), Vector2.Zero, Vector2.Zero);
+                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Theme.Navy.WithAlpha(0.9f), cornerRadius = 10, label = PlayerPrefs.GetInt("language") == 1 ? "敬请期待" : "SOON", labelSize = 20, labelColor = Theme.Yellow }, raycast: false);
+            }
+            if (level == 1) continue;
+            Sounds.Source(brt.gameObject, Sounds.Whoosh, 0.7f);
+            btns.Add(button);
+            texts.Add(label);
+            rects.Add(brt);
+        }
+        transition.btns = btns.ToArray();
+        transition.btnsText = texts.ToArray();
+        transition.buttons = rects.ToArray();
+
+        Btn(panel, "BackButton", UiKit.Bottom, new Vector2(0, 50), new Vector2(220, 64), FrontendArt.Back, menu.backtoMenuClick);
+        panel.SetActive(false);
+    }
+
+    private static void BuildExitPanel(GameObject canvas, mainMenu menu)
+    {
+        var layer = FrontendArt.Blocker(canvas, "ExitPanel", Theme.Dim).gameObject;
+        menu.ExitPanel = layer;
+        var box = UiKit.At(layer, "ExitBox", UiKit.Center, Vector2.Zero, new Vector2(560, 300));
+        UiKit.AddImage(box, Theme.Panel);
+        UiKit.Label(box.gameObject, "Question", UiKit.Center, new Vector2(0, 60), new Vector2(500, 110), "Leave the yard?\nDo you want to exit the game?", 30, Theme.Cream, bold: true);
+        Btn(box.gameObject, "YesButton", UiKit.Center, new Vector2(-120, -80), new Vector2(200, 72), FrontendArt.Yes, menu.ExitYesClick);
+        Btn(box.gameObject, "NoButton", UiKit.Center, new Vector2(120, -80), new Vector2(200, 72), FrontendArt.No, menu.ExitNoClick);
+        layer.SetActive(false);
+    }
+
+    private static void BuildLoadingPanel(GameObject canvas, mainMenu menu)
+    {
+        var layer = FrontendArt.Blocker(canvas, "LoadingPanel", FrontendArt.Backdrop).gameObject;
+        menu.LoadingPanel = layer;
+        FrontendArt.Logo(layer, UiKit.Center, new Vector2(0, 150), 0.75f);
+        FrontendArt.Spinner(layer, "Spinner", UiKit.Center, new Vector2(0, -10), 70, Theme.Yellow);
+        UiKit.Label(layer, "LoadingText", UiKit.Center, new Vector2(0, -80), new Vector2(400, 40), "LOADING", 28, Theme.Cream, bold: true);
+        var frame = UiKit.At(layer, "ProgressFrame", UiKit.Center, new Vector2(0, -135), new Vector2(560, 40));
+        UiKit.AddImage(frame, new Sprite { name = "bar_frame", fill = Theme.Navy, border = Theme.Yellow, borderWidth = 3, cornerRadius = 12 }, raycast: false);
+        var barRt = UiKit.Fill(frame.gameObject, "ProgressBar", 6);
+        var bar = UiKit.AddImage(barRt, new Sprite { name = "bar_fill", fill = Theme.Yellow, fillBottom = Theme.Orange, cornerRadius = 8 }, raycast: false);
+        bar.type = ImageType.FilledHorizontal;
+        bar.fillAmount = 0f;
+        var percent = UiKit.Label(layer, "Percent", UiKit.Center, new Vector2(0, -180), new Vector2(200, 36), "0%", 24, Theme.Yellow, bold: true);
+        UiKit.Label(layer, "Tip", UiKit.Bottom, new Vector2(0, 50), new Vector2(1000, 40),
+            "Tip: stop slowly inside a marked bay to finish a step.", 24, Theme.Cream.WithAlpha(0.85f));
+        var loading = layer.AddComponent<LoadingScreen>();
+        loading.menu = menu;
+        loading.bar = bar;
+        loading.percentText = percent;
+        layer.SetActive(false);
     }
 }

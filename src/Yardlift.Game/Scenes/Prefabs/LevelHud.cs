@@ -65,6 +65,10 @@ public static class LevelHud
         BuildContinueDialogs(p, canvas, gm);
         BuildPausePanel(p, canvas, gm);
 
+        Frontend.chineseLanguage.Attach(new GameObject("PanelLanguage"),
+            p.CompleteButtons[0], p.CompleteButtons[1], p.CompleteButtons[2], p.FailButtons[0], p.FailButtons[1],
+            p.PauseButtons[0], p.PauseButtons[1], p.PauseButtons[2], p.PauseTitle, p.FailTitle, p.CompleteTitle);
+
         gm.lvlFail = p.Fail;
         gm.FailPanel = p.FailPanel;
         gm.RewardAdTimeDialogue = p.RewardAdTimeDialogue;

@@ -3,64 +3,60 @@ using Yardlift.Engine;
 
 namespace Yardlift.Game.Scenes.Prefabs;
 
-/// <summary>Small builders for low-poly models: boxes and cylinders with a colour, optionally solid.</summary>
+/// <summary>Small helpers the prefab builders share: a shaped, coloured part with an optional box collider.</summary>
 public static class Parts
 {
-
-    /// <summary>A plain material of that colour.</summary>
-    public static Material Mat(string name, Color color, string texture = null, bool unlit = false, Color? emission = null) =>
-        new(name, color) { texture = texture, unlit = unlit, emission = emission ?? Color.clear };
-
-    public static GameObject Empty(Transform parent, string name, Vector3 localPos, Vector3? euler = null)
+    /// <summary>A child object showing <paramref name="mesh"/> scaled to <paramref name="size"/>.</summary>
+    public static GameObject Shape(Transform parent, string name, Mesh mesh, Vector3 localPos, Vector3 size, Material mat,
+        Vector3? euler = null, bool collider = false, bool shadows = true)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = localPos;
         if (euler is Vector3 e) go.transform.localEulerAngles = e;
-        return go;
-    }
-
-    /// <summary>A box of the given size; with <paramref name="solid"/> it also gets a collider of the same size.</summary>
-    public static GameObject Box(Transform parent, string name, Vector3 localPos, Vector3 size, Material mat, bool solid = false, Vector3? euler = null)
-    {
-        var go = Empty(parent, name, localPos, euler);
         go.transform.localScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Cube;
-        r.sharedMaterial = mat;
-        if (solid) go.AddComponent<BoxCollider>();
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.sharedMaterial = mat;
+        mr.castShadows = shadows;
+        if (collider) go.AddComponent<BoxCollider>();
         return go;
     }
 
-    /// <summary>A cylinder standing along local y (diameter, height), or lying along x with <paramref name="alongX"/>.</summary>
-    public static GameObject Cylinder(Transform parent, string name, Vector3 localPos, float diameter, float height, Material mat, bool alongX = false, bool low = true)
+    /// <summary>A solid box: renderer and a collider of the same size.</summary>
+    public static GameObject Box(Transform parent, string name, Vector3 localPos, Vector3 size, Material mat, Vector3? euler = null) =>
+        Shape(parent, name, Mesh.Cube, localPos, size, mat, euler, collider: true);
+
+    /// <summary>A box that is only drawn (trim, markings, details).</summary>
+    public static GameObject Deco(Transform parent, string name, Vector3 localPos, Vector3 size, Material mat, Vector3? euler = null, bool shadows = false) =>
+        Shape(parent, name, Mesh.Cube, localPos, size, mat, euler, collider: false, shadows: shadows);
+
+    /// <summary>An invisible box collider (several shapes sharing one blocker keep the collider count down).</summary>
+    public static GameObject Blocker(Transform parent, string name, Vector3 localPos, Vector3 size, Vector3? euler = null)
     {
-        var go = Empty(parent, name, localPos, alongX ? new Vector3(0, 0, 90) : null);
-        go.transform.localScale = new Vector3(diameter, height, diameter);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = low ? Mesh.LowCylinder : Mesh.Cylinder;
-        r.sharedMaterial = mat;
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localPos;
+        if (euler is Vector3 e) go.transform.localEulerAngles = e;
+        go.AddComponent<BoxCollider>().size = size;
         return go;
     }
 
-    /// <summary>A trigger volume (no drawing) with a tag.</summary>
-    public static BoxCollider Trigger(Transform parent, string name, string tag, Vector3 localPos, Vector3 size)
+    /// <summary>An empty child object used as a frame or a named point.</summary>
+    public static GameObject Empty(Transform parent, string name, Vector3 localPos, float yaw = 0f)
     {
-        var go = Empty(parent, name, localPos);
-        go.tag = tag ?? "Untagged";
-        var c = go.AddComponent<BoxCollider>();
-        c.size = size;
-        c.isTrigger = true;
-        return c;
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localPos;
+        if (yaw != 0f) go.transform.localEulerAngles = new Vector3(0, yaw, 0);
+        return go;
     }
 
-    /// <summary>A glowing square outline on the ground (stop markers).</summary>
-    public static void Outline(Transform parent, string name, Vector3 size, float thickness, Material mat)
+    public static Material Mat(string name, Color color, string texture = null, Vector2? tiling = null)
     {
-        var root = Empty(parent, name, Vector3.Zero);
-        float y = 0.03f;
-        Box(root.transform, "Front", new Vector3(0, y, size.Z / 2), new Vector3(size.X, 0.04f, thickness), mat);
-        Box(root.transform, "Back", new Vector3(0, y, -size.Z / 2), new Vector3(size.X, 0.04f, thickness), mat);
-        Box(root.transform, "Left", new Vector3(-size.X / 2, y, 0), new Vector3(thickness, 0.04f, size.Z), mat);
-        Box(root.transform, "Right", new Vector3(size.X / 2, y, 0), new Vector3(thickness, 0.04f, size.Z), mat);
+        var m = new Material(name, color) { texture = texture };
+        if (tiling is Vector2 t) m.mainTextureScale = t;
+        return m;
     }
+
+    /// <summary>A bright, self-lit material for markers and lamps.</summary>
+    public static Material Glow(string name, Color color, bool transparent = false) =>
+        new(name, color) { emission = color, unlit = true, transparent = transparent };
 }

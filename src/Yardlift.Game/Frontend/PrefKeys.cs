@@ -1,0 +1,43 @@
+namespace Yardlift.Game.Frontend;
+
+/// <summary>Every stored-preference key the game reads or writes (and the advertising mailbox).</summary>
+public static class PrefKeys
+{
+    // settings, written by the main menu
+    /// <summary>0 = sound on, 1 = muted.</summary>
+    public const string Sound = "sound";
+    /// <summary>1 = vibrate on crashes; anything else = off.</summary>
+    public const string Vibration = "vibration";
+    /// <summary>Driving-control scheme: 0 on-screen buttons, 1 steering wheel, 2 tilt.</summary>
+    public const string Controls = "controls";
+    /// <summary>0 = English, 1 = Chinese; follows the system language at every visit to the menu.</summary>
+    public const string Language = "language";
+
+    // progress and one-shot flags
+    /// <summary>Scene index of the highest level completed so far; 0 = none. Only ever raised.</summary>
+    public const string Level = "level";
+    /// <summary>1 = the menu opens on the level selection (set by the next-level button).</summary>
+    public const string Next = "Next";
+    /// <summary>1 once the player was sent to the store page from the in-level rate panel.</summary>
+    public const string RateUsClick = "rateusclick";
+    /// <summary>1 once any level was opened from the level selection.</summary>
+    public const string HandPointer = "handpointer";
+
+    // mailbox shared with the outside advertising component
+    /// <summary>1 = advertising can work on this machine (set by the store-services check, never reset).</summary>
+    public const string CheckAds = "checkAds";
+    /// <summary>The string "True" once the store-services check passed.</summary>
+    public const string HasPlaystore = "HasPlaystore";
+    /// <summary>1 = request a rewarded advert now.</summary>
+    public const string RewardAdCallDB = "RewardAdCallDB";
+    /// <summary>Outcome of the rewarded advert: 0 none pending, 1 earned, 2 not earned.</summary>
+    public const string RewardWacthed = "RewardWacthed";
+    /// <summary>1 = request a pause advert now.</summary>
+    public const string PauseAdCallDB = "PauseAdCallDB";
+
+    public static readonly string[] All =
+    {
+        Sound, Vibration, Controls, Language, Level, Next, RateUsClick, HandPointer,
+        CheckAds, HasPlaystore, RewardAdCallDB, RewardWacthed, PauseAdCallDB,
+    };
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Frontend;
+using Yardlift.Game.Ui;
+
+namespace Yardlift.Game.Scenes;
+
+/// <summary>Pictures and small UI pieces of the splash and the menu: the logo, the spinner, the button pictures.</summary>
+public static class FrontendArt
+{
+    public static readonly Sprite Backdrop = new() { name = "backdrop", fill = Theme.NavyLight, fillBottom = Theme.Navy, cornerRadius = 0 };
+    private static readonly Sprite Block = new() { name = "block", fill = Color.white, cornerRadius = 5 };
+    private static readonly Sprite SoftBlock = new() { name = "block_soft", fill = Color.white, cornerRadius = 12 };
+
+    public static readonly Sprite Play = Theme.ButtonSprite("btn_play", "PLAY", Theme.Green, icon: "play", labelSize: 42);
+    public static readonly Sprite Options = Theme.ButtonSprite("btn_options", "OPTIONS", Theme.Yellow, Theme.Ink, icon: "gear", labelSize: 32);
+    public static readonly Sprite Exit = Theme.ButtonSprite("btn_exit", "EXIT", Theme.Red, icon: "exit", labelSize: 32);
+    public static readonly Sprite MoreGames = Theme.ButtonSprite("btn_more", "MORE GAMES", Theme.Teal, icon: "grid", labelSize: 26);
+    public static readonly Sprite RateUs = Theme.ButtonSprite("btn_rate", "RATE US", Theme.Orange, icon: "star", labelSize: 26);
+    public static readonly Sprite Back = Theme.ButtonSprite("btn_back", "BACK", Theme.Red, icon: "arrow_left", labelSize: 28);
+    public static readonly Sprite Yes = Theme.ButtonSprite("btn_yes", "YES", Theme.Red, labelSize: 32);
+    public static readonly Sprite No = Theme.ButtonSprite("btn_no", "NO", Theme.Green, labelSize: 32);
+    public static readonly Sprite ToggleOn = Theme.ButtonSprite("toggle_on", "ON", Theme.Green, labelSize: 30);
+    public static readonly Sprite ToggleOff = Theme.ButtonSprite("toggle_off", "OFF", Theme.Grey, labelSize: 30);
+    public static readonly Sprite ArrowLeft = Theme.IconSprite("arrow_left", "arrow_left", Theme.Yellow);
+    public static readonly Sprite ArrowRight = Theme.IconSprite("arrow_right", "arrow_right", Theme.Yellow);
+    public static readonly Sprite TapToStart = Theme.ButtonSprite("btn_start_zh", "点击开始", Theme.Green, labelSize: 44);
+
+    /// <summary>One picture per driving-control scheme: 0 on-screen buttons, 1 steering wheel, 2 tilt.</summary>
+    public static readonly Sprite[] ControlSchemes =
+    {
+        SchemeSprite("scheme_buttons", "buttons", "BUTTONS"),
+        SchemeSprite("scheme_wheel", "wheel", "STEERING WHEEL"),
+        SchemeSprite("scheme_tilt", "tilt", "TILT"),
+    };
+
+    /// <summary>A level button's picture; its number is a separate label over it.</summary>
+    public static readonly Sprite LevelOpen = new()
+    {
+        name = "btn_level", fill = Theme.Green, fillBottom = Theme.Darker(Theme.Green, 0.78f), cornerRadius = 18,
+        border = Theme.Darker(Theme.Green, 0.6f), borderWidth = 3,
+    };
+
+    public static readonly Sprite LevelLocked = new()
+    {
+        name = "btn_level_locked", fill = Theme.Grey, fillBottom = Theme.Darker(Theme.Grey, 0.75f), cornerRadius = 18,
+        border = Theme.Darker(Theme.Grey, 0.6f), borderWidth = 3, icon = "lock", iconColor = Theme.Cream,
+    };
+
+    private static Sprite SchemeSprite(string name, string icon, string label) => new()
+    {
+        name = name, fill = Theme.NavyLight, border = Theme.Yellow, borderWidth = 3, cornerRadius = 16,
+        icon = icon, iconColor = Theme.Yellow, label = label, labelColor = Theme.Cream, labelSize = 18,
+    };
+
+    /// <summary>A rectangle given by its lower-left and upper-right corners inside <paramref name="parent"/>.</summary>
+    private static Image Piece(GameObject parent, string name, float x0, float y0, float x1, float y1, Sprite sprite, Color color)
+    {
+        var rt = UiKit.Rect(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(x0, y0), new Vector2(x1, y1));
+        return UiKit.AddImage(rt, sprite, color, raycast: false);
+    }
+
+    private static void Wheel(GameObject parent, string name, float cx, float cy, float r)
+    {
+        Piece(parent, name, cx - r, cy - r, cx + r, cy + r, Theme.Round, Theme.Ink);
+        float h = r * 0.38f;
+        Piece(parent, name + "Hub", cx - h, cy - h, cx + h, cy + h, Theme.Round, Theme.Yellow);
+    }
+
+    /// <summary>A yellow forklift carrying a crate, facing left, in a 200 x 160 box.</summary>
+    public static RectTransform ForkliftIcon(GameObject parent, string name, Vector2 anchor, Vector2 pos, float scale = 1f)
+    {
+        var rt = UiKit.At(parent, name, anchor, pos, new Vector2(200, 160));
+        rt.localScale = new Vector3(scale, scale, 1);
+        var go = rt.gameObject;
+        var yellow = Theme.Yellow;
+        var deep = Theme.Darker(Theme.Yellow, 0.8f);
+        Piece(go, "Crate", 4, 22, 48, 62, SoftBlock, Theme.Orange);
+        Piece(go, "CrateBand", 4, 38, 48, 44, Block, Theme.Darker(Theme.Orange, 0.75f));
+        Piece(go, "Forks", 0, 12, 64, 21, Block, deep);
+        Piece(go, "Mast", 50, 12, 66, 150, Block, deep);
+        Piece(go, "MastTop", 45, 140, 71, 152, Block, deep);
+        Piece(go, "GuardFront", 82, 80, 90, 146, Block, yellow);
+        Piece(go, "GuardBack", 146, 80, 154, 146, Block, yellow);
+        Piece(go, "GuardRoof", 76, 138, 162, 152, Block, yellow);
+        Piece(go, "Seat", 112, 82, 136, 108, SoftBlock, Theme.Ink);
+        Piece(go, "Body", 68, 30, 182, 86, SoftBlock, yellow);
+        Piece(go, "Counterweight", 166, 30, 198, 98, SoftBlock, deep);
+        Wheel(go, "FrontWheel", 100, 30, 24);
+        Wheel(go, "RearWheel", 164, 30, 21);
+        return rt;
+    }
+
+    /// <summary>The title card: the forklift and "Yardlift" with its tagline, 700 x 220 before scaling.</summary>
+    public static RectTransform Logo(GameObject parent, Vector2 anchor, Vector2 pos, float scale = 1f)
+    {
+        var rt = UiKit.At(parent, "Logo", anchor, pos, new Vector2(700, 220));
+        rt.localScale = new Vector3(scale, scale, 1);
+        var go = rt.gameObject;
+        ForkliftIcon(go, "LogoForklift", UiKit.Left, new Vector2(110, 10), 1.05f);
+        var title = UiKit.Label(go, "Title", UiKit.Left, new Vector2(460, 26), new Vector2(480, 140), "Yardlift", 104, Theme.Yellow, TextAnchor.MiddleLeft, bold: true);
+        title.outline = Theme.Ink;
+        var tag = UiKit.Label(go, "Tagline", UiKit.Left, new Vector2(460, -62), new Vector2(480, 40), "TRUCK & FORKLIFT YARD", 28, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
+        tag.outline = Theme.Ink;
+        return rt;
+    }
+
+    /// <summary>A ring of dots that the <see cref="UiSpinner"/> lights in turn.</summary>
+    public static UiSpinner Spinner(GameObject parent, string name, Vector2 anchor, Vector2 pos, float diameter, Color color, int dots = 10)
+    {
+        var rt = UiKit.At(parent, name, anchor, pos, new Vector2(diameter, diameter));
+        var spinner = rt.gameObject.AddComponent<UiSpinner>();
+        spinner.color = color;
+        spinner.dots = new Image[dots];
+        float ring = diameter * 0.5f * 0.78f;
+        float dot = diameter * 0.16f;
+        for (int i = 0; i < dots; i++)
+        {
+            // clockwise from the top
+            float a = MathF.PI / 2 - i * MathF.Tau / dots;
+            var p = new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring;
+            spinner.dots[i] = UiKit.Image(rt.gameObject, "Dot" + i, UiKit.Center, p, new Vector2(dot, dot), Theme.Round, color.WithAlpha(0.2f + 0.08f * i));
+        }
+        return spinner;
+    }
+
+    /// <summary>A full-screen layer that takes every pointer hit (so nothing under it can be clicked).</summary>
+    public static RectTransform Blocker(GameObject parent, string name, Sprite sprite, Color? color = null)
+    {
+        var rt = UiKit.Fill(parent, name);
+        UiKit.AddImage(rt, sprite, color, raycast: true);
+        return rt;
+    }
+}

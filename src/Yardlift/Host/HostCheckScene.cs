@@ -1,0 +1,70 @@
+using System.Numerics;
+using Yardlift.Engine;
+
+namespace Yardlift.Host;
+
+/// <summary>
+/// A drawing check for the window host (registered only when YARDLIFT_DEV_SCENES=1): a camera at the origin
+/// looking along +z, a red box on the right (+x) and a blue box on the left, every primitive and texture,
+/// a glow, a see-through pane, long sun shadows and fog.
+/// </summary>
+public static class HostCheckScene
+{
+    public const int Index = 90;
+
+    public static void Register(Runtime rt)
+    {
+        if (Environment.GetEnvironmentVariable("YARDLIFT_DEV_SCENES") == "1")
+            rt.RegisterScene(new SceneDefinition(Index, "HostCheck", Build));
+    }
+
+    private static GameObject Box(string name, Yardlift.Engine.Mesh mesh, Vector3 pos, Vector3 scale, Material m, float yaw = 0)
+    {
+        var go = new GameObject(name);
+        go.transform.localPosition = pos;
+        go.transform.localScale = scale;
+        go.transform.localRotation = MathX.Euler(0, yaw, 0);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = m;
+        return go;
+    }
+
+    public static void Build(Scene scene)
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.localRotation = MathX.Euler(38, 35, 0);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.05f;
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.fogDensity = 0.012f;
+
+        var cam = new GameObject("Main Camera");
+        cam.transform.localPosition = new Vector3(0, 3, 0);
+        cam.transform.localRotation = MathX.Euler(10, 0, 0);
+        var c = cam.AddComponent<Camera>();
+        c.isMain = true;
+        c.fieldOfView = 60;
+
+        Box("Ground", Yardlift.Engine.Mesh.Plane, new Vector3(0, 0, 60), new Vector3(200, 1, 200),
+            new Material("grass", Color.FromBytes(116, 178, 82)) { texture = "grass", mainTextureScale = new Vector2(50, 50) });
+        Box("Road", Yardlift.Engine.Mesh.Cube, new Vector3(0, 0.01f, 40), new Vector3(6, 0.02f, 80),
+            new Material("asphalt", Color.FromBytes(70, 74, 82)) { texture = "asphalt", mainTextureScale = new Vector2(2, 20) });
+        Box("Right", Yardlift.Engine.Mesh.Cube, new Vector3(3.5f, 1, 12), new Vector3(2, 2, 2), new Material("red", Color.FromBytes(222, 64, 56)));
+        Box("Left", Yardlift.Engine.Mesh.Cube, new Vector3(-3.5f, 1, 12), new Vector3(2, 2, 2), new Material("blue", Color.FromBytes(40, 90, 220)));
+        Box("Pole", Yardlift.Engine.Mesh.Cylinder, new Vector3(0, 3, 20), new Vector3(0.5f, 6, 0.5f), new Material("pole", Color.FromBytes(240, 240, 240)));
+        Box("Ball", Yardlift.Engine.Mesh.Sphere, new Vector3(-1.5f, 0.6f, 8), new Vector3(1.2f, 1.2f, 1.2f), new Material("ball", Color.FromBytes(255, 196, 0)));
+        Box("Cone", Yardlift.Engine.Mesh.Cone, new Vector3(1.5f, 0.5f, 8), new Vector3(0.8f, 1, 0.8f), new Material("cone", Color.FromBytes(242, 133, 34)));
+        Box("Ramp", Yardlift.Engine.Mesh.Wedge, new Vector3(6, 0.75f, 20), new Vector3(3, 1.5f, 5), new Material("ramp", Color.FromBytes(200, 200, 200)) { texture = "stripes" });
+        Box("Crate", Yardlift.Engine.Mesh.Cube, new Vector3(-6, 0.75f, 18), new Vector3(1.5f, 1.5f, 1.5f), new Material("wood", Color.FromBytes(200, 150, 90)) { texture = "wood" }, 30);
+        Box("Slab", Yardlift.Engine.Mesh.Cube, new Vector3(-7, 0.1f, 28), new Vector3(6, 0.2f, 6), new Material("concrete", Color.FromBytes(210, 210, 205)) { texture = "concrete" });
+        Box("Flag", Yardlift.Engine.Mesh.Cube, new Vector3(7, 1.5f, 30), new Vector3(2, 3, 0.2f), new Material("checker", Color.white) { texture = "checker", mainTextureScale = new Vector2(2, 3) });
+        Box("Glass", Yardlift.Engine.Mesh.Cube, new Vector3(0, 1.2f, 14), new Vector3(1.6f, 2.4f, 0.1f), new Material("glass", new Color(0.6f, 0.85f, 1f, 0.35f)) { transparent = true });
+        var marker = Box("Marker", Yardlift.Engine.Mesh.Cylinder, new Vector3(0, 0.05f, 24), new Vector3(3, 0.1f, 3), new Material("marker", new Color(1f, 0.85f, 0.1f, 0.6f)) { unlit = true, transparent = true });
+        marker.GetComponent<MeshRenderer>().castShadows = false;
+        var lit = Box("Glowing", Yardlift.Engine.Mesh.Cube, new Vector3(2.5f, 0.75f, 26), new Vector3(1.5f, 1.5f, 1.5f), new Material("pallet", Color.FromBytes(170, 120, 70)));
+        lit.AddComponent<Highlighter>().ConstantOnImmediate(Color.cyan);
+        for (int i = 0; i < 20; i++)
+            Box("Row" + i, Yardlift.Engine.Mesh.Cube, new Vector3(-12 + (i % 2) * 24, 2, 10 + i * 6), new Vector3(3, 4, 3), new Material("shed", Color.FromBytes(180, 190, 205)));
+    }
+}

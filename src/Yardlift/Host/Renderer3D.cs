@@ -1,0 +1,379 @@
+using System.Numerics;
+using Raylib_cs;
+using Yardlift.Engine;
+using EColor = Yardlift.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Yardlift.Host;
+
+/// <summary>
+/// Draws a scene's meshes for one camera: sky, sun shadow map, lit and fogged surfaces, see-through glows.
+/// The engine's world is left-handed (x right, y up, z forward); the view and projection matrices built
+/// here keep that, so the picture is not mirrored (a point at +x in front of the camera is on the right).
+/// </summary>
+internal sealed unsafe class Renderer3D : IDisposable
+{
+    private const int ShadowSize = 2048;
+    private const float ShadowRadius = 42f;
+
+    private readonly Dictionary<Yardlift.Engine.Mesh, RMesh> meshes = new();
+    private Shader lit, depth, sky, glow;
+    private RMaterial litMat, depthMat, glowMat;
+    private RenderTexture2D shadowRT;
+    private Texture2D white;
+    private bool shadowsOk;
+
+    private int locLightVP, locUv, locEmission, locParams, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locCamPos;
+    private int locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkyViewport, locSkyZenith, locSkyHorizon, locSkySun, locSkySunColor;
+    private int locGlowCam, locGlowPulse;
+
+    private readonly List<(MeshRenderer r, float dist)> transparent = new();
+    private readonly List<MeshRenderer> drawList = new();
+    private readonly List<(Highlighter h, MeshRenderer r)> glows = new();
+    private int glowVersionActive = -1, glowVersionKept = -1;
+    private Scene glowScene;
+    private Matrix4x4 lightVP = Matrix4x4.Identity;
+
+    public int DrawCalls { get; private set; }
+
+    public void Init()
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        glow = Raylib.LoadShaderFromMemory(Shaders.GlowVs, Shaders.GlowFs);
+        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFs);
+        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+        glow.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(glow, "matNormal");
+        glow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(glow, "matModel");
+        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
+        locUv = Raylib.GetShaderLocation(lit, "uvTransform");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        locParams = Raylib.GetShaderLocation(lit, "params");
+        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
+        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
+        locCamPos = Raylib.GetShaderLocation(lit, "camPos");
+        locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
+        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
+        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
+        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalf");
+        locSkyViewport = Raylib.GetShaderLocation(sky, "viewport");
+        locSkyZenith = Raylib.GetShaderLocation(sky, "zenith");
+        locSkyHorizon = Raylib.GetShaderLocation(sky, "horizon");
+        locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
+        locSkySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        locGlowCam = Raylib.GetShaderLocation(glow, "camPos");
+        locGlowPulse = Raylib.GetShaderLocation(glow, "pulse");
+
+        var img = Raylib.GenImageColor(1, 1, new RColor(255, 255, 255, 255));
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+
+        litMat = Raylib.LoadMaterialDefault(); litMat.Shader = lit;
+        depthMat = Raylib.LoadMaterialDefault(); depthMat.Shader = depth;
+        glowMat = Raylib.LoadMaterialDefault(); glowMat.Shader = glow;
+
+        foreach (var m in new[] { Yardlift.Engine.Mesh.Cube, Yardlift.Engine.Mesh.Cylinder, Yardlift.Engine.Mesh.LowCylinder, Yardlift.Engine.Mesh.Sphere, Yardlift.Engine.Mesh.Cone, Yardlift.Engine.Mesh.Plane, Yardlift.Engine.Mesh.Wedge })
+            meshes[m] = MeshFactory.Build(m.shape, m.segments);
+        foreach (var n in ProceduralTextures.Names) ProceduralTextures.Get(n);
+        CreateShadowMap();
+    }
+
+    private void CreateShadowMap()
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return;
+        Rlgl.EnableFramebuffer(rt.Id);
+        // a small colour target keeps the framebuffer complete on every driver; only the depth is read
+        uint color = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, PixelFormat.UncompressedGrayscale, 1);
+        rt.Texture = new Texture2D { Id = color, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Rlgl.FramebufferAttach(rt.Id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        uint d = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        rt.Depth = new Texture2D { Id = d, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(rt.Id, d, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        shadowsOk = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        shadowRT = rt;
+        if (shadowsOk)
+        {
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        }
+    }
+
+    private static Light FindSun(Scene a, Scene b) => FindSun(a) ?? FindSun(b);
+
+    private static Light FindSun(Scene s)
+    {
+        if (s == null) return null;
+        for (int i = 0; i < s.lights.Count; i++)
+        {
+            var l = s.lights[i];
+            if (l.enabled && l.type == LightType.Directional && l.gameObject.activeInHierarchy) return l;
+        }
+        return null;
+    }
+
+    /// <summary>View matrix (row-vector convention) of a pose: camera space x right, y up, z forward.</summary>
+    public static Matrix4x4 ViewOf(Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd) => new(
+        right.X, up.X, fwd.X, 0,
+        right.Y, up.Y, fwd.Y, 0,
+        right.Z, up.Z, fwd.Z, 0,
+        -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), -Vector3.Dot(fwd, eye), 1);
+
+    /// <summary>Perspective projection for a left-handed camera space, OpenGL depth range.</summary>
+    public static Matrix4x4 Perspective(float fovYDeg, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovYDeg * MathX.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    public static Matrix4x4 Ortho(float halfW, float halfH, float near, float far) => new(
+        1f / halfW, 0, 0, 0,
+        0, 1f / halfH, 0, 0,
+        0, 0, 2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    private static Vector3 V3(EColor c) => new(c.r, c.g, c.b);
+    private static RColor RC(EColor c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a, 0, 1) * 255));
+
+    private static bool Visible(MeshRenderer r, Camera cam)
+    {
+        if (r == null || !r.enabled || r.mesh == null) return false;
+        var go = r.gameObject;
+        if (!go.activeInHierarchy) return false;
+        return cam == null || cam.hiddenLayers.Count == 0 || !cam.hiddenLayers.Contains(go.layer);
+    }
+
+    private void Collect(Scene a, Scene b, Camera cam)
+    {
+        drawList.Clear();
+        CollectFrom(a, cam);
+        CollectFrom(b, cam);
+    }
+
+    private void CollectFrom(Scene s, Camera cam)
+    {
+        if (s == null) return;
+        var list = s.renderers;
+        for (int i = 0; i < list.Count; i++)
+            if (Visible(list[i], cam)) drawList.Add(list[i]);
+    }
+
+    /// <summary>Renders the sun's depth map around the camera's area of interest.</summary>
+    public void RenderShadows(Scene active, Scene kept, Camera cam)
+    {
+        var sun = FindSun(active, kept);
+        if (!shadowsOk || sun == null || !sun.shadows || cam == null) { lightVP = Matrix4x4.Identity; return; }
+        var ct = cam.transform;
+        var camPos = ct.position;
+        var fwd = ct.forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() > 1e-4f) flat = Vector3.Normalize(flat);
+        var center = camPos + flat * (ShadowRadius * 0.55f);
+        center.Y = camPos.Y - MathF.Min(6f, MathF.Max(0f, camPos.Y));
+
+        var dir = Vector3.Normalize(sun.transform.forward);
+        var upRef = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(upRef, dir));
+        var up = Vector3.Cross(dir, right);
+        // snap the centre to whole shadow texels so shadows do not crawl while the camera moves
+        float texel = 2f * ShadowRadius / ShadowSize;
+        float cx = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
+        float cy = MathF.Round(Vector3.Dot(center, up) / texel) * texel;
+        float cz = Vector3.Dot(center, dir);
+        center = right * cx + up * cy + dir * cz;
+        var eye = center - dir * 150f;
+        var view = ViewOf(eye, right, up, dir);
+        var proj = Ortho(ShadowRadius, ShadowRadius, 1f, 300f);
+        lightVP = view * proj;
+
+        Collect(active, kept, null);
+        Raylib.BeginTextureMode(shadowRT);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var r = drawList[i];
+            if (!r.castShadows) continue;
+            var m = r.sharedMaterial;
+            if (m != null && (m.transparent || m.unlit)) continue;
+            if (!meshes.TryGetValue(r.mesh, out var mesh)) continue;
+            Raylib.DrawMesh(mesh, depthMat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the scene for <paramref name="cam"/> into <paramref name="target"/> (sky, surfaces, glows).</summary>
+    public void RenderView(Scene active, Scene kept, Camera cam, RenderTexture2D target, int w, int h, float time, Vector3 shake)
+    {
+        var sun = FindSun(active, kept);
+        var ct = cam.transform;
+        var pos = ct.position + shake;
+        Vector3 right = ct.right, up = ct.up, fwd = ct.forward;
+        var view = ViewOf(pos, right, up, fwd);
+        float aspect = Math.Max(0.01f, (float)w / Math.Max(1, h));
+        var proj = cam.orthographic
+            ? Ortho(cam.orthographicSize * aspect, cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
+            : Perspective(cam.fieldOfView, aspect, Math.Max(0.01f, cam.nearClipPlane), cam.farClipPlane);
+
+        var fogColor = sun?.fogColor ?? new EColor(0.74f, 0.84f, 0.93f);
+        var fogDensity = sun?.fogDensity ?? 0f;
+        Vector3 lightDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lightColor = sun != null ? V3(sun.color) * sun.intensity : new Vector3(0.9f);
+        var ambient = sun != null ? V3(sun.ambient) : new Vector3(0.5f);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RC(cam.backgroundColor));
+        if (!cam.orthographic)
+        {
+            float tanY = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
+            var zenith = V3(cam.backgroundColor) * 0.82f + new Vector3(-0.08f, -0.02f, 0.06f);
+            Set(sky, locSkyFwd, fwd); Set(sky, locSkyRight, right); Set(sky, locSkyUp, up);
+            Set(sky, locSkyTan, new Vector2(tanY * aspect, tanY));
+            Set(sky, locSkyViewport, new Vector2(w, h));
+            Set(sky, locSkyZenith, zenith);
+            Set(sky, locSkyHorizon, V3(fogColor));
+            Set(sky, locSkySun, -lightDir);
+            Set(sky, locSkySunColor, sun != null ? V3(sun.color) : Vector3.One);
+            Raylib.BeginShaderMode(sky);
+            Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+            Raylib.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // our triangles face outward in a left-handed world, which is clockwise on screen
+        Rlgl.SetCullFace(0);
+
+        Set(lit, locLightDir, lightDir);
+        Set(lit, locLightColor, lightColor);
+        Set(lit, locAmbient, ambient);
+        Set(lit, locFogColor, V3(fogColor));
+        Raylib.SetShaderValue(lit, locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        Set(lit, locCamPos, pos);
+        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));
+        bool shadowOn = shadowsOk && sun != null && sun.shadows && lightVP != Matrix4x4.Identity;
+        litMat.Maps[1].Texture = shadowOn ? shadowRT.Depth : white;
+
+        Collect(active, kept, cam);
+        transparent.Clear();
+        DrawCalls = 0;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var r = drawList[i];
+            var m = r.sharedMaterial;
+            if (m != null && (m.transparent || m.color.a < 0.999f))
+            {
+                transparent.Add((r, Vector3.DistanceSquared(r.transform.position, pos)));
+                continue;
+            }
+            DrawLit(r, m, shadowOn);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(FarFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in transparent) DrawLit(r, r.sharedMaterial, shadowOn);
+            Rlgl.EnableDepthMask();
+        }
+        DrawGlows(active, kept, cam, pos, time);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+    }
+
+    private static readonly Comparison<(MeshRenderer r, float dist)> FarFirst = (a, b) => b.dist.CompareTo(a.dist);
+
+    private void DrawLit(MeshRenderer r, Yardlift.Engine.Material m, bool shadowOn)
+    {
+        if (!meshes.TryGetValue(r.mesh, out var mesh)) return;
+        var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
+        litMat.Maps[0].Color = RC(color);
+        var tex = m?.texture != null ? ProceduralTextures.Get(m.texture) : null;
+        litMat.Maps[0].Texture = tex ?? white;
+        var scale = m?.mainTextureScale ?? Vector2.One;
+        var off = m?.mainTextureOffset ?? Vector2.Zero;
+        Raylib.SetShaderValue(lit, locUv, new Vector4(scale.X, scale.Y, off.X, off.Y), ShaderUniformDataType.Vec4);
+        Set(lit, locEmission, m != null ? V3(m.emission) * m.emission.a : Vector3.Zero);
+        Raylib.SetShaderValue(lit, locParams, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / ShadowSize, 0), ShaderUniformDataType.Vec4);
+        Raylib.DrawMesh(mesh, litMat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        DrawCalls++;
+    }
+
+    private void RefreshGlows(Scene active, Scene kept)
+    {
+        int va = active?.hierarchyVersion ?? -1, vk = kept?.hierarchyVersion ?? -1;
+        if (glowScene == active && va == glowVersionActive && vk == glowVersionKept) return;
+        glowScene = active; glowVersionActive = va; glowVersionKept = vk;
+        glows.Clear();
+        foreach (var s in new[] { active, kept })
+        {
+            if (s == null) continue;
+            foreach (var h in s.ComponentsOfType<Highlighter>(includeInactive: true))
+                foreach (var r in h.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    glows.Add((h, r));
+        }
+    }
+
+    private void DrawGlows(Scene active, Scene kept, Camera cam, Vector3 camPos, float time)
+    {
+        RefreshGlows(active, kept);
+        if (glows.Count == 0) return;
+        bool any = false;
+        for (int i = 0; i < glows.Count; i++)
+        {
+            var (h, r) = glows[i];
+            if (h == null || !h.enabled || !(h.constant || h.strength > 0) || !Visible(r, cam) || !h.gameObject.activeInHierarchy) continue;
+            if (!meshes.TryGetValue(r.mesh, out var mesh)) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Set(glow, locGlowCam, camPos);
+                Raylib.SetShaderValue(glow, locGlowPulse, 0.8f + 0.2f * MathF.Sin(time * 5f), ShaderUniformDataType.Float);
+            }
+            if (h.seeThrough) Rlgl.DisableDepthTest(); else Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            float k = h.constant ? 1f : Math.Clamp(h.strength, 0, 1);
+            glowMat.Maps[0].Color = RC(new EColor(h.color.r * k, h.color.g * k, h.color.b * k, 1));
+            Raylib.DrawMesh(mesh, glowMat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        }
+        if (any)
+        {
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
+    }
+
+    private static void Set(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    private static void Set(Shader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(lit); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky); Raylib.UnloadShader(glow);
+    }
+}

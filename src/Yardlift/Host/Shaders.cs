@@ -1,0 +1,212 @@
+namespace Yardlift.Host;
+
+/// <summary>The host's GLSL 330 programs: lit surfaces with sun shadows and fog, shadow depth, sky, glow, UI panels.</summary>
+internal static class Shaders
+{
+    public const string LitVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform mat4 lightVP;
+uniform vec4 uvTransform;
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec2 fragUV;
+out vec4 fragLight;
+void main() {
+    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    fragPos = wp.xyz;
+    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+    fragLight = lightVP * wp;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string LitFs = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec2 fragUV;
+in vec4 fragLight;
+uniform sampler2D texture0;
+uniform sampler2D texture1;
+uniform vec4 colDiffuse;
+uniform vec3 emission;
+uniform vec4 params;      // x unlit, y shadows on, z shadow texel size
+uniform vec3 lightDir;    // the way sunlight travels
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform vec3 fogColor;
+uniform float fogDensity;
+uniform vec3 camPos;
+out vec4 finalColor;
+
+const vec2 taps[12] = vec2[](
+    vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+    vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+    vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+
+float sunShadow(vec3 n, float ndl) {
+    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float bias = max(0.0035 * (1.0 - ndl), 0.0008);
+    float lit = 0.0;
+    float radius = params.z * 1.8;
+    for (int i = 0; i < 12; i++) {
+        float d = texture(texture1, p.xy + taps[i] * radius).r;
+        lit += (p.z - bias > d) ? 0.0 : 1.0;
+    }
+    // fade out towards the edge of the shadowed area
+    vec2 e = min(p.xy, 1.0 - p.xy);
+    float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+    return mix(1.0, lit / 12.0, edge);
+}
+
+void main() {
+    vec4 tex = texture(texture0, fragUV);
+    vec4 base = tex * colDiffuse;
+    vec3 col;
+    if (params.x > 0.5) {
+        col = base.rgb + emission;
+    } else {
+        vec3 n = normalize(fragNormal);
+        float ndl = max(dot(n, -lightDir), 0.0);
+        float sh = (params.y > 0.5 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
+        float hemi = 0.5 + 0.5 * n.y;
+        vec3 amb = ambient * mix(0.72, 1.08, hemi);
+        vec3 v = normalize(camPos - fragPos);
+        vec3 h = normalize(v - lightDir);
+        float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * sh * step(0.001, ndl);
+        float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+        col = base.rgb * (amb + lightColor * ndl * sh) + lightColor * spec + rim * ambient + emission;
+    }
+    float dist = length(fragPos - camPos);
+    float fog = 1.0 - exp(-fogDensity * dist);
+    col = mix(col, fogColor, clamp(fog, 0.0, 1.0));
+    finalColor = vec4(col, base.a);
+}";
+
+    public const string DepthVs = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    public const string DepthFs = @"#version 330
+out vec4 finalColor;
+void main() { finalColor = vec4(1.0); }";
+
+    public const string SkyFs = @"#version 330
+uniform vec3 camFwd;
+uniform vec3 camRight;
+uniform vec3 camUp;
+uniform vec2 tanHalf;
+uniform vec2 viewport;
+uniform vec3 zenith;
+uniform vec3 horizon;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+out vec4 finalColor;
+void main() {
+    vec2 uv = gl_FragCoord.xy / viewport;
+    vec3 d = normalize(camFwd + (uv.x * 2.0 - 1.0) * tanHalf.x * camRight + (uv.y * 2.0 - 1.0) * tanHalf.y * camUp);
+    float h = d.y;
+    vec3 col = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
+    col = mix(col, horizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
+    float s = max(dot(d, sunDir), 0.0);
+    col += sunColor * (pow(s, 800.0) * 1.2 + pow(s, 24.0) * 0.18);
+    finalColor = vec4(col, 1.0);
+}";
+
+    public const string GlowVs = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragPos;
+out vec3 fragNormal;
+void main() {
+    fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string GlowFs = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+uniform vec4 colDiffuse;
+uniform vec3 camPos;
+uniform float pulse;
+out vec4 finalColor;
+void main() {
+    vec3 v = normalize(camPos - fragPos);
+    float rim = 1.0 - abs(dot(normalize(fragNormal), v));
+    float k = (0.4 + 0.9 * pow(rim, 1.4)) * pulse;
+    finalColor = vec4(colDiffuse.rgb * k, 1.0);
+}";
+
+    public const string PanelFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform vec2 size;
+uniform vec4 shape;       // x corner radius, y border width, z fill mode (0 simple, 1 horizontal, 2 radial), w fill amount
+uniform vec4 fillTop;
+uniform vec4 fillBottom;
+uniform vec4 borderColor;
+out vec4 finalColor;
+float box(vec2 p, vec2 b, float r) {
+    vec2 q = abs(p) - b + r;
+    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+}
+void main() {
+    vec2 p = (fragTexCoord - 0.5) * size;
+    float r = min(shape.x, min(size.x, size.y) * 0.5);
+    float d = box(p, size * 0.5, r);
+    float inside = clamp(0.5 - d, 0.0, 1.0);
+    vec4 fill = mix(fillTop, fillBottom, fragTexCoord.y);
+    vec4 col = fill;
+    if (shape.y > 0.0) {
+        float inner = clamp(0.5 - (d + shape.y), 0.0, 1.0);
+        col = mix(borderColor, fill, inner);
+    }
+    if (shape.z > 0.5 && shape.z < 1.5) {
+        inside *= clamp(shape.w * size.x - (p.x + size.x * 0.5) + 0.5, 0.0, 1.0);
+    } else if (shape.z > 1.5) {
+        float a = atan(p.x, -p.y);
+        if (a < 0.0) a += 6.2831853;
+        inside *= step(a / 6.2831853, shape.w);
+    }
+    finalColor = vec4(col.rgb, col.a * inside) * fragColor;
+}";
+
+    /// <summary>Fast approximate anti-aliasing for the 3D picture as it goes to the screen.</summary>
+    public const string FxaaFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 texel;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main() {
+    vec2 uv = fragTexCoord;
+    vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+    vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+    vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+    vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+    vec3 m = texture(texture0, uv).rgb;
+    float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
+    float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+    float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+    if (lmax - lmin < 0.04) { finalColor = vec4(m, 1.0) * fragColor; return; }
+    vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+    float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+    float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+    dir = clamp(dir * rcp, -8.0, 8.0) * texel;
+    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lb = luma(b);
+    finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0) * fragColor;
+}";
+}

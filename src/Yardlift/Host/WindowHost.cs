@@ -1,0 +1,263 @@
+using System.Numerics;
+using Raylib_cs;
+using Yardlift.Engine;
+using Yardlift.Game;
+using Yardlift.Game.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace Yardlift.Host;
+
+/// <summary>
+/// The desktop window: feeds the engine's input from keyboard, mouse and gamepad, ticks the game, then draws
+/// the 3D view (sun shadows, sky, fog), camera textures for the UI, the UI itself and the loading spinner.
+/// </summary>
+public static class WindowHost
+{
+    public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Yardlift");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("yardlift: could not open a window (no usable display or OpenGL 3.3); run with --headless, or under a virtual display with xvfb-run");
+            return 1;
+        }
+        using var host = new Session(app, o, stderr);
+        try { return host.Loop(); }
+        finally
+        {
+            host.Shutdown();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed class Session : IDisposable
+    {
+        private readonly GameApp app;
+        private readonly LaunchOptions o;
+        private readonly TextWriter stderr;
+        private readonly Renderer3D renderer = new();
+        private readonly UiRenderer ui = new();
+        private readonly AudioHost audio = new();
+        private readonly Dictionary<string, RenderTexture2D> cameraTargets = new();
+        private RenderTexture2D mainTarget;
+        private float shakeLeft, shakeStrength;
+        private readonly Random shakeRandom = new(7);
+        private float clock;
+        private Shader fxaa;
+        private int fxaaTexel;
+
+        public Session(GameApp app, LaunchOptions o, TextWriter stderr)
+        {
+            this.app = app; this.o = o; this.stderr = stderr;
+            Raylib.SetWindowMinSize(480, 270);
+            Raylib.SetTargetFPS(60);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            renderer.Init();
+            fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
+            fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
+            ui.Init(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            audio.Init(app.Runtime, stderr);
+            if (app.Platform is DesktopPlatform dp) dp.Vibrated += OnVibrated;
+        }
+
+        private void OnVibrated(float seconds)
+        {
+            shakeLeft = Math.Clamp(seconds, 0.1f, 0.6f);
+            shakeStrength = 0.06f;
+            if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, shakeLeft);
+        }
+
+        public int Loop()
+        {
+            app.Start();
+            long frame = 0;
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) return Program.Outcome(app) ?? 0;
+                InputFeed.Sample(app.Runtime.Input);
+                float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+                if (frame == 0) dt = 1f / 60f;
+                app.Tick(dt);
+                clock += dt;
+                frame++;
+                audio.Update(app.Runtime);
+                int? outcome = Program.Outcome(app);
+                bool framesOut = o.Frames is int n && frame >= n;
+                bool last = outcome != null || framesOut;
+                DrawFrame(dt, last ? o.ScreenshotPath : null);
+                if (outcome is int code) return code;
+                if (framesOut) return Program.OutOfFrames(o);
+            }
+        }
+
+        private RenderTexture2D Target(ref RenderTexture2D rt, int w, int h)
+        {
+            w = Math.Max(1, w); h = Math.Max(1, h);
+            if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+            rt = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            return rt;
+        }
+
+        private void DrawFrame(float dt, string screenshot)
+        {
+            var rt = app.Runtime;
+            rt.MakeCurrent();
+            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+            var scene = rt.ActiveScene;
+            var kept = rt.KeptScene;
+            var cam = MainCamera(scene, kept);
+
+            Vector3 shake = Vector3.Zero;
+            if (shakeLeft > 0)
+            {
+                shakeLeft -= dt;
+                shake = new Vector3(shakeRandom.NextSingle() - 0.5f, shakeRandom.NextSingle() - 0.5f, 0) * shakeStrength * 2;
+            }
+
+            if (cam != null) renderer.RenderShadows(scene, kept, cam);
+            // cameras that paint into textures the UI shows (the mini-map)
+            if (scene != null)
+                foreach (var c in scene.cameras)
+                {
+                    if (c.targetTexture == null || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                    var size = ui.RawImageSizes.TryGetValue(c.targetTexture, out var s) ? s : new Vector2(256, 256);
+                    cameraTargets.TryGetValue(c.targetTexture, out var t);
+                    t = Target(ref t, (int)Math.Clamp(size.X, 32, 1024), (int)Math.Clamp(size.Y, 32, 1024));
+                    cameraTargets[c.targetTexture] = t;
+                    renderer.RenderView(scene, kept, c, t, t.Texture.Width, t.Texture.Height, clock, Vector3.Zero);
+                }
+
+            Rectangle view = default;
+            if (cam != null)
+            {
+                var r = cam.rect;
+                int vx = (int)(r.X * sw), vy = (int)(r.Y * sh), vw = (int)(r.Z * sw), vh = (int)(r.W * sh);
+                mainTarget = Target(ref mainTarget, vw, vh);
+                renderer.RenderView(scene, kept, cam, mainTarget, vw, vh, clock, shake);
+                view = new Rectangle(vx, sh - vy - vh, vw, vh);
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(24, 34, 52, 255));
+            if (cam != null)
+            {
+                Raylib.BeginShaderMode(fxaa);
+                Raylib.SetShaderValue(fxaa, fxaaTexel, new Vector2(1f / mainTarget.Texture.Width, 1f / mainTarget.Texture.Height), ShaderUniformDataType.Vec2);
+                Raylib.DrawTexturePro(mainTarget.Texture, new Rectangle(0, 0, mainTarget.Texture.Width, -mainTarget.Texture.Height), view, Vector2.Zero, 0, RColor.White);
+                Raylib.EndShaderMode();
+            }
+            if (scene != null) ui.Draw(rt.UI.Layout(scene), Camera, clock);
+            if (rt.Platform.SpinnerVisible)
+            {
+                float k = rt.UI.ScaleFactor(new Vector2(sw, sh), new Vector2(1280, 720));
+                Icons.Spinner(new Vector2(sw - 56 * k, sh - 56 * k), 24 * k, 7 * k, new RColor(255, 255, 255, 230), clock);
+            }
+            if (screenshot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(screenshot));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    if (!Raylib.ExportImage(img, screenshot)) stderr.WriteLine($"yardlift: could not write the screenshot {screenshot}");
+                }
+                catch (Exception e) { stderr.WriteLine($"yardlift: could not write the screenshot {screenshot}: {e.Message}"); }
+                finally { Raylib.UnloadImage(img); }
+            }
+            Raylib.EndDrawing();
+        }
+
+        private RenderTexture2D? Camera(string name) => cameraTargets.TryGetValue(name, out var t) ? t : null;
+
+        private static Yardlift.Engine.Camera MainCamera(Scene scene, Scene kept)
+        {
+            var main = Yardlift.Engine.Camera.main;
+            if (main != null) return main;
+            foreach (var s in new[] { scene, kept })
+            {
+                if (s == null) continue;
+                foreach (var c in s.cameras)
+                    if (c.enabled && c.gameObject.activeInHierarchy && c.targetTexture == null) return c;
+            }
+            return null;
+        }
+
+        public void Shutdown()
+        {
+            if (app.Platform is DesktopPlatform dp) dp.Vibrated -= OnVibrated;
+            audio.Dispose();
+        }
+
+        public void Dispose() { }
+    }
+}
+
+/// <summary>Reads the keyboard, mouse and first gamepad into the engine's input state.</summary>
+internal static class InputFeed
+{
+    private static readonly (Key key, KeyboardKey rl)[] keys = BuildKeys();
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        });
+        return list.ToArray();
+    }
+
+    private static readonly (Yardlift.Engine.GamepadButton b, Raylib_cs.GamepadButton rl)[] pad =
+    {
+        (Yardlift.Engine.GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown), (Yardlift.Engine.GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (Yardlift.Engine.GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft), (Yardlift.Engine.GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (Yardlift.Engine.GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1), (Yardlift.Engine.GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (Yardlift.Engine.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (Yardlift.Engine.GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (Yardlift.Engine.GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (Yardlift.Engine.GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Yardlift.Engine.GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (Yardlift.Engine.GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    };
+
+    public static void Sample(InputState input)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        input.screenSize = new Vector2(w, h);
+        foreach (var (k, rl) in keys) input.SetKey(k, Raylib.IsKeyDown(rl));
+        var m = Raylib.GetMousePosition();
+        input.mousePresent = true;
+        // the engine's screen origin is the bottom-left
+        input.SetMouse(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // on the desktop Raylib reports the mouse as a touch too; only the mouse is fed, so a click counts once
+        bool padOn = Raylib.IsGamepadAvailable(0);
+        input.gamepadConnected = padOn;
+        if (padOn)
+        {
+            input.SetAxis(Yardlift.Engine.GamepadAxis.LeftX, Dead(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX)));
+            // engine: up is positive
+            input.SetAxis(Yardlift.Engine.GamepadAxis.LeftY, -Dead(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)));
+            input.SetAxis(Yardlift.Engine.GamepadAxis.RightX, Dead(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX)));
+            input.SetAxis(Yardlift.Engine.GamepadAxis.RightY, -Dead(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY)));
+            input.SetAxis(Yardlift.Engine.GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1) / 2);
+            input.SetAxis(Yardlift.Engine.GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1) / 2);
+            foreach (var (b, rl) in pad) input.SetPadButton(b, Raylib.IsGamepadButtonDown(0, rl));
+        }
+        else
+        {
+            for (int a = 0; a < 6; a++) input.SetAxis((Yardlift.Engine.GamepadAxis)a, 0);
+            foreach (var (b, _) in pad) input.SetPadButton(b, false);
+        }
+    }
+
+    private static float Dead(float v) => MathF.Abs(v) < 0.12f ? 0 : v;
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Yardlift.Tests.Host;
+
+/// <summary>Runs the real executable: headless, without a display, and in a window on a virtual display.</summary>
+public class ExecutableTests
+{
+    private const int LevelScene = 2;
+
+    [Fact]
+    public void Headless_run_stops_after_the_frames_and_writes_its_files()
+    {
+        var dir = HostProcess.TempDir();
+        var prefs = Path.Combine(dir, "config", "prefs.json");
+        var data = Path.Combine(dir, "data");
+        var r = HostProcess.Game("--headless", "--scene", LevelScene.ToString(), "--frames", "600", "--prefs", prefs, "--data-dir", data);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.True(File.Exists(Path.Combine(data, "yardlift.log")), "no debug log");
+        var lines = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            Assert.True(doc.RootElement.TryGetProperty("service", out _), line);
+        }
+        Assert.True(File.Exists(prefs), "no preferences file");
+        using (JsonDocument.Parse(File.ReadAllText(prefs))) { }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_explains_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = HostProcess.TempDir();
+        var r = HostProcess.Run("dotnet", new[] { HostProcess.Dll, "--scene", LevelScene.ToString(), "--frames", "5", "--data-dir", dir, "--prefs", Path.Combine(dir, "p.json") },
+            unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
+        Assert.Equal(1, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+        Assert.Contains("xvfb-run", lines[0]);
+    }
+
+    private static Png WindowRun(string name, string[] args, IDictionary<string, string> env = null)
+    {
+        var xvfb = HostProcess.Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the windowed run was not checked");
+        var dir = HostProcess.TempDir();
+        var shot = Path.Combine(dir, name + ".png");
+        var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostProcess.Dll };
+        all.AddRange(args);
+        all.AddRange(new[] { "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir, "--screenshot", shot });
+        var r = HostProcess.Run(xvfb, all, env);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r.Stderr);
+        var png = Png.Read(shot);
+        Assert.Equal(1280, png.Width);
+        Assert.Equal(720, png.Height);
+        return png;
+    }
+
+    private static bool Near((byte r, byte g, byte b) p, int r, int g, int b, int tol = 24) =>
+        Math.Abs(p.r - r) <= tol && Math.Abs(p.g - g) <= tol && Math.Abs(p.b - b) <= tol;
+
+    [SkippableFact]
+    public void Window_run_draws_the_level_with_its_objective_panel()
+    {
+        var png = WindowRun("level", new[] { "--scene", LevelScene.ToString(), "--frames", "120" });
+        // not blank: plenty of distinct colours
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 8)
+            for (int x = 0; x < png.Width; x += 8)
+            {
+                var (r, g, b) = png[x, y];
+                colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
+        Assert.True(colours.Count > 40, $"the picture is nearly one colour ({colours.Count} colours)");
+        // the objective message: a cream card on a navy panel in the middle of the screen
+        int cream = 0, navy = 0, total = 0;
+        for (int y = 200; y < 520; y += 2)
+            for (int x = 320; x < 960; x += 2)
+            {
+                var p = png[x, y];
+                total++;
+                if (Near(p, 252, 246, 230)) cream++;
+                if (p.b > p.r && p.b < 110 && p.r < 80) navy++;
+            }
+        Assert.True(cream > total / 5, $"no objective card in the centre ({cream} of {total} cream pixels)");
+        Assert.True(navy > total / 50, $"no objective panel in the centre ({navy} of {total} navy pixels)");
+    }
+
+    [SkippableFact]
+    public void Window_run_is_not_mirrored()
+    {
+        // the drawing check scene: a red box at +x and a blue box at -x in front of a camera looking along +z
+        var png = WindowRun("check", new[] { "--scene", "90", "--frames", "10" }, new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1" });
+        double redX = 0, blueX = 0; int reds = 0, blues = 0;
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 170 && g < 110 && b < 110) { redX += x; reds++; }
+                if (b > 150 && r < 80 && g < 130) { blueX += x; blues++; }
+            }
+        Assert.True(reds > 200 && blues > 200, $"boxes not found (red {reds}, blue {blues})");
+        Assert.True(redX / reds > png.Width / 2, "the +x box is not on the right");
+        Assert.True(blueX / blues < png.Width / 2, "the -x box is not on the left");
+        // the sky is a gradient, lighter towards the horizon
+        var top = png[640, 4];
+        var lower = png[1120, 150];
+        Assert.True(top.b > top.r && lower.r > top.r, "no sky gradient");
+    }
+}
