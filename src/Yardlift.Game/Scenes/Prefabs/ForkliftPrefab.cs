@@ -56,7 +56,7 @@ public static class ForkliftPrefab
 
         // fork carriage: its local y is the fork height; a kinematic body so loads ride on it
         var black = VehicleParts.Mat("fork_black", Color.FromBytes(28, 28, 30));
-        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100));
+        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
         var carriage = VehicleParts.Empty(root.transform, "ForkCarriage", new Vector3(0, MaxUpLimit, CarriageZ));
         var kin = carriage.AddComponent<Rigidbody>();
         kin.isKinematic = true;
@@ -134,7 +134,7 @@ public static class ForkliftPrefab
         var root = VehicleParts.Empty(parent, name, groundPosition, new Vector3(0, yaw, 0));
         BuildShell(root.transform, OriginHeight, solid: true);
         var black = VehicleParts.Mat("fork_black", Color.FromBytes(28, 28, 30));
-        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100));
+        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
         var carriage = VehicleParts.Empty(root.transform, "ForkCarriage", new Vector3(0, OriginHeight + forkHeight, CarriageZ));
         VehicleParts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);
         VehicleParts.Box(carriage.transform, "BladeL", new Vector3(-0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);

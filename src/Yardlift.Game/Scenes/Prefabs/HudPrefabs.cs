@@ -76,6 +76,7 @@ public static class DrivingHudPrefab
 
         var tilt = UiKit.At(c, "Tilt Indicator", UiKit.Bottom, new Vector2(0, 60), new Vector2(240, 40));
         UiKit.AddImage(tilt, Theme.PanelPlain, raycast: false);
+        UiKit.Image(tilt.gameObject, "Phone", UiKit.Left, new Vector2(-26, 0), new Vector2(44, 44), new Sprite { name = "tilt_icon", icon = "tilt", fill = Color.clear, iconColor = Theme.Cream });
         var needle = UiKit.At(tilt.gameObject, "Needle", UiKit.Center, Vector2.Zero, new Vector2(16, 36));
         UiKit.AddImage(needle, Theme.Round, Theme.Yellow, raycast: false);
         p.tiltIndicator = tilt.gameObject;
@@ -101,16 +102,21 @@ public static class ForkButtons
     public static Button[] Build(GameObject canvas, LifterController lifter)
     {
         var list = new List<Button>();
-        PointerEvents Hold(string name, Vector2 pos, string icon, Color fill, Action down, Action up)
+        PointerEvents Hold(string name, Vector2 pos, Sprite sprite, Action down, Action up)
         {
-            var pe = UiKit.HoldButton(canvas, name, UiKit.Right, pos, new Vector2(104, 104), Theme.IconSprite(name, icon, fill), down, up);
+            var pe = UiKit.HoldButton(canvas, name, UiKit.Right, pos, new Vector2(104, 104), sprite, down, up);
             list.Add(pe.GetComponent<Button>());
             return pe;
         }
-        Hold("Fork Up Button", new Vector2(-200, 150), "arrow_up", Theme.Orange, lifter.upButtonClick, lifter.upButtonReleased);
-        Hold("Fork Down Button", new Vector2(-200, 30), "arrow_down", Theme.Orange, lifter.downButtonClick, lifter.downButtonReleased);
-        Hold("Fork Spread Button", new Vector2(-320, 90), "expand", Theme.NavyLight, lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
-        Hold("Fork Close Button", new Vector2(-80, 90), "contract", Theme.NavyLight, lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
+        Sprite Worded(string name, string word) => new()
+        {
+            name = name, label = word, labelSize = 34, labelColor = Color.white, fill = Theme.NavyLight.WithAlpha(0.85f),
+            fillBottom = Theme.Darker(Theme.NavyLight, 0.7f).WithAlpha(0.85f), cornerRadius = 999, border = Color.white.WithAlpha(0.8f), borderWidth = 3,
+        };
+        Hold("Fork Up Button", new Vector2(-200, 150), Theme.IconSprite("fork_up_btn", "fork_up", Theme.Orange), lifter.upButtonClick, lifter.upButtonReleased);
+        Hold("Fork Down Button", new Vector2(-200, 30), Theme.IconSprite("fork_down_btn", "fork_down", Theme.Orange), lifter.downButtonClick, lifter.downButtonReleased);
+        Hold("Fork Spread Button", new Vector2(-320, 90), Worded("fork_spread_btn", "< >"), lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
+        Hold("Fork Close Button", new Vector2(-80, 90), Worded("fork_close_btn", "> <"), lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
         lifter.forkControlls = list.ToArray();
         return lifter.forkControlls;
     }

@@ -27,7 +27,7 @@ public static class PalletPrefab
     public static GameObject Model(Transform parent, string name, PalletKind kind, Vector3 localPos, float yaw = 0)
     {
         var root = VehicleParts.Empty(parent, name, localPos, new Vector3(0, yaw, 0));
-        var wood = VehicleParts.Mat("pallet_wood", Wood, "planks");
+        var wood = VehicleParts.Mat("pallet_wood", Wood, "wood");
         VehicleParts.Box(root.transform, "Deck", new Vector3(0, 0.135f, 0), new Vector3(1.2f, 0.03f, 1.0f), wood);
         foreach (float x in new[] { -0.55f, 0f, 0.55f })
             VehicleParts.Box(root.transform, "Block", new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.12f, 1.0f), wood);

@@ -137,7 +137,7 @@ public static class TruckPrefab
         var bed = VehicleParts.Mat("truck_bed", BedColour);
         var chrome = VehicleParts.Mat("truck_trim", Color.FromBytes(220, 224, 230));
         var glass = VehicleParts.Mat("truck_glass", Color.FromBytes(120, 190, 235));
-        var deck = VehicleParts.Mat("truck_deck", Color.FromBytes(150, 110, 70), "planks");
+        var deck = VehicleParts.Mat("truck_deck", Color.FromBytes(150, 110, 70), "wood");
         var up = new Vector3(0, lift, 0);
 
         VehicleParts.Box(root, "Chassis", up + new Vector3(0, 0.0f, 0.1f), new Vector3(1.7f, 0.32f, 5.9f), bed, solid);
