@@ -76,7 +76,8 @@ public static class WindowHost
             while (true)
             {
                 if (Raylib.WindowShouldClose()) return Program.Outcome(app) ?? 0;
-                InputFeed.Sample(app.Runtime.Input);
+                // with the built-in driver at the wheel, the desktop's keys and mouse are not read
+                InputFeed.Sample(app.Runtime.Input, devices: !app.Options.Autoplay);
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frame == 0) dt = 1f / 60f;
                 app.Tick(dt);
@@ -229,10 +230,11 @@ internal static class InputFeed
         (Yardlift.Engine.GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (Yardlift.Engine.GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     };
 
-    public static void Sample(InputState input)
+    public static void Sample(InputState input, bool devices = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.screenSize = new Vector2(w, h);
+        if (!devices) return;
         foreach (var (k, rl) in keys) input.SetKey(k, Raylib.IsKeyDown(rl));
         var m = Raylib.GetMousePosition();
         input.mousePresent = true;
