@@ -39,7 +39,7 @@ public static class GameCharset
             var c = md.GetConstant(ch);
             if (c.TypeCode != ConstantTypeCode.String) continue;
             var blob = md.GetBlobReader(c.Value);
-            var s = blob.ReadSerializedString();
+            var s = blob.ReadUTF16(blob.Length);
             if (s != null) list.Add(s);
         }
         return list;

@@ -66,5 +66,9 @@ public static class HostCheckScene
         lit.AddComponent<Highlighter>().ConstantOnImmediate(Color.cyan);
         for (int i = 0; i < 20; i++)
             Box("Row" + i, Yardlift.Engine.Mesh.Cube, new Vector3(-12 + (i % 2) * 24, 2, 10 + i * 6), new Vector3(3, 4, 3), new Material("shed", Color.FromBytes(180, 190, 205)));
+        // a stack yard of a few hundred crates, for the frame rate
+        var crate = new Material("crate", Color.FromBytes(196, 150, 96)) { texture = "wood" };
+        for (int i = 0; i < 300; i++)
+            Box("Stack" + i, Yardlift.Engine.Mesh.Cube, new Vector3(-30 + (i % 20) * 3f, 0.6f + (i / 100) * 1.2f, 60 + (i / 20 % 5) * 3f), new Vector3(1.2f, 1.2f, 1.2f), crate, i * 17 % 40);
     }
 }
