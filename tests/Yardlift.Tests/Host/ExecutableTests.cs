@@ -96,7 +96,8 @@ public class ExecutableTests
         // the drawing check scene: a red box at +x and a blue box at -x in front of a camera looking along +z
         var png = WindowRun("check", new[] { "--scene", "90", "--frames", "10" }, new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1" });
         double redX = 0, blueX = 0; int reds = 0, blues = 0;
-        for (int y = 0; y < png.Height; y += 2)
+        // below the mini-map in the top corner
+        for (int y = 240; y < png.Height; y += 2)
             for (int x = 0; x < png.Width; x += 2)
             {
                 var (r, g, b) = png[x, y];
@@ -108,7 +109,7 @@ public class ExecutableTests
         Assert.True(blueX / blues < png.Width / 2, "the -x box is not on the left");
         // the sky is a gradient, lighter towards the horizon
         var top = png[640, 4];
-        var lower = png[1120, 150];
+        var lower = png[900, 160];
         Assert.True(top.b > top.r && lower.r > top.r, "no sky gradient");
     }
 }
