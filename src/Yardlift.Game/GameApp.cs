@@ -1,4 +1,5 @@
 using Yardlift.Engine;
+using Yardlift.Game.Bridges;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes;
 
@@ -15,6 +16,8 @@ public sealed class GameApp : IDisposable
     public AnalyticsLog Analytics { get; }
     public MemoryLog Log { get; }
     public IPlatformServices Platform => Runtime.Platform;
+    /// <summary>The advertising stand-in of this run; null when advertising is off.</summary>
+    public AdsManager Ads { get; private set; }
     private readonly FileLog fileLog;
 
     /// <summary>Set when the run should end: 0 completed, 3 failed (autoplay), or a host request.</summary>
@@ -43,6 +46,12 @@ public sealed class GameApp : IDisposable
     public void Start()
     {
         Runtime.MakeCurrent();
+        // the outside advertising component lives for the whole run, beside the scenes
+        if (Ads == null)
+        {
+            AdsManager.Instance = null;
+            if (Options.Ads != AdsMode.Off) Ads = AdsManager.CreateKept(Options.Ads);
+        }
         if (Options.Autoplay) Autoplay.AutoplayDriver.Attach();
         Runtime.LoadSceneNow(Options.StartScene ?? 0);
     }

@@ -39,8 +39,8 @@ public static class GameCharset
             var c = md.GetConstant(ch);
             if (c.TypeCode != ConstantTypeCode.String) continue;
             var blob = md.GetBlobReader(c.Value);
-            var s = blob.ReadUTF16(blob.Length);
-            if (s != null) list.Add(s);
+            // a string constant's blob is its UTF-16 text, with no length prefix
+            list.Add(blob.ReadUTF16(blob.Length));
         }
         return list;
     }

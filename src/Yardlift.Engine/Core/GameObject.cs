@@ -170,6 +170,7 @@ public sealed class GameObject : EngineObject
     internal void MoveToScene(Scene target)
     {
         if (scene == target) return;
+        if (scene != null) foreach (var c in components) scene.OnComponentRemoved(c);
         scene?.RemoveObject(this);
         scene = target;
         target.AddObject(this);

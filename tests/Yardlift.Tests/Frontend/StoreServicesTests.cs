@@ -27,7 +27,9 @@ public class StoreServicesTests
         Assert.Equal(passes || storedBefore == 1 ? 1 : 0, f.Rt.Prefs.GetInt("checkAds"));
         Assert.Equal(passes ? "True" : "", f.Rt.Prefs.GetString("HasPlaystore"));
         Assert.Equal(passes, f.Obj("AdsManager").activeSelf);
-        Assert.Equal(passes, AdsManager.Instance != null);
+        // the run's one advertising component is the one kept across loads; the menu's holder only marks the pass
+        Assert.Same(f.App.Ads, AdsManager.Instance);
+        Assert.Equal(passes, f.Obj("AdsManager").GetComponent<AdsManager>().IsStandIn);
         Assert.True(f.App.Log.Contains(" ********LaunchOtherApp "));
     }
 

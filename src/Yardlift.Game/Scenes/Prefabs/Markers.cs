@@ -1,0 +1,106 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.World;
+
+namespace Yardlift.Game.Scenes.Prefabs;
+
+/// <summary>Guidance markers: the bobbing arrow, the blinking red/green pair, the glowing stop ring, the direction sign.</summary>
+public static class Markers
+{
+    public static readonly Color ArrowGreen = Color.FromBytes(70, 240, 90);
+    public static readonly Color ArrowYellow = Color.FromBytes(255, 226, 40);
+    public static readonly Color LampRed = Color.FromBytes(255, 52, 40);
+    public static readonly Color LampGreen = Color.FromBytes(40, 235, 80);
+    public static readonly Color RingColor = Color.FromBytes(255, 214, 30);
+
+    /// <summary>
+    /// A guidance arrow pointing down at <paramref name="localPos"/> + the hover height: a cylinder shaft and a
+    /// cone head, with two fins so its turning shows. The arrow object carries the <see cref="ArrowController"/>;
+    /// its height is where it is placed, and it bobs 3.6 units around it with the default fields.
+    /// </summary>
+    public static ArrowController GuidanceArrow(Transform parent, string name, Vector3 localPos, float scale = 1f, Color? color = null)
+    {
+        var c = color ?? ArrowGreen;
+        var body = Parts.Glow("arrow_body", c);
+        var trim = Parts.Glow("arrow_trim", ArrowYellow);
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localPos;
+        var model = Parts.Empty(go.transform, "ArrowModel", Vector3.Zero);
+        model.transform.localScale = new Vector3(scale);
+        Parts.Shape(model.transform, "Head", Mesh.Cone, new Vector3(0, -1.0f, 0), new Vector3(2.0f, 1.6f, 2.0f), body, new Vector3(180, 0, 0), shadows: false);
+        Parts.Shape(model.transform, "Shaft", Mesh.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.8f, 2.2f, 0.8f), body, shadows: false);
+        Parts.Shape(model.transform, "Band", Mesh.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(1.1f, 0.12f, 1.1f), trim, shadows: false);
+        Parts.Deco(model.transform, "FinA", new Vector3(0, 1.7f, 0), new Vector3(1.6f, 0.7f, 0.08f), trim);
+        Parts.Deco(model.transform, "FinB", new Vector3(0, 1.7f, 0), new Vector3(0.08f, 0.7f, 1.6f), trim);
+        return go.AddComponent<ArrowController>();
+    }
+
+    /// <summary>
+    /// Two lamps that blink in turn every 0.5 s (red shown first, green hidden) in a dark housing, standing on a
+    /// post down to the ground when <paramref name="postHeight"/> is given.
+    /// </summary>
+    public static DirectionSwitch BlinkPair(Transform parent, string name, Vector3 localPos, float spacing = 1.2f, float yaw = 0f, float postHeight = 0f)
+    {
+        var go = Parts.Empty(parent, name, localPos, yaw);
+        var post = Parts.Mat("blink_post", Color.FromBytes(46, 50, 60));
+        Parts.Deco(go.transform, "Housing", new Vector3(0, 0, 0), new Vector3(spacing * 2f, 0.9f, 0.4f), post, shadows: true);
+        if (postHeight > 0f)
+            Parts.Shape(go.transform, "Post", Mesh.LowCylinder, new Vector3(0, -postHeight / 2f, 0.05f), new Vector3(0.18f, postHeight, 0.18f), post, collider: true);
+        var red = Parts.Shape(go.transform, "Red", Mesh.Sphere, new Vector3(-spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_red", LampRed), shadows: false);
+        var green = Parts.Shape(go.transform, "Green", Mesh.Sphere, new Vector3(spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_green", LampGreen), shadows: false);
+        green.SetActive(false);
+        var ds = go.AddComponent<DirectionSwitch>();
+        ds.red = red;
+        ds.green = green;
+        return ds;
+    }
+
+    /// <summary>
+    /// A glowing ring on the ground that marks a stop: a thin disc with a brighter rim. With
+    /// <paramref name="flashing"/> the disc flashes green and yellow.
+    /// </summary>
+    public static GameObject StopRing(Transform parent, string name, Vector3 localPos, float radius = 4f, bool flashing = true, Color? color = null)
+    {
+        var c = color ?? RingColor;
+        var go = Parts.Empty(parent, name, localPos);
+        var disc = Parts.Shape(go.transform, "Disc", Mesh.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(radius * 2f, 0.02f, radius * 2f),
+            Parts.Glow("stop_disc", c.WithAlpha(0.45f), transparent: true), shadows: false);
+        var rim = Parts.Glow("stop_rim", c);
+        const int posts = 12;
+        for (int i = 0; i < posts; i++)
+        {
+            float a = i * MathF.Tau / posts;
+            float chord = 2f * radius * MathF.Sin(MathF.PI / posts) + 0.05f;
+            Parts.Deco(go.transform, "Rim" + i, new Vector3(MathF.Sin(a) * radius, 0.06f, MathF.Cos(a) * radius), new Vector3(chord, 0.08f, 0.22f), rim,
+                new Vector3(0, a * MathX.Rad2Deg, 0));
+        }
+        if (flashing) disc.AddComponent<glowy_mat_script>();
+        return go;
+    }
+
+    /// <summary>
+    /// A direction sign hovering over the road: a flat board with an arrow pointing along the object's +z
+    /// (turn it with <paramref name="yaw"/>). It hides itself 1 s after it is shown.
+    /// </summary>
+    public static directionScript DirectionImage(Transform parent, string name, Vector3 localPos, float yaw = 0f, float size = 2f)
+    {
+        var go = Parts.Empty(parent, name, localPos, yaw);
+        var board = Parts.Glow("direction_board", Color.FromBytes(24, 110, 200));
+        var arrow = Parts.Glow("direction_arrow", Color.white);
+        var face = Parts.Empty(go.transform, "Face", Vector3.Zero);
+        face.transform.localScale = new Vector3(size);
+        // a flat board hovering over the road, read from above by the follow camera
+        Parts.Deco(face.transform, "Board", Vector3.Zero, new Vector3(1.6f, 0.06f, 1.6f), board);
+        Parts.Deco(face.transform, "Shaft", new Vector3(0, 0.05f, -0.2f), new Vector3(0.32f, 0.04f, 0.8f), arrow);
+        Parts.Shape(face.transform, "Head", Mesh.Cone, new Vector3(0, 0.05f, 0.38f), new Vector3(0.9f, 0.55f, 0.04f), arrow, new Vector3(90, 0, 0), shadows: false);
+        return go.AddComponent<directionScript>();
+    }
+
+    /// <summary>Lets <paramref name="target"/> glow constantly in <paramref name="color"/>, seen through walls.</summary>
+    public static ConstantHighlighting Highlight(GameObject target, Color color)
+    {
+        var ch = target.AddComponent<ConstantHighlighting>();
+        ch.color = color;
+        return ch;
+    }
+}
