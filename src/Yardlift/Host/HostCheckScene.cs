@@ -4,7 +4,7 @@ using Yardlift.Engine;
 namespace Yardlift.Host;
 
 /// <summary>
-/// A drawing check for the window host (registered only when YARDLIFT_DEV_SCENES=1): a camera at the origin
+/// A drawing check for the window host (registered only when YARDLIFT_DEV_SCENES=1, with the town kit's look-around scene as 91): a camera at the origin
 /// looking along +z, a red box on the right (+x) and a blue box on the left, every primitive and texture,
 /// a glow, a see-through pane, long sun shadows and fog.
 /// </summary>
@@ -15,7 +15,10 @@ public static class HostCheckScene
     public static void Register(Runtime rt)
     {
         if (Environment.GetEnvironmentVariable("YARDLIFT_DEV_SCENES") == "1")
+        {
             rt.RegisterScene(new SceneDefinition(Index, "HostCheck", Build));
+            rt.RegisterScene(new SceneDefinition(Index + 1, "TownDemo", Yardlift.Game.Scenes.TownDemoScene.Build));
+        }
     }
 
     private static GameObject Box(string name, Yardlift.Engine.Mesh mesh, Vector3 pos, Vector3 scale, Material m, float yaw = 0)

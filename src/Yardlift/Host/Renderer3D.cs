@@ -17,6 +17,8 @@ internal sealed unsafe class Renderer3D : IDisposable
 {
     private const int ShadowSize = 2048;
     private const float ShadowRadius = 42f;
+    /// <summary>Height the shadowed area is centred on when the camera looks down.</summary>
+    private const float GroundHint = 0f;
 
     private readonly Dictionary<Yardlift.Engine.Mesh, RMesh> meshes = new();
     private Shader lit, depth, sky, glow;
@@ -200,24 +202,23 @@ internal sealed unsafe class Renderer3D : IDisposable
         var ct = cam.transform;
         var camPos = ct.position;
         var fwd = ct.forward;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        if (flat.LengthSquared() > 1e-4f) flat = Vector3.Normalize(flat);
-        var center = camPos + flat * (ShadowRadius * 0.55f);
-        center.Y = camPos.Y - MathF.Min(6f, MathF.Max(0f, camPos.Y));
-
+        // centre the shadowed area where the view meets the ground (or a little ahead), and widen it for high cameras
+        float along = fwd.Y < -0.05f ? Math.Clamp((camPos.Y - GroundHint) / -fwd.Y, 4f, 90f) : ShadowRadius * 0.6f;
+        var center = camPos + fwd * along;
+        float radius = Math.Clamp(along * 0.9f + 12f, ShadowRadius, 95f);
         var dir = Vector3.Normalize(sun.transform.forward);
         var upRef = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(upRef, dir));
         var up = Vector3.Cross(dir, right);
         // snap the centre to whole shadow texels so shadows do not crawl while the camera moves
-        float texel = 2f * ShadowRadius / ShadowSize;
+        float texel = 2f * radius / ShadowSize;
         float cx = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
         float cy = MathF.Round(Vector3.Dot(center, up) / texel) * texel;
         float cz = Vector3.Dot(center, dir);
         center = right * cx + up * cy + dir * cz;
         var eye = center - dir * 150f;
         var view = ViewOf(eye, right, up, dir);
-        var proj = Ortho(ShadowRadius, ShadowRadius, 1f, 300f);
+        var proj = Ortho(radius, radius, 1f, 300f);
         lightVP = view * proj;
 
         Collect(active, kept, null);
