@@ -105,6 +105,15 @@ public static class HostCheckScene
         note.alignment = TextAnchor.UpperLeft;
         note.outline = Color.black;
 
+        // every icon the game uses, on round buttons along the top
+        string[] icons = { "pause", "play", "lock", "arrow_up", "arrow_down", "arrow_left", "arrow_right", "spread", "close", "camera", "wheel", "tilt", "gas", "brake", "sound_on",
+            "sound_off", "vibration", "star", "home", "restart", "next", "check", "cross", "timer", "truck", "forklift", "map", "gear", "exit", "spinner" };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var img = Ui("Icon " + icons[i], new Vector2(0, 1), new Vector2(180 + (i % 15) * 56, -30 - (i / 15) * 56), new Vector2(50, 50)).gameObject.AddComponent<Image>();
+            img.sprite = new Sprite { fill = Color.FromBytes(32, 164, 178), fillBottom = Color.FromBytes(20, 110, 120), border = Color.white, borderWidth = 2, cornerRadius = 999, icon = icons[i] };
+        }
+
         // a stack yard of a few hundred crates, for the frame rate
         var crate = new Material("crate", Color.FromBytes(196, 150, 96)) { texture = "wood" };
         for (int i = 0; i < 300; i++)
