@@ -157,7 +157,7 @@ public static class WindowHost
                 Raylib.DrawTexturePro(mainTarget.Texture, new Rectangle(0, 0, mainTarget.Texture.Width, -mainTarget.Texture.Height), view, Vector2.Zero, 0, RColor.White);
                 Raylib.EndShaderMode();
             }
-            if (scene != null) ui.Draw(rt.UI.Layout(scene), Camera, clock);
+            if (scene != null) ui.Draw(rt.UI.Layout(scene), cameraLookup ??= Camera, clock);
             if (rt.Platform.SpinnerVisible)
             {
                 float k = rt.UI.ScaleFactor(new Vector2(sw, sh), new Vector2(1280, 720));
@@ -215,6 +215,7 @@ public static class WindowHost
         private static extern void glFinish();
         private static void Finish() { try { glFinish(); } catch { } }
 
+        private Func<string, RenderTexture2D?> cameraLookup;
         private RenderTexture2D? Camera(string name) => cameraTargets.TryGetValue(name, out var t) ? t : null;
 
         private static Yardlift.Engine.Camera MainCamera(Scene scene, Scene kept)

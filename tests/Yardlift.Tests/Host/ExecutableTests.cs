@@ -28,13 +28,16 @@ public class ExecutableTests
         using (JsonDocument.Parse(File.ReadAllText(prefs))) { }
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_explains_and_exits_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")] // set, but no X server answers there
+    public void Without_a_display_the_window_run_explains_and_exits_1(string display)
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = HostProcess.TempDir();
+        var env = display == null ? null : new Dictionary<string, string> { ["DISPLAY"] = display };
         var r = HostProcess.Run("dotnet", new[] { HostProcess.Dll, "--scene", LevelScene.ToString(), "--frames", "5", "--data-dir", dir, "--prefs", Path.Combine(dir, "p.json") },
-            unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
+            env, unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
         Assert.Equal(1, r.ExitCode);
         var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
