@@ -60,7 +60,7 @@ public class CommandLineTests
     public void Running_out_of_frames_ends_the_run(bool autoplay, int expected)
     {
         // in-process headless run; with autoplay the level cannot be finished in half a second, so the budget wins
-        var dir = Path.Combine(Path.GetTempPath(), "yardlift-cl-" + Guid.NewGuid().ToString("N")[..8]);
+        var dir = HostProcess.TempDir();
         var args = new List<string> { "--headless", "--scene", "2", "--frames", "30", "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir };
         if (autoplay) args.Add("--autoplay");
         Assert.Equal(expected, Program.Run(args.ToArray(), new StringWriter(), new StringWriter()));
