@@ -109,11 +109,15 @@ internal sealed class UiRenderer
         }
         if (hasLabel)
         {
+            // a caption stays on one line: shrink it when the picture is too narrow
+            float room = (it.max.X - labelMin.X) * 0.92f;
+            float width = Text.Measure(s.label, labelPx, true);
+            if (width > room && width > 0) labelPx *= room / width;
             var lc = s.labelColor * tint;
             var shadow = new EColor(0, 0, 0, 0.28f * lc.a);
             var off = new Vector2(0, MathF.Max(1, 2 * k));
-            Text.Draw(s.label, labelMin + off, it.max + off, labelPx, TextAnchor.MiddleCenter, true, RC(shadow), null, 1.05f);
-            Text.Draw(s.label, labelMin, it.max, labelPx, TextAnchor.MiddleCenter, true, RC(lc), null, 1.05f);
+            Text.Draw(s.label, labelMin + off, it.max + off, labelPx, TextAnchor.MiddleCenter, true, RC(shadow), null, 1.05f, wrap: false);
+            Text.Draw(s.label, labelMin, it.max, labelPx, TextAnchor.MiddleCenter, true, RC(lc), null, 1.05f, wrap: false);
         }
     }
 
