@@ -105,4 +105,29 @@ public class DrivingTests
         w.Steps(3);
         Assert.True(t.car.steerInput > 0.4f, $"steer {t.car.steerInput}");
     }
+
+    [Fact]
+    public void Hidden_driving_buttons_take_no_touches_and_a_vehicle_without_control_ignores_the_player()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w => t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0));
+        w.Steps(5);
+        Yardlift.Game.Level.DrivingButtons.hide();
+        w.Press(w.Hud.gas);
+        w.Steps(20);
+        Assert.False(w.Hud.gas.isHeld);
+        Assert.Equal(0f, t.car.throttleInput);
+        w.Release();
+        Yardlift.Game.Level.DrivingButtons.show();
+        w.Press(w.Hud.gas);
+        w.Steps(20);
+        Assert.True(t.car.throttleInput > 0.9f);
+        w.Release();
+
+        t.car.canControl = false;
+        w.Rt.Input.SetKey(Key.Up, true);
+        w.Steps(60);
+        Assert.Equal(0f, t.car.throttleInput);
+        Assert.True(t.body.velocity.Length() < 0.5f);
+    }
 }
