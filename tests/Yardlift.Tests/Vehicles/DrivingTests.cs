@@ -118,6 +118,7 @@ public class DrivingTests
         Assert.False(w.Hud.gas.isHeld);
         Assert.Equal(0f, t.car.throttleInput);
         w.Release();
+        w.Steps(1);
         Yardlift.Game.Level.DrivingButtons.show();
         w.Press(w.Hud.gas);
         w.Steps(20);
