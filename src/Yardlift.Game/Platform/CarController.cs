@@ -35,7 +35,6 @@ public struct DriverInput
 /// </summary>
 public class CarController : Behaviour
 {
-    [Header("Wheels")]
     public Transform[] frontWheels = Array.Empty<Transform>();
     public Transform[] rearWheels = Array.Empty<Transform>();
     /// <summary>True for a vehicle that steers with its rear wheels (the forklift).</summary>
@@ -48,7 +47,6 @@ public class CarController : Behaviour
     /// <summary>Damping ratio of the springs (1 = critical).</summary>
     public float suspensionDamping = 0.8f;
 
-    [Header("Engine and tyres")]
     /// <summary>Top speed forwards, in km/h.</summary>
     public float maxSpeed = 60f;
     /// <summary>Top speed backwards, in km/h.</summary>
@@ -65,7 +63,6 @@ public class CarController : Behaviour
     /// <summary>How quickly the tyres kill sideways sliding, per second.</summary>
     public float lateralStiffness = 12f;
 
-    [Header("Control")]
     /// <summary>When false the controller ignores the player's inputs and holds the brakes.</summary>
     public bool canControl = true;
     public bool steeringWheelOn;
@@ -73,7 +70,6 @@ public class CarController : Behaviour
     /// <summary>Inputs fed by code (built-in driver, tests); see <see cref="DriverInput"/>.</summary>
     public DriverInput driverInput;
 
-    [Header("Feedback")]
     /// <summary>Relative speed of a collision from which the device vibrates (when "vibration" is 1).</summary>
     public float minimumCollisionForce = 3f;
     public AudioSource engineSound;
@@ -81,7 +77,6 @@ public class CarController : Behaviour
     /// <summary>The camera that shakes on a crash; the last started follow camera when unset.</summary>
     public FollowCamera followCamera;
 
-    [Header("Safety")]
     /// <summary>Falling this far below the last good spot counts as lost: the vehicle is put back there.</summary>
     public float fallDepth = 12f;
 
@@ -112,6 +107,8 @@ public class CarController : Behaviour
     private Vector3 lastGoodPosition;
     private Quaternion lastGoodRotation = Quaternion.Identity;
     private bool hasGoodSpot;
+    private Vector3 lastStepPosition;
+    private bool hasLastStep;
     private int goodSpotTimer;
     private UIController[] uiButtons = Array.Empty<UIController>();
     private int uiButtonsVersion = -1;
@@ -131,6 +128,7 @@ public class CarController : Behaviour
     public override void OnDisable()
     {
         engineSound?.Stop();
+        hasLastStep = false;
     }
 
     /// <summary>Takes the wheels' current places as their rest positions (call again after rebuilding them).</summary>
@@ -352,6 +350,12 @@ public class CarController : Behaviour
         }
 
         UpdateWheelVisuals(dt);
+
+        // a jump no driving can make (a hand-over, a level moving the vehicle) starts the good-spot record afresh
+        var here = transform.position;
+        if (hasLastStep && Vector3.DistanceSquared(here, lastStepPosition) > 4f) { hasGoodSpot = false; goodSpotTimer = 0; }
+        lastStepPosition = here;
+        hasLastStep = true;
         if (engineSound != null) engineSound.pitch = 0.7f + MathF.Min(1.6f, MathF.Abs(forwardSpeed) / MathF.Max(1f, vmax) * 1.4f) + throttleInput * 0.15f;
 
         // remember where the vehicle last stood properly, a little behind its current place in time
@@ -420,14 +424,6 @@ public class CarController : Behaviour
             cam?.Shake(0.3f, 0.25f);
         }
     }
-}
-
-/// <summary>Groups fields in the scene editor's view; no effect at run time.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class HeaderAttribute : Attribute
-{
-    public HeaderAttribute(string title) { Title = title; }
-    public string Title { get; }
 }
 
 /// <summary>Marks an on-screen driving button (throttle, brake, left, right...) of the driving controls.</summary>

@@ -266,14 +266,31 @@ public class LifterController : Behaviour
     private void ReadForkKeys()
     {
         var input = Runtime.Current.Input;
-        if (input.GetKeyDown(Key.R) || PadPressed(input, GamepadButton.DPadUp, ref padUp)) upButtonClick();
-        if (input.GetKeyUp(Key.R) || PadReleased(input, GamepadButton.DPadUp, ref padUp)) upButtonReleased();
-        if (input.GetKeyDown(Key.F) || PadPressed(input, GamepadButton.DPadDown, ref padDown)) downButtonClick();
-        if (input.GetKeyUp(Key.F) || PadReleased(input, GamepadButton.DPadDown, ref padDown)) downButtonReleased();
-        if (input.GetKeyDown(Key.Q) || PadPressed(input, GamepadButton.DPadLeft, ref padLeft)) BtnExpandON_Press();
-        if (input.GetKeyUp(Key.Q) || PadReleased(input, GamepadButton.DPadLeft, ref padLeft)) BtnExpandOFF_Press();
-        if (input.GetKeyDown(Key.E) || PadPressed(input, GamepadButton.DPadRight, ref padRight)) BtnInwardON_Press();
-        if (input.GetKeyUp(Key.E) || PadReleased(input, GamepadButton.DPadRight, ref padRight)) BtnInwardOFF_Press();
+        bool up = KeyAllowed("Fork Up Button"), down = KeyAllowed("Fork Down Button");
+        bool spread = KeyAllowed("Fork Spread Button"), close = KeyAllowed("Fork Close Button");
+        if (up && (input.GetKeyDown(Key.R) || PadPressed(input, GamepadButton.DPadUp, ref padUp))) upButtonClick();
+        if (input.GetKeyUp(Key.R) || PadReleased(input, GamepadButton.DPadUp, ref padUp)) { if (isRaising || up) upButtonReleased(); }
+        if (down && (input.GetKeyDown(Key.F) || PadPressed(input, GamepadButton.DPadDown, ref padDown))) downButtonClick();
+        if (input.GetKeyUp(Key.F) || PadReleased(input, GamepadButton.DPadDown, ref padDown)) { if (isLowering || down) downButtonReleased(); }
+        if (spread && (input.GetKeyDown(Key.Q) || PadPressed(input, GamepadButton.DPadLeft, ref padLeft))) BtnExpandON_Press();
+        if (input.GetKeyUp(Key.Q) || PadReleased(input, GamepadButton.DPadLeft, ref padLeft)) { if (ExpandBool || spread) BtnExpandOFF_Press(); }
+        if (close && (input.GetKeyDown(Key.E) || PadPressed(input, GamepadButton.DPadRight, ref padRight))) BtnInwardON_Press();
+        if (input.GetKeyUp(Key.E) || PadReleased(input, GamepadButton.DPadRight, ref padRight)) { if (InwardBool || close) BtnInwardOFF_Press(); }
+    }
+
+    /// <summary>
+    /// A fork key is a shortcut for its on-screen button: it works while that button is shown (and with no such
+    /// button in the scene), so a level that leaves only the up button leaves only the up key.
+    /// </summary>
+    private bool KeyAllowed(string buttonName)
+    {
+        foreach (var b in forkControlls)
+        {
+            if (b == null || b.gameObject.name != buttonName) continue;
+            var img = b.GetComponent<Image>();
+            return b.gameObject.activeInHierarchy && (img == null || img.enabled);
+        }
+        return true;
     }
 
     private bool padUp, padDown, padLeft, padRight;

@@ -123,6 +123,24 @@ public class BoundaryAndSafetyTests
     }
 
     [Fact]
+    public void A_vehicle_moved_down_by_the_level_is_not_taken_for_a_fall()
+    {
+        ForkliftPrefab.Parts_ f = null;
+        using var w = new VehicleWorld(w =>
+        {
+            VehicleParts.Box(null, "HighYard", new Vector3(0, 19.5f, 0), new Vector3(20, 1, 20), VehicleParts.Mat("c", Color.white), solid: true);
+            f = ForkliftPrefab.Build(null, "Forklift", new Vector3(0, 20, 0), 0);
+            f.lifter.mobileButtons = w.Camera.mobileButtons;
+            ForkButtons.Build(w.Canvas, f.lifter);
+        });
+        w.Steps(80);
+        f.root.transform.position = new Vector3(40, ForkliftPrefab.OriginHeight, 0); // a hand-over down to the yard
+        w.Steps(80);
+        Assert.Equal(0, f.car.recoveries);
+        Assert.InRange(f.root.transform.position.Y, 0.3f, 0.6f);
+    }
+
+    [Fact]
     public void Crashes_shake_the_camera_and_vibrate_only_with_vibration_on()
     {
         foreach (var vibration in new[] { 1, 0 })

@@ -105,4 +105,64 @@ public class DrivingTests
         w.Steps(3);
         Assert.True(t.car.steerInput > 0.4f, $"steer {t.car.steerInput}");
     }
+
+    [Fact]
+    public void Hidden_driving_buttons_take_no_touches_and_a_vehicle_without_control_ignores_the_player()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w => t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0));
+        w.Steps(5);
+        Yardlift.Game.Level.DrivingButtons.hide();
+        w.Press(w.Hud.gas);
+        w.Steps(20);
+        Assert.False(w.Hud.gas.isHeld);
+        Assert.Equal(0f, t.car.throttleInput);
+        w.Release();
+        w.Steps(1);
+        Yardlift.Game.Level.DrivingButtons.show();
+        w.Press(w.Hud.gas);
+        w.Steps(20);
+        Assert.True(t.car.throttleInput > 0.9f);
+        w.Release();
+
+        t.car.canControl = false;
+        w.Rt.Input.SetKey(Key.Up, true);
+        w.Steps(60);
+        Assert.Equal(0f, t.car.throttleInput);
+        Assert.True(t.body.velocity.Length() < 0.5f);
+    }
+}
+
+public class VehicleSetupTests
+{
+    [Fact]
+    public void A_level_wired_by_the_setup_drives_from_its_own_buttons_and_hides_them_together()
+    {
+        Yardlift.Game.Scenes.Prefabs.LevelHudParts hud = null;
+        DrivingRig rig = null;
+        TruckPrefab.Parts_ t = null;
+        ForkliftPrefab.Parts_ f = null;
+        using var rt = new Runtime();
+        rt.Prefs.SetInt("rateusclick", 1);
+        rt.RegisterScene(new SceneDefinition(0, "level", _ =>
+        {
+            VehicleParts.Box(null, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), VehicleParts.Mat("g", Color.green), solid: true);
+            hud = Yardlift.Game.Scenes.Prefabs.LevelHud.Build();
+            t = VehicleSetup.Truck(hud, Vector3.Zero, 0);
+            rig = VehicleSetup.Controls(hud, t.root.transform);
+            f = VehicleSetup.Forklift(hud, rig, new Vector3(8, 0, 0), 0);
+            f.root.SetActive(false);
+        }));
+        rt.LoadSceneNow(0);
+        for (int i = 0; i < 5; i++) rt.Tick(0.02f);
+        Assert.Same(hud.GameManager.truckctrlScript, t.controller);
+        Assert.NotNull(hud.GameManager.cam);
+        Assert.Equal(5, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right and the steering wheel
+        Assert.False(t.controller.tempTruck.activeSelf);
+        var p = rt.UI.ScreenCenter(rt.ActiveScene, rig.controls.gas.GetComponent<RectTransform>());
+        rt.Input.SetMouse(p, true);
+        for (int i = 0; i < 60; i++) rt.Tick(0.02f);
+        Assert.True(t.car.forwardSpeed > 1.5f);
+        Assert.True(Vector3.Distance(rig.camera.cameraObject.transform.position, t.root.transform.position) < 16f);
+    }
 }

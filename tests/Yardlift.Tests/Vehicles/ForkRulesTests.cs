@@ -214,6 +214,30 @@ public class ForkRulesTests
     }
 
     [Fact]
+    public void Fork_keys_work_like_their_buttons_and_only_while_those_are_shown()
+    {
+        using var r = new Rig();
+        var input = r.w.Rt.Input;
+        input.SetKey(Key.F, true);
+        r.w.Steps(20);
+        input.SetKey(Key.F, false);
+        r.w.Steps(1);
+        float h = r.l.forkHeight();
+        Assert.True(h < 3.35f, $"F lowers the forks ({h})");
+        r.l.hideForkControllsExceptUp();
+        input.SetKey(Key.F, true);
+        r.w.Steps(10);
+        input.SetKey(Key.F, false);
+        Assert.Equal(h, r.l.forkHeight());
+        input.SetKey(Key.R, true);
+        r.w.Steps(10);
+        input.SetKey(Key.R, false);
+        r.w.Steps(1);
+        Assert.True(r.l.forkHeight() > h, "R still raises them");
+        Assert.False(r.l.forkSound.isPlaying);
+    }
+
+    [Fact]
     public void Fork_buttons_show_and_hide_and_the_forklift_locks()
     {
         using var r = new Rig();

@@ -107,30 +107,49 @@ public class ParkingTests
         Assert.InRange(r.counter(), 1, 3);
     }
 
-    [Fact]
-    public void Forklift_climbs_the_lowered_ramp_onto_the_truck_bed_and_parks_there()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]  // "park the forklift on the truck in reverse"
+    [InlineData(true, true)]   // onto the driven truck standing with its ramp down
+    public void Forklift_climbs_the_lowered_ramp_onto_the_truck_bed_and_parks_there(bool drivenTruck, bool reverse)
     {
         ForkliftPrefab.Parts_ f = null;
-        TruckPrefab.DisplayParts truck = null;
-        StopPrefab.Parts_ stop = null;
+        Transform bedPoint = null;
+        Rigidbody truckBody = null;
         using var w = new VehicleWorld(w =>
         {
-            truck = TruckPrefab.BuildDisplay(null, "TempTruck", Vector3.Zero, 0, rampDown: true);
-            stop = StopPrefab.Build(truck.root.transform, "LifterStopOnTruck", "LifterStop", truck.root.transform.InverseTransformPoint(truck.bedPoint.position), 0, new Vector2(1.9f, 3.0f));
-            f = ForkliftPrefab.Build(null, "Forklift", new Vector3(0, 0, -14), 0);
+            Transform truckRoot;
+            if (drivenTruck)
+            {
+                var t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0, rampDown: true);
+                TruckHud.Wire(t.controller, w.LevelHud);
+                t.controller.healthOn = true;
+                truckRoot = t.root.transform;
+                bedPoint = t.bedPoint;
+                truckBody = t.body;
+            }
+            else
+            {
+                var truck = TruckPrefab.BuildDisplay(null, "TempTruck", Vector3.Zero, 0, rampDown: true);
+                truckRoot = truck.root.transform;
+                bedPoint = truck.bedPoint;
+            }
+            StopPrefab.Build(truckRoot, "LifterStopOnTruck", "LifterStop", truckRoot.InverseTransformPoint(bedPoint.position), 0, new Vector2(1.9f, 3.0f));
+            f = ForkliftPrefab.Build(null, "Forklift", new Vector3(0, 0, -14), reverse ? 180 : 0);
             f.lifter.mobileButtons = w.Camera.mobileButtons;
             ForkButtons.Build(w.Canvas, f.lifter);
         });
         w.Steps(10);
-        float bedTop = truck.bedPoint.position.Y;
-        var target = truck.bedPoint.position + new Vector3(0, 0, 0.4f);
-        int steps = w.DriveUntil(f.car, target, 2.5f, () => f.lifter.stopStableValue > 0 && MathF.Abs(f.root.transform.position.Z - target.Z) < 0.6f, 1500);
-        Assert.True(steps > 0, $"reached the bed; forklift at {f.root.transform.position}");
+        float bedTop = bedPoint.position.Y;
+        var target = bedPoint.position + new Vector3(0, 0, 0.4f);
+        int steps = w.DriveUntil(f.car, target, 2.5f, () => f.lifter.stepDone || (f.lifter.stopStableValue > 0 && MathF.Abs(f.root.transform.position.Z - target.Z) < 0.6f), 1500, reverse);
+        Assert.True(steps > 0, $"reached the bed; forklift at {f.root.transform.position}, bed at {bedPoint.position}, count {f.lifter.stopStableValue}, v {f.car.forwardSpeed}");
         Assert.True(f.root.transform.position.Y > bedTop + 0.3f, "stands on the bed, not under it");
         Assert.False(f.lifter.forkCanMove, "inside the loading body the forks are blocked");
-        w.Rt.Input.SetKey(Key.Space, true);
+        w.Rt.Input.SetKey(Key.Space, true); // (a slow climb may already have parked it)
         int parked = w.StepsUntil(() => f.lifter.stepDone, 300);
         Assert.True(parked >= 0, "parked on the truck");
         Assert.True(f.root.transform.position.Y > bedTop + 0.3f);
+        if (truckBody != null) Assert.True(truckBody.transform.up.Y > 0.98f, "the truck stays level under the forklift");
     }
 }

@@ -99,7 +99,7 @@ public sealed class VehicleWorld : IDisposable
         if (dist < 1e-3f) return default;
         float cross = Vector3.Cross(Vector3.Normalize(fwd), Vector3.Normalize(to)).Y;
         float dot = Vector3.Dot(Vector3.Normalize(fwd), Vector3.Normalize(to));
-        float angle = MathF.Atan2(-cross, dot); // positive: point is to the right
+        float angle = MathF.Atan2(cross, dot); // positive: the point is to the right (x is right of z)
         float steer = Math.Clamp(angle * 2f, -1f, 1f);
         if (reverse) steer = -steer;
         float speed = MathF.Abs(car.forwardSpeed);

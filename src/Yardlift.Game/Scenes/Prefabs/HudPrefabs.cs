@@ -23,6 +23,7 @@ public static class CameraRig
         p.cameraObject = new GameObject(name);
         p.camera = p.cameraObject.AddComponent<Camera>();
         p.camera.isMain = true;
+        p.camera.hiddenLayers.Add("IgnoreMainCamera");
         p.follow = p.cameraObject.AddComponent<FollowCamera>();
         p.follow.target = target;
         if (target != null) p.cameraObject.transform.position = target.position + new Vector3(0, 4, -9);
