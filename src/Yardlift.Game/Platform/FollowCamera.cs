@@ -14,7 +14,7 @@ public class FollowCamera : Behaviour
     /// <summary>Camera place per view, in the target's frame (x right, y up, z forward), and the look-at point.</summary>
     public Vector3[] viewOffsets =
     {
-        new(0, 4.2f, -9.5f),   // chase
+        new(0, 5.2f, -11f),    // chase
         new(0, 13f, -11f),     // high
         new(2.6f, 2.4f, 3.8f), // fork close-up, from the front right
     };

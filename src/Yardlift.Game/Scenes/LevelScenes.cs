@@ -67,11 +67,11 @@ public static class LevelScenes
     }
 
     /// <summary>A parking stop with its glowing ring and a guidance arrow above it (all go when the marker goes).</summary>
-    public static StopPrefab.Parts_ Stop(string name, string tag, Vector3 pos, float yaw, Vector2 size, float arrowHeight = 6f)
+    public static StopPrefab.Parts_ Stop(string name, string tag, Vector3 pos, float yaw, Vector2 size, float arrowHeight = 9.5f)
     {
         var stop = StopPrefab.Build(null, name, tag, pos, yaw, size);
         Markers.StopRing(stop.marker.transform, "Ring", new Vector3(0, 0.03f, 0), MathF.Max(size.X, size.Y) * 0.62f);
-        Markers.GuidanceArrow(stop.marker.transform, "Arrow", new Vector3(0, arrowHeight, 0), 1.2f);
+        Markers.GuidanceArrow(stop.marker.transform, "Arrow", new Vector3(0, arrowHeight, 0), 1f);
         return stop;
     }
 
@@ -97,7 +97,7 @@ public static class LevelScenes
         var depot = b.Town.Depot;
         Stop("TruckStop", "TruckStop", depot, 90f, new Vector2(4.6f, 9.5f));
         ForkliftPrefab.BuildDisplay(null, "ForkliftWaiting", new Vector3(depot.X, 0, depot.Z - 9f), 0f);
-        Markers.GuidanceArrow(null, "ArrowAtCrossing", new Vector3(-6, 7, 4), 1f);
+        Markers.GuidanceArrow(null, "ArrowAtCrossing", new Vector3(-6, 10, 4), 1f);
 
         var script = new GameObject("Level1").AddComponent<Level1>();
         script.tController = truck.controller;
@@ -132,7 +132,7 @@ public static class LevelScenes
         b.MiniMapFollow.target = forklift.root.transform;
 
         var bed = truckModel.bedPoint.position;
-        var stop = Stop("LifterStop", "LifterStop", bed, -90f, new Vector2(2.6f, 3.2f), arrowHeight: 4.5f);
+        var stop = Stop("LifterStop", "LifterStop", bed, -90f, new Vector2(2.6f, 3.2f), arrowHeight: 9f);
         forklift.lifter.stopHeightVal = bed.Y * 0.5f + ForkliftPrefab.OriginHeight;
         _ = stop;
 
@@ -170,7 +170,7 @@ public static class LevelScenes
         var delivery = b.Town.Store.deliveryPoint.position;
         var stopPos = new Vector3(delivery.X, 0, delivery.Z - 2f);
         Stop("TruckStop", "TruckStop", stopPos, 0f, new Vector2(4.6f, 9.5f));
-        Markers.GuidanceArrow(null, "ArrowAtTurn", new Vector3(delivery.X, 7, 3f), 1f);
+        Markers.GuidanceArrow(null, "ArrowAtTurn", new Vector3(delivery.X, 10, 3f), 1f);
 
         var script = new GameObject("Level3").AddComponent<Level3>();
         script.tController = truck.controller;

@@ -82,7 +82,7 @@ public static class DrivingHudPrefab
         UiKit.AddImage(needle, Theme.Round, Theme.Yellow, raycast: false);
         p.tiltIndicator = tilt.gameObject;
 
-        p.changeCameraButton = UiKit.Button(c, "Change Camera Button", UiKit.TopRight, new Vector2(-70, -160), new Vector2(96, 96),
+        p.changeCameraButton = UiKit.Button(c, "Change Camera Button", UiKit.TopRight, new Vector2(-318, -62), new Vector2(96, 96),
             Theme.IconSprite("change_camera", "camera", Theme.NavyLight), mobileButtons != null ? mobileButtons.ChangeCamera : null);
 
         var hudObj = new GameObject("Driving HUD", c.transform);
@@ -114,10 +114,10 @@ public static class ForkButtons
             name = name, label = word, labelSize = 34, labelColor = Color.white, fill = Theme.NavyLight.WithAlpha(0.85f),
             fillBottom = Theme.Darker(Theme.NavyLight, 0.7f).WithAlpha(0.85f), cornerRadius = 999, border = Color.white.WithAlpha(0.8f), borderWidth = 3,
         };
-        Hold("Fork Up Button", new Vector2(-200, 150), Theme.IconSprite("fork_up_btn", "fork_up", Theme.Orange), lifter.upButtonClick, lifter.upButtonReleased);
-        Hold("Fork Down Button", new Vector2(-200, 30), Theme.IconSprite("fork_down_btn", "fork_down", Theme.Orange), lifter.downButtonClick, lifter.downButtonReleased);
-        Hold("Fork Spread Button", new Vector2(-320, 90), Worded("fork_spread_btn", "< >"), lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
-        Hold("Fork Close Button", new Vector2(-80, 90), Worded("fork_close_btn", "> <"), lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
+        Hold("Fork Up Button", new Vector2(-200, 46), Theme.IconSprite("fork_up_btn", "fork_up", Theme.Orange), lifter.upButtonClick, lifter.upButtonReleased);
+        Hold("Fork Down Button", new Vector2(-200, -74), Theme.IconSprite("fork_down_btn", "fork_down", Theme.Orange), lifter.downButtonClick, lifter.downButtonReleased);
+        Hold("Fork Spread Button", new Vector2(-318, -14), Worded("fork_spread_btn", "< >"), lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
+        Hold("Fork Close Button", new Vector2(-82, -14), Worded("fork_close_btn", "> <"), lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
         lifter.forkControlls = list.ToArray();
         return lifter.forkControlls;
     }
