@@ -128,7 +128,7 @@ public static class JoystickPrefab
 {
     public static Joystick Build(GameObject canvas, string name = "Fork Joystick")
     {
-        var bg = UiKit.At(canvas, name, UiKit.Right, new Vector2(-200, 60), new Vector2(200, 200));
+        var bg = UiKit.At(canvas, name, UiKit.Right, new Vector2(-490, -14), new Vector2(200, 200));
         UiKit.AddImage(bg, Theme.IconSprite("joystick_base", null, Theme.Navy));
         bg.gameObject.AddComponent<PointerEvents>();
         var knob = UiKit.At(bg.gameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(84, 84));
