@@ -174,7 +174,8 @@ public class ForkRulesTests
         using var r = new Rig(withJoystick: true);
         r.Press(r.down);
         r.w.Steps(5);
-        Assert.Equal(3.5f, r.l.forkHeight(), 4); // the centred joystick cleared the button's request
+        // the press is served by at most the one physics step before the centred joystick's next reading clears it
+        Assert.InRange(r.l.forkHeight(), 3.4899f, 3.5001f);
         r.Release();
         r.w.Steps(1);
 
