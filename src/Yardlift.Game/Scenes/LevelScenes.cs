@@ -85,7 +85,7 @@ public static class LevelScenes
     // ------------------------------------------------------------------ level 1
 
     /// <summary>Level 1: the truck starts on the south road and drives to the forklift waiting at the depot.</summary>
-    private static void BuildLevel1(Scene scene)
+    public static void BuildLevel1(Scene scene)
     {
         var start = new Vector3(1.8f, 0, -72);
         var b = Common(scene, null);
@@ -116,7 +116,7 @@ public static class LevelScenes
     // ------------------------------------------------------------------ level 2
 
     /// <summary>Level 2: the truck waits at the depot with its ramp down; the forklift drives up onto its bed.</summary>
-    private static void BuildLevel2(Scene scene)
+    public static void BuildLevel2(Scene scene)
     {
         var depot = LevelTown.Depot;
         var b = Common(scene, null);
@@ -157,7 +157,7 @@ public static class LevelScenes
     // ------------------------------------------------------------------ level 3
 
     /// <summary>Level 3, against the clock: the truck, forklift on board, drives to the construction store.</summary>
-    private static void BuildLevel3(Scene scene)
+    public static void BuildLevel3(Scene scene)
     {
         var depot = LevelTown.Depot;
         var b = Common(scene, null, useTimer: true, seconds: Level3Seconds);
