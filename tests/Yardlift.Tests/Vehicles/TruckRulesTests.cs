@@ -166,6 +166,50 @@ public class TruckRulesTests
     }
 
     [Fact]
+    public void A_granted_damage_continue_brings_back_indicators_3_and_4_green_and_two_more_hits_fail()
+    {
+        using var r = new Rig(3f, new[] { (0f, "Untagged", true) }, rig =>
+        {
+            // four hits taken already: their indicators are gone
+            rig.t.controller.hits = 4;
+            for (int i = 0; i < 4; i++) rig.w.LevelHud.HealthHits[i].SetActive(false);
+        });
+        r.w.Manager.boolcheckads = 1;
+        r.Drive(200);
+        Assert.True(r.tc.rewardpanel.activeSelf);
+        r.w.Press(r.w.LevelHud.TruckYes);
+        r.w.Steps(1);
+        r.w.Release();
+        r.w.Steps(1);
+        r.w.Rt.Prefs.SetInt("RewardWacthed", 1); // the advert paid out
+        r.w.Steps(1);
+        Assert.Equal(3, r.tc.hits);
+        Assert.False(r.tc.rewardpanel.activeSelf);
+        Assert.False(r.w.Manager.stoptimer);
+        Assert.False(r.tc.healthHits[2].activeSelf);
+        foreach (int i in new[] { 3, 4 })
+        {
+            Assert.True(r.tc.healthHits[i].activeSelf);
+            Assert.Equal(new Color(0, 1, 0, 1), r.tc.healthHits[i].GetComponent<Image>().color);
+        }
+        Assert.False(r.w.Manager.levelFailed);
+
+        // two more hard knocks on the same wall, a couple of seconds apart
+        for (int knock = 0; knock < 2; knock++)
+        {
+            r.t.car.driverInput = new DriverInput { brake = 1 };
+            r.w.Steps(150);
+            r.t.body.velocity = Vector3.Zero;
+            r.t.root.transform.SetPositionAndRotation(new Vector3(0, TruckPrefab.OriginHeight, -15), Quaternion.Identity);
+            r.w.Steps(2);
+            r.Drive(200);
+        }
+        Assert.Equal(5, r.tc.hits);
+        Assert.True(r.w.Manager.levelFailed);
+        Assert.False(r.tc.rewardpanel.activeSelf);
+    }
+
+    [Fact]
     public void No_on_the_continue_panel_fails_the_level_and_hides_the_panel()
     {
         using var r = new Rig(3f, Array.Empty<(float, string, bool)>());
