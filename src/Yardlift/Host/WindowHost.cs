@@ -274,6 +274,8 @@ internal static class InputFeed
         (Yardlift.Engine.GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (Yardlift.Engine.GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     };
 
+    private static bool releasePending;
+
     public static void Sample(InputState input, bool devices = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -283,7 +285,17 @@ internal static class InputFeed
         var m = Raylib.GetMousePosition();
         input.mousePresent = true;
         // the engine's screen origin is the bottom-left
-        input.SetMouse(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var pos = new Vector2(m.X, h - m.Y);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (releasePending) { input.SetMouse(pos, false); releasePending = false; }
+        else if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // a tap that went down and up between two frames still counts: down now, up on the next frame
+            input.SetMouse(pos, true);
+            releasePending = true;
+            down = true;
+        }
+        if (!releasePending) input.SetMouse(pos, down);
         // on the desktop Raylib reports the mouse as a touch too; only the mouse is fed, so a click counts once
         bool padOn = Raylib.IsGamepadAvailable(0);
         input.gamepadConnected = padOn;
