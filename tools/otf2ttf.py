@@ -57,7 +57,9 @@ def rename(font, family, style):
 
 if __name__ == "__main__":
     src, dst, family, style = sys.argv[1:5]
-    f = TTFont(src)
+    # keep the source's dates so a rerun with the same characters gives the same bytes
+    f = TTFont(src, recalcTimestamp=False)
+    f["head"].modified = f["head"].created
     convert(f)
     rename(f, family, style)
     f.save(dst)

@@ -45,9 +45,14 @@ public static class Program
     public static string DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+            return "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        // the window library cannot recover from a display that does not answer, so ask the X server first
+        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && XDisplayProbe.Answers() == false)
+            return $"no display available (cannot connect to the X display {x})";
+        return null;
     }
 
     /// <summary>The exit code once the game has asked to end, or null while it runs.</summary>
@@ -60,6 +65,29 @@ public static class Program
 
     /// <summary>Exit code when the frame budget ran out: 4 when autoplay had not finished the level.</summary>
     internal static int OutOfFrames(LaunchOptions o) => o.Autoplay ? 4 : 0;
+}
+
+/// <summary>Tries to connect to the X server named by DISPLAY; null when the X library is not there to ask.</summary>
+internal static class XDisplayProbe
+{
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    public static bool? Answers()
+    {
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
 }
 
 /// <summary>Runs the game without window or audio at fixed 1/60 s frames, as fast as the machine allows.</summary>

@@ -281,6 +281,9 @@ public sealed class PhysicsWorld : IDisposable
     // ------------------------------------------------------------------ stepping
 
     /// <summary>Advances the simulation by one fixed step and writes the poses back.</summary>
+    /// <summary>A kinematic body further than this from its transform before a step is moved there outright.</summary>
+    private const float KinematicTeleport = 1.0f;
+
     internal void Simulate(float dt)
     {
         if (structureDirty) SyncBeforeStep();
@@ -292,6 +295,15 @@ public sealed class PhysicsWorld : IDisposable
             var targetRot = t.rotation;
             var cur = Conv.V(rb.body.Position);
             var curRot = Conv.Q(rb.body.Orientation);
+            if (Vector3.DistanceSquared(target, cur) > KinematicTeleport * KinematicTeleport)
+            {
+                // moved by code (a hand-over, a reset): jump there instead of sweeping through everything
+                rb.body.Position = Conv.J(target);
+                rb.body.Orientation = Conv.J(targetRot);
+                rb.body.Velocity = JVector.Zero;
+                rb.body.AngularVelocity = JVector.Zero;
+                continue;
+            }
             rb.body.Velocity = Conv.J((target - cur) / dt);
             var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(curRot));
             if (dq.W < 0) dq = -dq;
@@ -308,12 +320,10 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (rb.body == null) continue;
             var t = rb.transform;
-            if (rb.isKinematic)
-            {
-                rb.body.Position = Conv.J(t.position);
-                rb.body.Orientation = Conv.J(t.rotation);
-                continue;
-            }
+            // A kinematic body stays where its velocity took it (its transform's pose before the step). Its
+            // transform may have moved again with a parent body during the step; the next step's velocity then
+            // covers that too, so what rests on a carriage is carried along by friction.
+            if (rb.isKinematic) continue;
             var p = Conv.V(rb.body.Position);
             var r = Quaternion.Normalize(Conv.Q(rb.body.Orientation));
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))

@@ -13,7 +13,7 @@ public sealed class TownPlaces
     /// <summary>Ordered boundary segments: entry 0 is the ring's parent, then the walls in ring order.</summary>
     public Transform[] Boundary;
     /// <summary>The concrete pad beside the west road where the forklift waits for the truck.</summary>
-    public Vector3 Depot;
+    public Vector3 Depot = LevelTown.Depot;
 }
 
 /// <summary>
@@ -26,6 +26,8 @@ public static class LevelTown
     public const float Half = 110f;
     public const float RoadWidth = 9f;
     public const float Ring = Half - 14f;
+    /// <summary>Where the truck parks by the forklift depot, on the west road.</summary>
+    public static readonly Vector3 Depot = new(-40, 0, -2.4f);
 
     public static TownPlaces Build(Scene scene)
     {
@@ -60,7 +62,7 @@ public static class LevelTown
         for (int i = 0; i < 5; i++) TownKit.TrafficCone(null, new Vector3(36 + i * 2.2f, 0, -8.2f));
 
         // the forklift depot: a concrete pad south of the west road with a few pallets and cones
-        places.Depot = new Vector3(-40, 0, -2.4f);
+
         var pad = new GameObject("DepotPad");
         pad.transform.localPosition = new Vector3(-40, 0.02f, -14);
         pad.transform.localScale = new Vector3(22, 0.04f, 14);

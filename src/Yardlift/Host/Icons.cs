@@ -33,7 +33,7 @@ internal static class Icons
     public static bool Known(string name) => name is "pause" or "play" or "lock" or "arrow_up" or "arrow_down" or "arrow_left" or "arrow_right"
         or "spread" or "close" or "camera" or "wheel" or "tilt" or "gas" or "brake" or "sound_on" or "sound_off" or "vibration" or "star"
         or "home" or "restart" or "next" or "check" or "cross" or "timer" or "truck" or "forklift" or "map" or "gear" or "exit" or "spinner"
-        or "fork_up" or "fork_down" or "info" or "coin" or "ad";
+        or "fork_up" or "fork_down" or "info" or "coin" or "ad" or "buttons" or "grid";
 
     public static void Draw(string name, Vector2 topLeft, float size, RColor color, float time)
     {
@@ -123,6 +123,15 @@ internal static class Icons
                     Line(0.5f + MathF.Cos(a) * 0.28f, 0.5f + MathF.Sin(a) * 0.28f, 0.5f + MathF.Cos(a) * 0.4f, 0.5f + MathF.Sin(a) * 0.4f, 0.14f);
                 }
                 Ring(0.5f, 0.5f, 0.24f, 0.14f);
+                break;
+            case "buttons":
+                // a pad of four direction buttons, as on the screen
+                Box(0.38f, 0.08f, 0.24f, 0.24f, 0.35f); Box(0.38f, 0.68f, 0.24f, 0.24f, 0.35f);
+                Box(0.08f, 0.38f, 0.24f, 0.24f, 0.35f); Box(0.68f, 0.38f, 0.24f, 0.24f, 0.35f);
+                break;
+            case "grid":
+                Box(0.12f, 0.12f, 0.32f, 0.32f, 0.3f); Box(0.56f, 0.12f, 0.32f, 0.32f, 0.3f);
+                Box(0.12f, 0.56f, 0.32f, 0.32f, 0.3f); Box(0.56f, 0.56f, 0.32f, 0.32f, 0.3f);
                 break;
             case "exit":
                 Line(0.5f, 0.16f, 0.2f, 0.16f, 0.08f); Line(0.2f, 0.16f, 0.2f, 0.84f, 0.08f); Line(0.2f, 0.84f, 0.5f, 0.84f, 0.08f);

@@ -54,11 +54,11 @@ internal static unsafe class ProceduralTextures
                 Speckle(v, rnd, 2500, 0.6f, 1.1f);
                 break;
             case "grass":
-                Fill(v, (x, y) => 0.80f + 0.16f * Fbm(x, y, 4, 7) + 0.08f * (Hash(x, y, 9) - 0.5f));
-                for (int i = 0; i < 1600; i++)
+                Fill(v, (x, y) => 0.86f + 0.10f * Fbm(x, y, 4, 7) + 0.06f * (Hash(x, y, 9) - 0.5f));
+                for (int i = 0; i < 1400; i++)
                 {
-                    int x = rnd.Next(Size), y = rnd.Next(Size), len = 3 + rnd.Next(5);
-                    float shade = rnd.NextSingle() < 0.5f ? 0.68f : 1.04f;
+                    int x = rnd.Next(Size), y = rnd.Next(Size), len = 2 + rnd.Next(4);
+                    float shade = rnd.NextSingle() < 0.5f ? 0.86f : 1.05f;
                     for (int k = 0; k < len; k++) Set(v, x + k / 3, y - k, shade);
                 }
                 break;

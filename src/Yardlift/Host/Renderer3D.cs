@@ -21,6 +21,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>The light drawing profile (a processor-drawn driver): a smaller shadow map.</summary>
     public bool Light { get; private set; }
     private const float ShadowRadius = 42f;
+    /// <summary>Height the shadowed area is centred on when the camera looks down.</summary>
+    private const float GroundHint = 0f;
 
     private readonly Dictionary<Yardlift.Engine.Mesh, RMesh> meshes = new();
     private Shader lit, depth, sky, glow;
@@ -34,6 +36,26 @@ internal sealed unsafe class Renderer3D : IDisposable
     private int locGlowCam, locGlowPulse;
 
     private readonly List<(MeshRenderer r, float dist)> transparent = new();
+
+    /// <summary>Objects that share a mesh and a material, drawn in one instanced call.</summary>
+    private sealed class Batch
+    {
+        public Yardlift.Engine.Mesh mesh;
+        public Yardlift.Engine.Material material;
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == transforms.Length) Array.Resize(ref transforms, count * 2);
+            transforms[count++] = m;
+        }
+    }
+
+    private readonly Dictionary<(Yardlift.Engine.Mesh, Yardlift.Engine.Material), Batch> batches = new();
+    private readonly List<Batch> batchList = new();
+    private readonly Dictionary<Yardlift.Engine.Mesh, Batch> shadowBatches = new();
+    private static readonly Yardlift.Engine.Material DefaultMaterial = new("default", new EColor(0.8f, 0.8f, 0.8f));
+    private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly List<MeshRenderer> drawList = new();
     private readonly List<(Highlighter h, MeshRenderer r)> glows = new();
     private int glowVersionActive = -1, glowVersionKept = -1;
@@ -51,8 +73,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         glow = Raylib.LoadShaderFromMemory(Shaders.GlowVs, Shaders.GlowFs);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+        // instanced drawing takes the per-instance matrix from the attribute in the model-matrix slot
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
+        depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
         glow.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(glow, "matNormal");
         glow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(glow, "matModel");
         locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
@@ -189,24 +212,23 @@ internal sealed unsafe class Renderer3D : IDisposable
         var ct = cam.transform;
         var camPos = ct.position;
         var fwd = ct.forward;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        if (flat.LengthSquared() > 1e-4f) flat = Vector3.Normalize(flat);
-        var center = camPos + flat * (ShadowRadius * 0.55f);
-        center.Y = camPos.Y - MathF.Min(6f, MathF.Max(0f, camPos.Y));
-
+        // centre the shadowed area where the view meets the ground (or a little ahead), and widen it for high cameras
+        float along = fwd.Y < -0.05f ? Math.Clamp((camPos.Y - GroundHint) / -fwd.Y, 4f, 90f) : ShadowRadius * 0.6f;
+        var center = camPos + fwd * along;
+        float radius = Math.Clamp(along * 0.9f + 12f, ShadowRadius, 95f);
         var dir = Vector3.Normalize(sun.transform.forward);
         var upRef = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(upRef, dir));
         var up = Vector3.Cross(dir, right);
         // snap the centre to whole shadow texels so shadows do not crawl while the camera moves
-        float texel = 2f * ShadowRadius / ShadowSize;
+        float texel = 2f * radius / ShadowSize;
         float cx = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
         float cy = MathF.Round(Vector3.Dot(center, up) / texel) * texel;
         float cz = Vector3.Dot(center, dir);
         center = right * cx + up * cy + dir * cz;
         var eye = center - dir * 150f;
         var view = ViewOf(eye, right, up, dir);
-        var proj = Ortho(ShadowRadius, ShadowRadius, 1f, 300f);
+        var proj = Ortho(radius, radius, 1f, 300f);
         lightVP = view * proj;
 
         Collect(active, kept, null);
@@ -217,17 +239,24 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // only the faces turned away from the sun go into the depth map: less to fill, and no self-shadowing acne
+        // (with our winding those are the ones the default culling keeps)
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         Rlgl.ColorMask(false, false, false, false);
+        foreach (var b in shadowBatches.Values) b.count = 0;
         for (int i = 0; i < drawList.Count; i++)
         {
             var r = drawList[i];
             if (!r.castShadows) continue;
             var m = r.sharedMaterial;
             if (m != null && (m.transparent || m.unlit)) continue;
-            if (!meshes.TryGetValue(r.mesh, out var mesh)) continue;
-            Raylib.DrawMesh(mesh, depthMat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            if (!shadowBatches.TryGetValue(r.mesh, out var b)) shadowBatches[r.mesh] = b = new Batch { mesh = r.mesh };
+            b.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
+        foreach (var b in shadowBatches.Values)
+            if (b.count > 0 && meshes.TryGetValue(b.mesh, out var mesh))
+                Raylib.DrawMeshInstanced(mesh, depthMat, b.transforms, b.count);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
@@ -275,23 +304,36 @@ internal sealed unsafe class Renderer3D : IDisposable
         Collect(active, kept, cam);
         transparent.Clear();
         DrawCalls = 0;
+        foreach (var b in batchList) b.count = 0;
         for (int i = 0; i < drawList.Count; i++)
         {
             var r = drawList[i];
-            var m = r.sharedMaterial;
-            if (m != null && (m.transparent || m.color.a < 0.999f))
+            var m = r.sharedMaterial ?? DefaultMaterial;
+            if (m.transparent || m.color.a < 0.999f)
             {
                 transparent.Add((r, Vector3.DistanceSquared(r.transform.position, pos)));
                 continue;
             }
-            DrawLit(r, m, shadowOn);
+            if (!batches.TryGetValue((r.mesh, m), out var b))
+            {
+                batches[(r.mesh, m)] = b = new Batch { mesh = r.mesh, material = m };
+                batchList.Add(b);
+            }
+            b.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         }
+        for (int i = 0; i < batchList.Count; i++)
+            if (batchList[i].count > 0) DrawLit(batchList[i].mesh, batchList[i].material, batchList[i].transforms, batchList[i].count, shadowOn);
+        if (batches.Count > 4000) { batches.Clear(); batchList.Clear(); }
         if (!cam.orthographic) DrawSky(cam, sun, w, h, aspect, fwd, right, up, fogColor, lightDir, proj, view);
         if (transparent.Count > 0)
         {
             transparent.Sort(FarFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in transparent) DrawLit(r, r.sharedMaterial, shadowOn);
+            foreach (var (r, _) in transparent)
+            {
+                single[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+                DrawLit(r.mesh, r.sharedMaterial ?? DefaultMaterial, single, 1, shadowOn);
+            }
             Rlgl.EnableDepthMask();
         }
         DrawGlows(active, kept, cam, pos, time);
@@ -334,9 +376,9 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     private static readonly Comparison<(MeshRenderer r, float dist)> FarFirst = (a, b) => b.dist.CompareTo(a.dist);
 
-    private void DrawLit(MeshRenderer r, Yardlift.Engine.Material m, bool shadowOn)
+    private void DrawLit(Yardlift.Engine.Mesh which, Yardlift.Engine.Material m, Matrix4x4[] transforms, int count, bool shadowOn)
     {
-        if (!meshes.TryGetValue(r.mesh, out var mesh)) return;
+        if (!meshes.TryGetValue(which, out var mesh)) return;
         var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
         litMat.Maps[0].Color = RC(color);
         var tex = m?.texture != null ? ProceduralTextures.Get(m.texture) : null;
@@ -346,7 +388,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.SetShaderValue(lit, locUv, new Vector4(scale.X, scale.Y, off.X, off.Y), ShaderUniformDataType.Vec4);
         Set(lit, locEmission, m != null ? V3(m.emission) * m.emission.a : Vector3.Zero);
         Raylib.SetShaderValue(lit, locParams, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / ShadowSize, 0), ShaderUniformDataType.Vec4);
-        Raylib.DrawMesh(mesh, litMat, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        Raylib.DrawMeshInstanced(mesh, litMat, transforms, count);
         DrawCalls++;
     }
 

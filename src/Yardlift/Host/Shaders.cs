@@ -3,13 +3,13 @@ namespace Yardlift.Host;
 /// <summary>The host's GLSL 330 programs: lit surfaces with sun shadows and fog, shadow depth, sky, glow, UI panels.</summary>
 internal static class Shaders
 {
+    /// <summary>Drawn instanced: each instance brings its model matrix.</summary>
     public const string LitVs = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
-uniform mat4 matModel;
-uniform mat4 matNormal;
 uniform mat4 lightVP;
 uniform vec4 uvTransform;
 out vec3 fragPos;
@@ -17,12 +17,12 @@ out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragLight;
 void main() {
-    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
-    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragLight = lightVP * wp;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * wp;
 }";
 
     public const string LitFs = @"#version 330
@@ -43,6 +43,7 @@ uniform float fogDensity;
 uniform vec3 camPos;
 out vec4 finalColor;
 
+#define TAPS 8
 const vec2 taps[12] = vec2[](
     vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
     vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
@@ -54,14 +55,14 @@ float sunShadow(vec3 n, float ndl) {
     float bias = max(0.0035 * (1.0 - ndl), 0.0008);
     float lit = 0.0;
     float radius = params.z * 1.8;
-    for (int i = 0; i < 12; i++) {
+    for (int i = 0; i < TAPS; i++) {
         float d = texture(texture1, p.xy + taps[i] * radius).r;
         lit += (p.z - bias > d) ? 0.0 : 1.0;
     }
     // fade out towards the edge of the shadowed area
     vec2 e = min(p.xy, 1.0 - p.xy);
     float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-    return mix(1.0, lit / 12.0, edge);
+    return mix(1.0, lit / float(TAPS), edge);
 }
 
 void main() {
@@ -132,8 +133,9 @@ void main() {
 
     public const string DepthVs = @"#version 330
 in vec3 vertexPosition;
+layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
-void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }";
 
     public const string DepthFs = @"#version 330
 out vec4 finalColor;

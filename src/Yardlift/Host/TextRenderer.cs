@@ -152,6 +152,16 @@ internal sealed unsafe class TextRenderer
         return lay;
     }
 
+    /// <summary>Width of the widest line when nothing wraps.</summary>
+    public float Measure(string text, float px, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || px < 1) return 0;
+        var lay = GetLayout(text, px, 0, bold && loaded, 1.05f);
+        float w = 0;
+        for (int i = 0; i < lay.lines; i++) w = MathF.Max(w, lay.lineWidths[i]);
+        return w;
+    }
+
     /// <summary>Draws text inside a rectangle (pixels, origin top-left) with an anchor, optional wrapping and outline.</summary>
     public void Draw(string text, Vector2 min, Vector2 max, float px, TextAnchor align, bool bold, RColor color, RColor? outline, float lineSpacing = 1.15f, bool wrap = true)
     {

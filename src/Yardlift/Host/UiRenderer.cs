@@ -88,7 +88,18 @@ internal sealed class UiRenderer
         bool hasIcon = s.icon != null && Icons.Known(s.icon);
         float labelPx = s.labelSize * k;
         var labelMin = it.min;
-        if (hasIcon)
+        var labelMax = it.max;
+        bool stacked = hasIcon && hasLabel && size.Y >= size.X * 0.7f;
+        if (stacked)
+        {
+            // a squarish picture: a big icon with its caption underneath
+            float box = MathF.Min(size.X, size.Y) * 0.5f;
+            var at = new Vector2(it.min.X + (size.X - box) / 2, it.min.Y + size.Y * 0.12f);
+            Icons.Draw(s.icon, at, box, RC(s.iconColor * tint), time);
+            labelMin = new Vector2(it.min.X, at.Y + box + size.Y * 0.04f);
+            labelMax = new Vector2(it.max.X, it.max.Y - size.Y * 0.06f);
+        }
+        else if (hasIcon)
         {
             float box;
             Vector2 at;
@@ -109,11 +120,15 @@ internal sealed class UiRenderer
         }
         if (hasLabel)
         {
+            // a caption stays on one line: shrink it when the picture is too narrow
+            float room = (labelMax.X - labelMin.X) * 0.92f;
+            float width = Text.Measure(s.label, labelPx, true);
+            if (width > room && width > 0) labelPx *= room / width;
             var lc = s.labelColor * tint;
             var shadow = new EColor(0, 0, 0, 0.28f * lc.a);
             var off = new Vector2(0, MathF.Max(1, 2 * k));
-            Text.Draw(s.label, labelMin + off, it.max + off, labelPx, TextAnchor.MiddleCenter, true, RC(shadow), null, 1.05f);
-            Text.Draw(s.label, labelMin, it.max, labelPx, TextAnchor.MiddleCenter, true, RC(lc), null, 1.05f);
+            Text.Draw(s.label, labelMin + off, labelMax + off, labelPx, TextAnchor.MiddleCenter, true, RC(shadow), null, 1.05f, wrap: false);
+            Text.Draw(s.label, labelMin, labelMax, labelPx, TextAnchor.MiddleCenter, true, RC(lc), null, 1.05f, wrap: false);
         }
     }
 

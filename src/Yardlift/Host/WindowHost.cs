@@ -81,7 +81,8 @@ public static class WindowHost
             while (true)
             {
                 if (Raylib.WindowShouldClose()) return Program.Outcome(app) ?? 0;
-                InputFeed.Sample(app.Runtime.Input);
+                // with the built-in driver at the wheel, the desktop's keys and mouse are not read
+                InputFeed.Sample(app.Runtime.Input, devices: !app.Options.Autoplay);
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frame == 0) dt = 1f / 60f;
                 if (HostHooks.FixedFrameStep is float step) dt = step;
@@ -131,7 +132,10 @@ public static class WindowHost
                 shake = new Vector3(shakeRandom.NextSingle() - 0.5f, shakeRandom.NextSingle() - 0.5f, 0) * shakeStrength * 2;
             }
 
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
+            if (profile) { Rlgl.DrawRenderBatchActive(); Finish(); }
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             // cameras that paint into textures the UI shows (the mini-map)
             if (scene != null)
                 foreach (var c in scene.cameras)
@@ -149,11 +153,15 @@ public static class WindowHost
             {
                 var r = cam.rect;
                 int vx = (int)(r.X * sw), vy = (int)(r.Y * sh), vw = (int)(r.Z * sw), vh = (int)(r.W * sh);
-                mainTarget = Target(ref mainTarget, vw, vh);
-                renderer.RenderView(scene, kept, cam, mainTarget, vw, vh, clock, shake);
+                // the 3D picture renders at a lower resolution while the machine cannot keep up (anti-aliased and scaled up)
+                int rw = Math.Max(1, (int)(vw * renderScale)), rh = Math.Max(1, (int)(vh * renderScale));
+                mainTarget = Target(ref mainTarget, rw, rh);
+                renderer.RenderView(scene, kept, cam, mainTarget, rw, rh, clock, shake);
                 view = new Rectangle(vx, sh - vy - vh, vw, vh);
             }
 
+            if (profile) Finish();
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RColor(24, 34, 52, 255));
             if (cam != null)
@@ -166,7 +174,7 @@ public static class WindowHost
                 Raylib.DrawTexturePro(mainTarget.Texture, new Rectangle(0, 0, mainTarget.Texture.Width, -mainTarget.Texture.Height), view, Vector2.Zero, 0, RColor.White);
                 if (!light) Raylib.EndShaderMode();
             }
-            if (scene != null) ui.Draw(rt.UI.Layout(scene), Camera, clock);
+            if (scene != null) ui.Draw(rt.UI.Layout(scene), cameraLookup ??= Camera, clock);
             if (rt.Platform.SpinnerVisible)
             {
                 float k = rt.UI.ScaleFactor(new Vector2(sw, sh), new Vector2(1280, 720));
@@ -185,9 +193,46 @@ public static class WindowHost
                 catch (Exception e) { stderr.WriteLine($"yardlift: could not write the screenshot {screenshot}: {e.Message}"); }
                 finally { Raylib.UnloadImage(img); }
             }
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            AdaptResolution((t3 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            if (profile)
+            {
+                long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+                prof[0] += t1 - t0; prof[1] += t2 - t1; prof[2] += t3 - t2; prof[3] += t4 - t3; profFrames++;
+                if (profFrames == 120)
+                {
+                    double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / profFrames;
+                    stderr.WriteLine($"profile ms/frame: shadows {prof[0] * k:F2} views {prof[1] * k:F2} ui {prof[2] * k:F2} present {prof[3] * k:F2}");
+                    Array.Clear(prof); profFrames = 0;
+                }
+            }
         }
 
+        private float renderScale = 1f;
+        private double workAverage = 10;
+        private int sinceChange;
+
+        /// <summary>Keeps the frame's drawing work under a 60 fps budget by scaling the 3D resolution between 60% and 100%.</summary>
+        private void AdaptResolution(double workMs)
+        {
+            workAverage = workAverage * 0.9 + workMs * 0.1;
+            if (++sinceChange < 30) return;
+            float before = renderScale;
+            if (workAverage > 14.5 && renderScale > 0.6f) renderScale = MathF.Max(0.6f, renderScale - 0.1f);
+            else if (workAverage < 9 && renderScale < 1f) renderScale = MathF.Min(1f, renderScale + 0.1f);
+            if (before != renderScale) sinceChange = 0;
+        }
+
+        private readonly bool profile = Environment.GetEnvironmentVariable("YARDLIFT_PROFILE") == "1";
+        private readonly long[] prof = new long[4];
+        private int profFrames;
+
+        [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+        private static extern void glFinish();
+        private static void Finish() { try { glFinish(); } catch { } }
+
+        private Func<string, RenderTexture2D?> cameraLookup;
         private RenderTexture2D? Camera(string name) => cameraTargets.TryGetValue(name, out var t) ? t : null;
 
         private static Yardlift.Engine.Camera MainCamera(Scene scene, Scene kept)
@@ -245,15 +290,28 @@ internal static class InputFeed
         (Yardlift.Engine.GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (Yardlift.Engine.GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     };
 
-    public static void Sample(InputState input)
+    private static bool releasePending;
+
+    public static void Sample(InputState input, bool devices = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.screenSize = new Vector2(w, h);
+        if (!devices) return;
         foreach (var (k, rl) in keys) input.SetKey(k, Raylib.IsKeyDown(rl));
         var m = Raylib.GetMousePosition();
         input.mousePresent = true;
         // the engine's screen origin is the bottom-left
-        input.SetMouse(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var pos = new Vector2(m.X, h - m.Y);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (releasePending) { input.SetMouse(pos, false); releasePending = false; }
+        else if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // a tap that went down and up between two frames still counts: down now, up on the next frame
+            input.SetMouse(pos, true);
+            releasePending = true;
+            down = true;
+        }
+        if (!releasePending) input.SetMouse(pos, down);
         // on the desktop Raylib reports the mouse as a touch too; only the mouse is fed, so a click counts once
         bool padOn = Raylib.IsGamepadAvailable(0);
         input.gamepadConnected = padOn;

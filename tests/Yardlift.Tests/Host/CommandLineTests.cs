@@ -54,6 +54,18 @@ public class CommandLineTests
         Assert.Equal("", stdout.ToString());
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 4)]
+    public void Running_out_of_frames_ends_the_run(bool autoplay, int expected)
+    {
+        // in-process headless run; with autoplay the level cannot be finished in half a second, so the budget wins
+        var dir = HostProcess.TempDir();
+        var args = new List<string> { "--headless", "--scene", "2", "--frames", "30", "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir };
+        if (autoplay) args.Add("--autoplay");
+        Assert.Equal(expected, Program.Run(args.ToArray(), new StringWriter(), new StringWriter()));
+    }
+
     [Fact]
     public void Help_prints_the_usage_on_stdout_and_exits_0()
     {

@@ -28,13 +28,16 @@ public class ExecutableTests
         using (JsonDocument.Parse(File.ReadAllText(prefs))) { }
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_explains_and_exits_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")] // set, but no X server answers there
+    public void Without_a_display_the_window_run_explains_and_exits_1(string display)
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = HostProcess.TempDir();
+        var env = display == null ? null : new Dictionary<string, string> { ["DISPLAY"] = display };
         var r = HostProcess.Run("dotnet", new[] { HostProcess.Dll, "--scene", LevelScene.ToString(), "--frames", "5", "--data-dir", dir, "--prefs", Path.Combine(dir, "p.json") },
-            unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
+            env, unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
         Assert.Equal(1, r.ExitCode);
         var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -42,7 +45,12 @@ public class ExecutableTests
         Assert.Contains("xvfb-run", lines[0]);
     }
 
-    private static Png WindowRun(string name, string[] args, IDictionary<string, string> env = null)
+}
+
+/// <summary>Windowed runs on a virtual display (one class each, so they run side by side).</summary>
+internal static class Windowed
+{
+    public static Png WindowRun(string name, string[] args, IDictionary<string, string> env = null)
     {
         var xvfb = HostProcess.Which("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the windowed run was not checked");
@@ -60,13 +68,19 @@ public class ExecutableTests
         return png;
     }
 
-    private static bool Near((byte r, byte g, byte b) p, int r, int g, int b, int tol = 24) =>
+    public static bool Near((byte r, byte g, byte b) p, int r, int g, int b, int tol = 24) =>
         Math.Abs(p.r - r) <= tol && Math.Abs(p.g - g) <= tol && Math.Abs(p.b - b) <= tol;
+
+}
+
+public class WindowedLevelTests
+{
+    private const int LevelScene = 2;
 
     [SkippableFact]
     public void Window_run_draws_the_level_with_its_objective_panel()
     {
-        var png = WindowRun("level", new[] { "--scene", LevelScene.ToString(), "--frames", "120" });
+        var png = Windowed.WindowRun("level", new[] { "--scene", LevelScene.ToString(), "--frames", "120" });
         // not blank: plenty of distinct colours
         var colours = new HashSet<int>();
         for (int y = 0; y < png.Height; y += 8)
@@ -83,20 +97,25 @@ public class ExecutableTests
             {
                 var p = png[x, y];
                 total++;
-                if (Near(p, 252, 246, 230)) cream++;
+                if (Windowed.Near(p, 252, 246, 230)) cream++;
                 if (p.b > p.r && p.b < 110 && p.r < 80) navy++;
             }
         Assert.True(cream > total / 5, $"no objective card in the centre ({cream} of {total} cream pixels)");
         Assert.True(navy > total / 50, $"no objective panel in the centre ({navy} of {total} navy pixels)");
     }
 
+}
+
+public class WindowedDrawingCheckTests
+{
     [SkippableFact]
     public void Window_run_is_not_mirrored()
     {
         // the drawing check scene: a red box at +x and a blue box at -x in front of a camera looking along +z
-        var png = WindowRun("check", new[] { "--scene", "90", "--frames", "10" }, new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1" });
+        var png = Windowed.WindowRun("check", new[] { "--scene", "90", "--frames", "10" }, new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1" });
         double redX = 0, blueX = 0; int reds = 0, blues = 0;
-        for (int y = 0; y < png.Height; y += 2)
+        // below the mini-map in the top corner
+        for (int y = 240; y < png.Height; y += 2)
             for (int x = 0; x < png.Width; x += 2)
             {
                 var (r, g, b) = png[x, y];
@@ -108,7 +127,7 @@ public class ExecutableTests
         Assert.True(blueX / blues < png.Width / 2, "the -x box is not on the left");
         // the sky is a gradient, lighter towards the horizon
         var top = png[640, 4];
-        var lower = png[1120, 150];
+        var lower = png[900, 160];
         Assert.True(top.b > top.r && lower.r > top.r, "no sky gradient");
     }
 }

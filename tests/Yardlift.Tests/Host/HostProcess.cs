@@ -60,10 +60,18 @@ internal static class HostProcess
     /// <summary>The game, started with the dotnet host.</summary>
     public static Result Game(params string[] args) => Run("dotnet", new[] { Dll }.Concat(args));
 
+    private static readonly List<string> made = new();
+
+    /// <summary>A fresh folder, removed when the test run ends.</summary>
     public static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "yardlift-test-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(d);
+        lock (made)
+        {
+            if (made.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => { lock (made) foreach (var m in made) try { Directory.Delete(m, true); } catch { } };
+            made.Add(d);
+        }
         return d;
     }
 }

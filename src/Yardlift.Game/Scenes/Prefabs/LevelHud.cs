@@ -108,7 +108,7 @@ public static class LevelHud
 
     private static void BuildRatePanel(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
     {
-        var panel = At(canvas, "RateUsPanel", BottomLeft, new Vector2(170, 150), new Vector2(300, 120));
+        var panel = At(canvas, "RateUsPanel", TopLeft, new Vector2(170, -176), new Vector2(300, 120));
         AddImage(panel, Theme.Panel);
         Label(panel.gameObject, "Ask", Top, new Vector2(0, -30), new Vector2(280, 40), T("Enjoying Yardlift?", "喜欢这个游戏吗？"), 24, Theme.Cream);
         Button(panel.gameObject, "Rate Button", Bottom, new Vector2(-30, 34), new Vector2(180, 48),

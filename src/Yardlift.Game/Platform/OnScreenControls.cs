@@ -1,0 +1,172 @@
+using System.Numerics;
+using Yardlift.Engine;
+
+namespace Yardlift.Game.Platform;
+
+/// <summary>Where a pointer that holds a UI element is right now (mouse, else the first touch), origin bottom-left.</summary>
+internal static class Pointer
+{
+    public static bool TryGet(out Vector2 p)
+    {
+        var input = Runtime.Current.Input;
+        if (input.mouseHeld) { p = input.mousePosition; return true; }
+        if (input.touches.Count > 0) { p = input.touches[0].position; return true; }
+        p = default;
+        return false;
+    }
+
+    public static Vector2 Centre(RectTransform rt) => Runtime.Current.UI.ScreenCenter(rt.gameObject.scene, rt);
+
+    /// <summary>Canvas units to screen pixels for the canvas <paramref name="rt"/> is on.</summary>
+    public static float Scale(RectTransform rt)
+    {
+        var canvas = rt.GetComponentInParent<Canvas>();
+        return Runtime.Current.UI.ScaleFactor(Runtime.Current.Input.screenSize, canvas?.referenceResolution ?? new Vector2(1280, 720));
+    }
+}
+
+/// <summary>
+/// The on-screen steering wheel: drag it round to steer. <see cref="value"/> is -1 (full left) .. 1 (full right);
+/// let go and it turns back to the middle.
+/// </summary>
+public class SteeringWheel : Behaviour
+{
+    /// <summary>Wheel angle in degrees for full lock.</summary>
+    public float maxAngle = 160f;
+    /// <summary>Degrees per second the wheel turns back when let go.</summary>
+    public float returnSpeed = 400f;
+    public float angle;
+    public float value => Math.Clamp(angle / maxAngle, -1f, 1f);
+
+    [ThreadStatic] public static SteeringWheel current;
+
+    private bool dragging;
+    private float grabAngle, grabWheel;
+
+    public override void Awake() => current = this;
+
+    public override void OnEnable() => current = this;
+
+    public override void OnDisable()
+    {
+        dragging = false;
+        angle = 0;
+    }
+
+    public override void Update()
+    {
+        var pe = GetComponent<PointerEvents>();
+        var rt = GetComponent<RectTransform>();
+        bool held = pe != null && pe.isHeld && Pointer.TryGet(out _);
+        if (held && rt != null && Pointer.TryGet(out var p))
+        {
+            var d = p - Pointer.Centre(rt);
+            // clockwise on screen is positive (steer right)
+            float a = -MathF.Atan2(d.Y, d.X) * MathX.Rad2Deg;
+            if (!dragging) { dragging = true; grabAngle = a; grabWheel = angle; }
+            float delta = MathX.Wrap180(a - grabAngle);
+            angle = Math.Clamp(grabWheel + delta, -maxAngle, maxAngle);
+            // keep the grab point under the finger across the wrap
+            if (MathF.Abs(delta) > 90f) { grabAngle = a; grabWheel = angle; }
+        }
+        else
+        {
+            dragging = false;
+            angle = MathX.MoveTowards(angle, 0f, returnSpeed * Time.deltaTime);
+        }
+        transform.localRotation = MathX.Euler(0, 0, -angle);
+    }
+}
+
+/// <summary>
+/// The on-screen joystick: drag the knob with mouse or touch. Axes "Horizontal" and "Vertical" run -1..1 and
+/// fall back to 0 when let go (or when the joystick is hidden).
+/// </summary>
+public class Joystick : Behaviour
+{
+    /// <summary>The knob that follows the pointer; optional.</summary>
+    public RectTransform handle;
+    /// <summary>Knob travel in canvas units for a full deflection.</summary>
+    public float radius = 80f;
+    public float horizontal;
+    public float vertical;
+
+    [ThreadStatic] public static Joystick current;
+
+    public override void Awake() => current = this;
+
+    public override void OnDisable()
+    {
+        horizontal = vertical = 0;
+        if (handle != null) handle.anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>"Horizontal" or "Vertical", -1..1; any other name reads 0.</summary>
+    public float GetAxis(string axisName) => axisName switch
+    {
+        "Horizontal" => horizontal,
+        "Vertical" => vertical,
+        _ => 0f,
+    };
+
+    /// <summary>Reads an axis of the joystick created last (0 when there is none).</summary>
+    public static float Axis(string axisName) => current != null ? current.GetAxis(axisName) : 0f;
+
+    public override void Update()
+    {
+        var pe = GetComponent<PointerEvents>();
+        var rt = GetComponent<RectTransform>();
+        if (pe != null && pe.isHeld && rt != null && Pointer.TryGet(out var p))
+        {
+            var d = (p - Pointer.Centre(rt)) / Pointer.Scale(rt);
+            if (d.Length() > radius) d = Vector2.Normalize(d) * radius;
+            horizontal = d.X / radius;
+            vertical = d.Y / radius;
+            if (handle != null) handle.anchoredPosition = d;
+        }
+        else
+        {
+            horizontal = vertical = 0;
+            if (handle != null) handle.anchoredPosition = Vector2.Zero;
+        }
+    }
+}
+
+/// <summary>
+/// The driving HUD: shows the left and right buttons, the steering wheel or the tilt indicator by the
+/// "controls" scheme (0 buttons, 1 wheel, 2 tilt). The car controller asks it again each time it is enabled.
+/// </summary>
+public class DrivingHud : Behaviour
+{
+    public GameObject leftButton;
+    public GameObject rightButton;
+    public GameObject steeringWheel;
+    public GameObject tiltIndicator;
+    /// <summary>The needle of the tilt indicator, moved left and right with the tilt.</summary>
+    public RectTransform tiltNeedle;
+    public float tiltNeedleRange = 90f;
+    public int scheme;
+
+    [ThreadStatic] public static DrivingHud current;
+
+    public override void Awake()
+    {
+        current = this;
+        ApplyScheme(PlayerPrefs.GetInt("controls"));
+    }
+
+    public void ApplyScheme(int controls)
+    {
+        scheme = controls is 1 or 2 ? controls : 0;
+        leftButton?.SetActive(scheme == 0);
+        rightButton?.SetActive(scheme == 0);
+        steeringWheel?.SetActive(scheme == 1);
+        tiltIndicator?.SetActive(scheme == 2);
+    }
+
+    public override void Update()
+    {
+        if (scheme == 2 && tiltNeedle != null)
+            tiltNeedle.anchoredPosition = new Vector2(CarController.TiltValue() * tiltNeedleRange, 0);
+    }
+}

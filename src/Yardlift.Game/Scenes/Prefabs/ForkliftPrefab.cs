@@ -1,0 +1,170 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Audio;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Vehicles;
+
+namespace Yardlift.Game.Scenes.Prefabs;
+
+/// <summary>The forklift (driven) and its display model.</summary>
+public static class ForkliftPrefab
+{
+    /// <summary>Height of the forklift's origin above the ground it stands on.</summary>
+    public const float OriginHeight = 0.45f;
+    public const float WheelRadius = 0.35f;
+    public const float MaxUpLimit = 3.5f;
+    public const float MinDownLimit = 0.05f;
+    /// <summary>Fork blades' underside below the carriage origin: at fork height h the blades are h above the ground.</summary>
+    public const float BladeDrop = OriginHeight;
+    public const float CarriageZ = 0.92f;
+
+    public static readonly Color SafetyYellow = Color.FromBytes(255, 196, 0);
+
+    public sealed class Parts_
+    {
+        public GameObject root;
+        public LifterController lifter;
+        public CarController car;
+        public Rigidbody body;
+        public Transform fork, forkLeftArm, forkRightArm;
+        public Rigidbody forkBody;
+        public BoxCollider forkTrigger;
+        /// <summary>A point at the middle of the blades (level scripts measure distances from it).</summary>
+        public Transform forkPoint;
+        public GameObject tempGravelPallet, tempCementPallet;
+        public Transform[] wheels;
+    }
+
+    /// <summary>
+    /// Builds the forklift standing on the ground at <paramref name="groundPosition"/>. Scene values set here:
+    /// <c>maxUpLimit</c> 3.5, <c>minDownLimit</c> 0.05 (blades 5 cm over the ground), the fork sound.
+    /// The caller assigns <c>mobileButtons</c> and <c>forkControlls</c> (see <see cref="ForkButtons"/>).
+    /// </summary>
+    public static Parts_ Build(Transform parent, string name, Vector3 groundPosition, float yaw)
+    {
+        var root = VehicleParts.Empty(parent, name, groundPosition + new Vector3(0, OriginHeight, 0), new Vector3(0, yaw, 0));
+        root.tag = "Player";
+        var p = new Parts_ { root = root };
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 2500;
+        body.angularDamping = 0.05f;
+        p.body = body;
+
+        BuildShell(root.transform, 0f, solid: true);
+        foreach (var c in root.GetComponentsInChildren<BoxCollider>())
+            if (!c.isTrigger) c.gameObject.tag = "Player";
+
+        // fork carriage: its local y is the fork height; a kinematic body so loads ride on it
+        var black = VehicleParts.Mat("fork_black", Color.FromBytes(28, 28, 30));
+        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
+        var carriage = VehicleParts.Empty(root.transform, "ForkCarriage", new Vector3(0, MaxUpLimit, CarriageZ));
+        var kin = carriage.AddComponent<Rigidbody>();
+        kin.isKinematic = true;
+        kin.useGravity = false;
+        kin.mass = 200;
+        p.forkBody = kin;
+        p.fork = carriage.transform;
+        VehicleParts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black, solid: true);
+        // the arms slide on a rail scaled 100:1 across, so the arms' small steps show as centimetres
+        var rail = VehicleParts.Empty(carriage.transform, "ArmRail", Vector3.Zero);
+        rail.transform.localScale = new Vector3(100, 1, 1);
+        GameObject Arm(string armName, float side)
+        {
+            var arm = VehicleParts.Empty(rail.transform, armName, new Vector3(side * 0.35f / 100f, -BladeDrop + 0.03f, 0.03f + 0.55f));
+            arm.transform.localScale = new Vector3(0.01f, 1, 1);
+            VehicleParts.Box(arm.transform, "Blade", Vector3.Zero, new Vector3(0.12f, 0.06f, 1.1f), steel, solid: true);
+            VehicleParts.Box(arm.transform, "Shank", new Vector3(0, 0.25f, -0.52f), new Vector3(0.12f, 0.5f, 0.06f), steel);
+            return arm;
+        }
+        p.forkLeftArm = Arm("ForkLeftArm", -1).transform;
+        p.forkRightArm = Arm("ForkRightArm", 1).transform;
+        p.forkTrigger = VehicleParts.Trigger(carriage.transform, "ForkTrigger", "Fork", new Vector3(0, -BladeDrop + 0.07f, 0.75f), new Vector3(0.9f, 0.2f, 0.7f));
+        p.forkPoint = VehicleParts.Empty(carriage.transform, "ForkPoint", new Vector3(0, -BladeDrop + 0.03f, 0.6f)).transform;
+
+        // wheels: front drive, rear steer
+        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        var hub = VehicleParts.Mat("hub_yellow", SafetyYellow);
+        var list = new List<Transform>();
+        foreach (var (wx, wz, label) in new[] { (-0.62f, 0.5f, "FL"), (0.62f, 0.5f, "FR"), (-0.58f, -0.8f, "RL"), (0.58f, -0.8f, "RR") })
+        {
+            var pivot = VehicleParts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
+            VehicleParts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.3f, tyre, alongX: true);
+            VehicleParts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.04f, 0, 0), 0.36f, 0.24f, hub, alongX: true);
+            list.Add(pivot.transform);
+        }
+        p.wheels = list.ToArray();
+
+        // the forklift's own pallet models, hidden at start
+        p.tempCementPallet = PalletPrefab.Model(carriage.transform, "TempCementPallet", PalletKind.Cement, new Vector3(0, -BladeDrop - 0.05f, 0.6f));
+        p.tempGravelPallet = PalletPrefab.Model(carriage.transform, "TempGravelPallet", PalletKind.Gravel, new Vector3(0, -BladeDrop - 0.05f, 0.6f));
+
+        var car = root.AddComponent<CarController>();
+        car.frontWheels = new[] { p.wheels[0], p.wheels[1] };
+        car.rearWheels = new[] { p.wheels[2], p.wheels[3] };
+        car.steerWithRearWheels = true;
+        car.driveFrontWheels = true;
+        car.driveRearWheels = false;
+        car.wheelRadius = WheelRadius;
+        car.suspensionTravel = 0.2f;
+        car.maxSpeed = 20f;
+        car.maxReverseSpeed = 12f;
+        car.acceleration = 3f;
+        car.maxSteerAngle = 55f;
+        car.steerSpeed = 180f;
+        car.engineSound = Sounds.Source(root, Sounds.Engine, 0.3f, loop: true);
+        car.crashSound = Sounds.Source(root, Sounds.Thump, 0.7f);
+        p.car = car;
+
+        var lc = root.AddComponent<LifterController>();
+        lc.fork = p.fork;
+        lc.forkLeftArm = p.forkLeftArm;
+        lc.forkRightArm = p.forkRightArm;
+        lc.tempGravelPallet = p.tempGravelPallet;
+        lc.tempCementPallet = p.tempCementPallet;
+        lc.maxUpLimit = MaxUpLimit;
+        lc.minDownLimit = MinDownLimit;
+        lc.forkSound = Sounds.Source(root, Sounds.Hydraulic, 0.6f, loop: true);
+        p.lifter = lc;
+        return p;
+    }
+
+    /// <summary>The display model: the forklift without driving, forks at the given height, static colliders.</summary>
+    public static GameObject BuildDisplay(Transform parent, string name, Vector3 groundPosition, float yaw, float forkHeight = MaxUpLimit)
+    {
+        var root = VehicleParts.Empty(parent, name, groundPosition, new Vector3(0, yaw, 0));
+        BuildShell(root.transform, OriginHeight, solid: true);
+        var black = VehicleParts.Mat("fork_black", Color.FromBytes(28, 28, 30));
+        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
+        var carriage = VehicleParts.Empty(root.transform, "ForkCarriage", new Vector3(0, OriginHeight + forkHeight, CarriageZ));
+        VehicleParts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);
+        VehicleParts.Box(carriage.transform, "BladeL", new Vector3(-0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
+        VehicleParts.Box(carriage.transform, "BladeR", new Vector3(0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
+        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        foreach (var (wx, wz) in new[] { (-0.62f, 0.5f), (0.62f, 0.5f), (-0.58f, -0.8f), (0.58f, -0.8f) })
+            VehicleParts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.3f, tyre, alongX: true);
+        return root;
+    }
+
+    private static void BuildShell(Transform root, float lift, bool solid)
+    {
+        var yellow = VehicleParts.Mat("forklift_yellow", SafetyYellow);
+        var black = VehicleParts.Mat("forklift_black", Color.FromBytes(28, 28, 30));
+        var seat = VehicleParts.Mat("forklift_seat", Color.FromBytes(50, 52, 60));
+        var up = new Vector3(0, lift, 0);
+        VehicleParts.Box(root, "Body", up + new Vector3(0, 0.25f, -0.2f), new Vector3(1.2f, 0.7f, 1.7f), yellow, solid);
+        VehicleParts.Box(root, "Counterweight", up + new Vector3(0, 0.45f, -1.15f), new Vector3(1.2f, 0.8f, 0.3f), yellow, solid);
+        VehicleParts.Box(root, "Seat", up + new Vector3(0, 0.75f, -0.45f), new Vector3(0.55f, 0.3f, 0.5f), seat);
+        VehicleParts.Box(root, "SeatBack", up + new Vector3(0, 1.05f, -0.7f), new Vector3(0.55f, 0.5f, 0.1f), seat);
+        VehicleParts.Box(root, "Dash", up + new Vector3(0, 0.85f, 0.35f), new Vector3(0.8f, 0.5f, 0.3f), yellow);
+        VehicleParts.Cylinder(root, "SteeringWheel", up + new Vector3(0, 1.15f, 0.15f), 0.36f, 0.04f, black);
+        // overhead guard: four posts and a roof
+        foreach (var (px, pz) in new[] { (-0.55f, 0.45f), (0.55f, 0.45f), (-0.55f, -0.9f), (0.55f, -0.9f) })
+            VehicleParts.Box(root, "GuardPost", up + new Vector3(px, 1.2f, pz), new Vector3(0.07f, 1.5f, 0.07f), black);
+        VehicleParts.Box(root, "GuardRoof", up + new Vector3(0, 1.98f, -0.22f), new Vector3(1.2f, 0.07f, 1.45f), black, solid);
+        // mast: two black uprights and cross bars in front of the body
+        VehicleParts.Box(root, "MastLeft", up + new Vector3(-0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, solid);
+        VehicleParts.Box(root, "MastRight", up + new Vector3(0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, solid);
+        VehicleParts.Box(root, "MastTop", up + new Vector3(0, 3.58f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
+        VehicleParts.Box(root, "MastMid", up + new Vector3(0, 0.3f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
+    }
+}

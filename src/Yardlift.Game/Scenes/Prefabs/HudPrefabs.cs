@@ -1,0 +1,158 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Ui;
+using Yardlift.Game.Vehicles;
+
+namespace Yardlift.Game.Scenes.Prefabs;
+
+/// <summary>The follow camera and the camera buttons' component.</summary>
+public static class CameraRig
+{
+    public sealed class Parts_
+    {
+        public GameObject cameraObject;
+        public Camera camera;
+        public FollowCamera follow;
+        public MobileButtons mobileButtons;
+    }
+
+    public static Parts_ Build(Transform target, string name = "Main Camera")
+    {
+        var p = new Parts_();
+        p.cameraObject = new GameObject(name);
+        p.camera = p.cameraObject.AddComponent<Camera>();
+        p.camera.isMain = true;
+        p.camera.hiddenLayers.Add("IgnoreMainCamera");
+        p.follow = p.cameraObject.AddComponent<FollowCamera>();
+        p.follow.target = target;
+        if (target != null) p.cameraObject.transform.position = target.position + new Vector3(0, 4, -9);
+        var mb = new GameObject("MobileButtons");
+        p.mobileButtons = mb.AddComponent<MobileButtons>();
+        p.mobileButtons.followCamera = p.follow;
+        return p;
+    }
+}
+
+
+/// <summary>The on-screen driving controls.</summary>
+public static class DrivingHudPrefab
+{
+    public sealed class Parts_
+    {
+        public GameObject canvas;
+        public DrivingHud hud;
+        public UIController gas, brake, left, right;
+        public SteeringWheel steeringWheel;
+        public GameObject tiltIndicator;
+        public Button changeCameraButton;
+    }
+
+    private static UIController DriveButton(GameObject parent, string name, string role, Vector2 anchor, Vector2 pos, Vector2 size, string icon, Color fill)
+    {
+        var b = UiKit.Button(parent, name, anchor, pos, size, Theme.IconSprite(name, icon, fill));
+        b.gameObject.AddComponent<PointerEvents>();
+        var ui = b.gameObject.AddComponent<UIController>();
+        ui.role = role;
+        return ui;
+    }
+
+    /// <summary>Builds the driving canvas: gas, brake, left, right, the steering wheel and tilt indicator (by scheme) and the change-camera button.</summary>
+    public static Parts_ Build(MobileButtons mobileButtons, GameObject canvas = null)
+    {
+        var p = new Parts_();
+        p.canvas = canvas ?? UiKit.Canvas("Driving Controls", 5);
+        var c = p.canvas;
+        p.left = DriveButton(c, "Left Button", "left", UiKit.BottomLeft, new Vector2(100, 100), new Vector2(130, 130), "arrow_left", Theme.Teal);
+        p.right = DriveButton(c, "Right Button", "right", UiKit.BottomLeft, new Vector2(250, 100), new Vector2(130, 130), "arrow_right", Theme.Teal);
+        p.brake = DriveButton(c, "Brake Button", "brake", UiKit.BottomRight, new Vector2(-250, 95), new Vector2(120, 120), "brake", Theme.Red);
+        p.gas = DriveButton(c, "Gas Button", "gas", UiKit.BottomRight, new Vector2(-100, 110), new Vector2(130, 150), "gas", Theme.Green);
+
+        var wheelRt = UiKit.At(c, "Steering Wheel", UiKit.BottomLeft, new Vector2(175, 150), new Vector2(230, 230));
+        var wheelImage = UiKit.AddImage(wheelRt, Theme.IconSprite("steering_wheel", "wheel", Theme.NavyLight));
+        wheelRt.gameObject.AddComponent<Button>().targetGraphic = wheelImage;
+        wheelRt.gameObject.AddComponent<PointerEvents>();
+        wheelRt.gameObject.AddComponent<UIController>().role = "wheel"; // hidden and shown with the driving buttons
+        p.steeringWheel = wheelRt.gameObject.AddComponent<SteeringWheel>();
+
+        var tilt = UiKit.At(c, "Tilt Indicator", UiKit.Bottom, new Vector2(0, 60), new Vector2(240, 40));
+        UiKit.AddImage(tilt, Theme.PanelPlain, raycast: false);
+        UiKit.Image(tilt.gameObject, "Phone", UiKit.Left, new Vector2(-26, 0), new Vector2(44, 44), new Sprite { name = "tilt_icon", icon = "tilt", fill = Color.clear, iconColor = Theme.Cream });
+        var needle = UiKit.At(tilt.gameObject, "Needle", UiKit.Center, Vector2.Zero, new Vector2(16, 36));
+        UiKit.AddImage(needle, Theme.Round, Theme.Yellow, raycast: false);
+        p.tiltIndicator = tilt.gameObject;
+
+        p.changeCameraButton = UiKit.Button(c, "Change Camera Button", UiKit.TopRight, new Vector2(-318, -62), new Vector2(96, 96),
+            Theme.IconSprite("change_camera", "camera", Theme.NavyLight), mobileButtons != null ? mobileButtons.ChangeCamera : null);
+
+        var hudObj = new GameObject("Driving HUD", c.transform);
+        p.hud = hudObj.AddComponent<DrivingHud>();
+        p.hud.leftButton = p.left.gameObject;
+        p.hud.rightButton = p.right.gameObject;
+        p.hud.steeringWheel = p.steeringWheel.gameObject;
+        p.hud.tiltIndicator = p.tiltIndicator;
+        p.hud.tiltNeedle = needle;
+        return p;
+    }
+}
+
+/// <summary>The forklift's fork buttons (and optionally its joystick).</summary>
+public static class ForkButtons
+{
+    /// <summary>Up, down, spread, close; bound to the forklift's press handlers and set as its <c>forkControlls</c>.</summary>
+    public static Button[] Build(GameObject canvas, LifterController lifter)
+    {
+        var list = new List<Button>();
+        PointerEvents Hold(string name, Vector2 pos, Sprite sprite, Action down, Action up)
+        {
+            var pe = UiKit.HoldButton(canvas, name, UiKit.Right, pos, new Vector2(104, 104), sprite, down, up);
+            list.Add(pe.GetComponent<Button>());
+            return pe;
+        }
+        Sprite Worded(string name, string word) => new()
+        {
+            name = name, label = word, labelSize = 34, labelColor = Color.white, fill = Theme.NavyLight.WithAlpha(0.85f),
+            fillBottom = Theme.Darker(Theme.NavyLight, 0.7f).WithAlpha(0.85f), cornerRadius = 999, border = Color.white.WithAlpha(0.8f), borderWidth = 3,
+        };
+        Hold("Fork Up Button", new Vector2(-200, 46), Theme.IconSprite("fork_up_btn", "fork_up", Theme.Orange), lifter.upButtonClick, lifter.upButtonReleased);
+        Hold("Fork Down Button", new Vector2(-200, -74), Theme.IconSprite("fork_down_btn", "fork_down", Theme.Orange), lifter.downButtonClick, lifter.downButtonReleased);
+        Hold("Fork Spread Button", new Vector2(-318, -14), Worded("fork_spread_btn", "< >"), lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
+        Hold("Fork Close Button", new Vector2(-82, -14), Worded("fork_close_btn", "> <"), lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
+        lifter.forkControlls = list.ToArray();
+        return lifter.forkControlls;
+    }
+}
+
+/// <summary>The on-screen fork joystick.</summary>
+public static class JoystickPrefab
+{
+    public static Joystick Build(GameObject canvas, string name = "Fork Joystick")
+    {
+        var bg = UiKit.At(canvas, name, UiKit.Right, new Vector2(-490, -14), new Vector2(200, 200));
+        UiKit.AddImage(bg, Theme.IconSprite("joystick_base", null, Theme.Navy));
+        bg.gameObject.AddComponent<PointerEvents>();
+        var knob = UiKit.At(bg.gameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(84, 84));
+        UiKit.AddImage(knob, Theme.IconSprite("joystick_knob", null, Theme.Orange), raycast: false);
+        var j = bg.gameObject.AddComponent<Joystick>();
+        j.handle = knob;
+        j.radius = 70;
+        return j;
+    }
+}
+
+/// <summary>Connects a truck to the level HUD's hit indicators, hits caption and damage-continue panel.</summary>
+public static class TruckHud
+{
+    /// <summary>Sets the truck's HUD fields and game references, and binds the continue panel's Yes and No to it.</summary>
+    public static void Wire(truckController truck, LevelHudParts hud)
+    {
+        truck.healthHits = hud.HealthHits;
+        truck.hit = hud.HitCaption;
+        truck.rewardpanel = hud.TruckRewardPanel;
+        truck.lvlFail = hud.Fail;
+        truck.mangerscript = hud.GameManager;
+        hud.GameManager.truckctrlScript = truck;
+        hud.TruckYes?.onClick.AddPersistentListener(truck.Yes_Click, "Yes_Click");
+        hud.TruckNo?.onClick.AddPersistentListener(truck.No_Click, "No_Click");
+    }
+}

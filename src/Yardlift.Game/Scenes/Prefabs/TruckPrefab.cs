@@ -1,0 +1,179 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Audio;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Vehicles;
+
+namespace Yardlift.Game.Scenes.Prefabs;
+
+/// <summary>The driven truck and its display model.</summary>
+public static class TruckPrefab
+{
+    /// <summary>Height of the driven truck's origin above its display model's (and above the ground it stands on).</summary>
+    public const float OriginHeight = truckController.DisplayModelOffset;
+    public const float BedTop = 0.4f;          // local to the driven truck
+    public const float BedFront = 1.1f, BedBack = -2.9f;
+    public const float RampLength = 3.2f;
+    public const float WheelRadius = 0.5f;
+
+    public static readonly Color CabColour = Color.FromBytes(214, 58, 48);
+    public static readonly Color BedColour = Color.FromBytes(70, 78, 92);
+
+    public sealed class Parts_
+    {
+        public GameObject root;
+        public truckController controller;
+        public CarController car;
+        public Rigidbody body;
+        public Transform trailer, upPlace, downPlace;
+        public BoxCollider loadingBody;
+        public Transform[] wheels;
+        public Transform bedPoint; // centre of the bed's surface, for placing pallets
+    }
+
+    public sealed class DisplayParts
+    {
+        public GameObject root;
+        public Transform trailer;
+        public BoxCollider loadingBody;
+        public Transform bedPoint;
+    }
+
+    /// <summary>
+    /// Builds the driven truck with its origin at <paramref name="groundPosition"/> + 0.7395 up (the ground under it at
+    /// <paramref name="groundPosition"/>). The ramp starts lowered when <paramref name="rampDown"/>.
+    /// </summary>
+    public static Parts_ Build(Transform parent, string name, Vector3 groundPosition, float yaw, bool rampDown = false)
+    {
+        var root = VehicleParts.Empty(parent, name, groundPosition + new Vector3(0, OriginHeight, 0), new Vector3(0, yaw, 0));
+        root.tag = "Player";
+        var p = new Parts_ { root = root };
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 3000;
+        body.angularDamping = 0.05f;
+        p.body = body;
+
+        BuildShell(root.transform, 0f, solid: true, out p.trailer, out p.loadingBody, out p.bedPoint);
+        foreach (var c in root.GetComponentsInChildren<BoxCollider>())
+            if (!c.isTrigger) c.gameObject.tag = "Player";
+
+        // wheels: a pivot each (the car controller moves and turns it), a lying cylinder under it
+        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        var hub = VehicleParts.Mat("hub", Color.FromBytes(200, 200, 205));
+        var list = new List<Transform>();
+        foreach (var (wx, wz, label) in new[] { (-1.05f, 2.35f, "FL"), (1.05f, 2.35f, "FR"), (-1.05f, -1.7f, "RL"), (1.05f, -1.7f, "RR") })
+        {
+            var pivot = VehicleParts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
+            VehicleParts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.4f, tyre, alongX: true);
+            VehicleParts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.05f, 0, 0), 0.5f, 0.34f, hub, alongX: true);
+            list.Add(pivot.transform);
+        }
+        p.wheels = list.ToArray();
+
+        p.upPlace = VehicleParts.Empty(root.transform, "TrailerUpPlace", new Vector3(0, BedTop, BedBack), new Vector3(90, 0, 0)).transform;
+        float down = -MathF.Asin(Math.Clamp((BedTop + OriginHeight) / RampLength, 0f, 1f)) * MathX.Rad2Deg;
+        p.downPlace = VehicleParts.Empty(root.transform, "TrailerDownPlace", new Vector3(0, BedTop, BedBack), new Vector3(down, 0, 0)).transform;
+        var pose = rampDown ? p.downPlace : p.upPlace;
+        p.trailer.localPosition = pose.localPosition;
+        p.trailer.localRotation = pose.localRotation;
+
+        var car = root.AddComponent<CarController>();
+        car.frontWheels = new[] { p.wheels[0], p.wheels[1] };
+        car.rearWheels = new[] { p.wheels[2], p.wheels[3] };
+        car.steerWithRearWheels = false;
+        car.driveRearWheels = true;
+        car.wheelRadius = WheelRadius;
+        car.suspensionTravel = 0.3f;
+        car.maxSpeed = 70f;
+        car.acceleration = 3.6f;
+        car.maxSteerAngle = 34f;
+        car.engineSound = Sounds.Source(root, Sounds.Engine, 0.35f, loop: true);
+        car.crashSound = Sounds.Source(root, Sounds.Thump, 0.8f);
+        p.car = car;
+
+        var tc = root.AddComponent<truckController>();
+        tc.maxHitMag = 4f;
+        tc.trailer = p.trailer;
+        tc.upPlace = p.upPlace;
+        tc.downPlace = p.downPlace;
+        tc.hitSound = car.crashSound;
+        p.controller = tc;
+        return p;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="display"/> the truck's display model: its <c>tempTruck</c>, with a ramp that follows the
+    /// driven truck's trailer pose (so a ramp lowered just before the hand-over stays lowered on the model).
+    /// </summary>
+    public static void Pair(Parts_ truck, DisplayParts display)
+    {
+        truck.controller.tempTruck = display.root;
+        var mirror = display.root.AddComponent<TrailerMirror>();
+        mirror.source = truck.trailer;
+        mirror.target = display.trailer;
+    }
+
+    /// <summary>The display model: the same truck without driving, its origin on the ground. Static, drivable on.</summary>
+    public static DisplayParts BuildDisplay(Transform parent, string name, Vector3 groundPosition, float yaw, bool rampDown = true)
+    {
+        var root = VehicleParts.Empty(parent, name, groundPosition, new Vector3(0, yaw, 0));
+        var d = new DisplayParts { root = root };
+        BuildShell(root.transform, OriginHeight, solid: true, out d.trailer, out d.loadingBody, out d.bedPoint);
+        float down = -MathF.Asin(Math.Clamp((BedTop + OriginHeight) / RampLength, 0f, 1f)) * MathX.Rad2Deg;
+        d.trailer.localEulerAngles = new Vector3(rampDown ? down : 90, 0, 0);
+        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        foreach (var (wx, wz) in new[] { (-1.05f, 2.35f), (1.05f, 2.35f), (-1.05f, -1.7f), (1.05f, -1.7f) })
+            VehicleParts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.4f, tyre, alongX: true);
+        return d;
+    }
+
+    /// <summary>
+    /// Cab, chassis, bed, side rails, loading-body trigger and the ramp, with the bed's surface at
+    /// <see cref="BedTop"/> + <paramref name="lift"/> in the frame of <paramref name="root"/>.
+    /// </summary>
+    private static void BuildShell(Transform root, float lift, bool solid, out Transform trailer, out BoxCollider loadingBody, out Transform bedPoint)
+    {
+        var cab = VehicleParts.Mat("truck_cab", CabColour);
+        var bed = VehicleParts.Mat("truck_bed", BedColour);
+        var chrome = VehicleParts.Mat("truck_trim", Color.FromBytes(220, 224, 230));
+        var glass = VehicleParts.Mat("truck_glass", Color.FromBytes(120, 190, 235));
+        var deck = VehicleParts.Mat("truck_deck", Color.FromBytes(150, 110, 70), "wood");
+        var up = new Vector3(0, lift, 0);
+
+        VehicleParts.Box(root, "Chassis", up + new Vector3(0, 0.0f, 0.1f), new Vector3(1.7f, 0.32f, 5.9f), bed, solid);
+        VehicleParts.Box(root, "Cab", up + new Vector3(0, 1.0f, 2.45f), new Vector3(2.2f, 1.7f, 1.7f), cab, solid);
+        VehicleParts.Box(root, "CabRoof", up + new Vector3(0, 1.9f, 2.35f), new Vector3(2.0f, 0.12f, 1.4f), cab);
+        VehicleParts.Box(root, "Windscreen", up + new Vector3(0, 1.3f, 3.31f), new Vector3(1.9f, 0.7f, 0.04f), glass);
+        VehicleParts.Box(root, "Bumper", up + new Vector3(0, 0.05f, 3.35f), new Vector3(2.3f, 0.25f, 0.12f), chrome);
+        VehicleParts.Box(root, "Grille", up + new Vector3(0, 0.45f, 3.31f), new Vector3(1.4f, 0.35f, 0.04f), chrome);
+        VehicleParts.Box(root, "Bed", up + new Vector3(0, BedTop - 0.1f, -0.9f), new Vector3(2.3f, 0.2f, 4.0f), deck, solid);
+        // low lips along the sides: drawn only, so forks reaching in from the side are not stopped by them
+        VehicleParts.Box(root, "RailLeft", up + new Vector3(-1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
+        VehicleParts.Box(root, "RailRight", up + new Vector3(1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
+        VehicleParts.Box(root, "HeadBoard", up + new Vector3(0, BedTop + 0.6f, BedFront + 0.03f), new Vector3(2.3f, 1.2f, 0.06f), bed, solid);
+
+        loadingBody = VehicleParts.Trigger(root, "LoadingBody", "truckloadingBody", up + new Vector3(0, BedTop + 0.95f, -0.9f), new Vector3(2.0f, 1.8f, 3.7f));
+        bedPoint = VehicleParts.Empty(root, "BedPoint", up + new Vector3(0, BedTop, -0.9f)).transform;
+
+        // the ramp turns about the bed's back edge; its plate reaches back from the pivot
+        var pivot = VehicleParts.Empty(root, "Trailer", up + new Vector3(0, BedTop, BedBack));
+        VehicleParts.Box(pivot.transform, "RampPlate", new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength), VehicleParts.Mat("ramp", Color.FromBytes(150, 155, 165), "stripes"), solid);
+        trailer = pivot.transform;
+    }
+}
+
+/// <summary>Keeps a display model's ramp in the driven truck's trailer pose.</summary>
+public sealed class TrailerMirror : Behaviour
+{
+    public Transform source;
+    public Transform target;
+
+    public override void OnEnable() => Copy();
+    public override void LateUpdate() => Copy();
+
+    private void Copy()
+    {
+        if (source == null || target == null) return;
+        target.localRotation = source.localRotation;
+    }
+}

@@ -1,0 +1,88 @@
+using Yardlift.Engine;
+
+namespace Yardlift.Game.Vehicles;
+
+/// <summary>The ring of boundary wall segments; entries 1 .. size - 1 of <see cref="childs"/> are the segments in ring order.</summary>
+public class BoundaryWallGameObjects : Behaviour
+{
+    public Transform[] childs = Array.Empty<Transform>();
+    public int size;
+
+    public override void Awake() => size = childs.Length;
+
+    public GameObject getChildGameobjectNumber(int index) => childs[index].gameObject;
+}
+
+/// <summary>
+/// Draws a boundary segment for a moment with a highlight material, added to the segment when the truck hits
+/// it (or a neighbour), and removes itself once nothing has touched the segment for a second.
+/// </summary>
+public class BoundaryColliderMatterialChanger : Behaviour
+{
+    public MeshRenderer renderer;
+    public Color clr;
+
+    public override void OnEnable()
+    {
+        Invoke(nameof(startBoundaryFade), 1f);
+    }
+
+    public void showBoundaryMaterial(Material m)
+    {
+        renderer = gameObject.AddComponent<MeshRenderer>();
+        renderer.mesh = Mesh.Cube; // segments are unit boxes scaled to size
+        renderer.material = new Material(m);
+        clr = renderer.material.color;
+        clr.a = 0;
+        renderer.material.color = clr;
+    }
+
+    public override void OnCollisionStay(Collision collision)
+    {
+        CancelInvoke();
+    }
+
+    public override void OnCollisionExit(Collision collision)
+    {
+        Invoke(nameof(startBoundaryFade), 1f);
+    }
+
+    private void startBoundaryFade()
+    {
+        CancelInvoke();
+        InvokeRepeating(nameof(boundaryFadeStep), 0f, 0.002f);
+    }
+
+    private void boundaryFadeStep()
+    {
+        clr = renderer.material.color;
+        clr.a -= 0.0005f;
+        renderer.material.color = clr;
+        if (clr.a <= 0)
+        {
+            if (renderer != null) Destroy(renderer);
+            Destroy(this);
+        }
+    }
+}
+
+/// <summary>Shows the road-block stop of the side trigger ("Trigger1", "Trigger2") the truck last drove through.</summary>
+public class TruckRoadBlockDetection : Behaviour
+{
+    public GameObject stop1;
+    public GameObject stop2;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.name == "Trigger1")
+        {
+            stop1.SetActive(true);
+            stop2.SetActive(false);
+        }
+        else if (other.gameObject.name == "Trigger2")
+        {
+            stop1.SetActive(false);
+            stop2.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Yardlift.Engine;
+
+namespace Yardlift.Game.Vehicles;
+
+/// <summary>
+/// The pick-up trigger of a pallet: the forks touching it attach the pallet to the fork carriage; the carried
+/// pallet touching its set-down zone ("PalletStop") detaches it there. Both raise the forklift's stepDone.
+/// Lives on a child of the pallet, and destroys itself once the pallet is set down.
+/// </summary>
+public class palletHandler : Behaviour
+{
+    public LifterController ltController;
+    public GameObject stop;
+    public GameObject StopWalaCollider;
+    public GameObject LoaderCementWla;
+    public GameObject pallet;
+    public GameObject fork;
+    public GameObject arrowDirection;
+    public GameObject frktutr;
+    public bool lvl4;
+
+    [ThreadStatic] public static palletHandler ins;
+
+    private bool setDown;
+
+    /// <summary>Run on pick-up (when <see cref="lvl4"/> is set) and on set-down; the forklift tutorial installs them.</summary>
+    [ThreadStatic] public static Action<palletHandler> TutorialPickUpHook;
+    [ThreadStatic] public static Action<palletHandler> TutorialSetDownHook;
+
+    public bool isSetDown => setDown;
+
+    public override void OnEnable()
+    {
+        ins = this;
+        stop.SetActive(false);
+        if (arrowDirection != null) arrowDirection.SetActive(true);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        // once set down the pallet is done with, even before this object is gone at the end of the frame
+        if (setDown) return;
+        if (other.CompareTag("Fork"))
+        {
+            pallet.transform.SetParent(fork.transform, true);
+            ltController.stepDone = true;
+            stop.SetActive(true);
+            StopWalaCollider.SetActive(true);
+            if (arrowDirection != null) Destroy(arrowDirection);
+            if (lvl4) TutorialPickUpHook?.Invoke(this);
+        }
+        else if (other.CompareTag("PalletStop"))
+        {
+            setDown = true;
+            ltController.palletcounter = 1;
+            pallet.transform.SetParent(null, true);
+            ltController.stepDone = true;
+            stop.SetActive(false);
+            LoaderCementWla.SetActive(true);
+            StopWalaCollider.SetActive(false);
+            TutorialSetDownHook?.Invoke(this);
+            Destroy(gameObject);
+        }
+    }
+}

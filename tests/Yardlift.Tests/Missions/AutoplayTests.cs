@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game;
+using Yardlift.Game.Autoplay;
+using Yardlift.Game.Level;
+using Yardlift.Game.Scenes;
+using Yardlift.Game.Scenes.Prefabs;
+using Yardlift.Tests.Engine;
+
+namespace Yardlift.Tests.Missions;
+
+/// <summary>The first three levels played from the opening message to the completion panel by the built-in driver.</summary>
+public class AutoplayTests
+{
+    [Theory]
+    [InlineData(1, "level_completed_GamePlay_Success_1")]
+    [InlineData(2, "level_completed_GamePlay_Success_2")]
+    [InlineData(3, "level_completed_GamePlay_Success_3")]
+    public void Each_level_is_played_to_its_completion_panel_with_the_players_inputs(int level, string report)
+    {
+        using var dir = new TempDir();
+        int index = SceneCatalog.LevelIndex(level);
+        var options = new GameOptions
+        {
+            StartScene = index, Autoplay = true, Headless = true,
+            PrefsPath = dir.File("prefs.json"), DataDir = dir.Path,
+        };
+        using (var app = new GameApp(options, new NullPlatform()))
+        {
+            app.Start();
+            app.RunFrames(60 * 120);
+            Assert.True(app.ExitCode == AutoplayDriver.ExitCompleted, $"level {level}: {app.ExitMessage ?? "no result in time"}");
+            var complete = app.Runtime.ActiveScene.ComponentsOfType<Lifter_LevelComplete>().First(c => c.levelComplete);
+            Assert.True(complete.trans.gameObject.activeInHierarchy);
+            Assert.Empty(app.Runtime.CaughtExceptions);
+        }
+        var prefs = PrefsStore.Open(dir.File("prefs.json"));
+        Assert.Equal(index, prefs.GetInt("level"));
+        var lines = File.ReadAllLines(dir.File("analytics.jsonl"));
+        Assert.Contains(lines, l => l.Contains("\"service\":\"app\"") && l.Contains($"\"name\":\"{report}\""));
+        Assert.Contains(lines, l => l.Contains($"\"name\":\"level_start{level}\"") && l.Contains($"\"level_num\":{level}"));
+    }
+
+    [Fact]
+    public void The_executable_plays_level_1_headless_and_exits_0()
+    {
+        using var dir = new TempDir();
+        var exe = typeof(Yardlift.Program).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { exe, "--headless", "--scene", "2", "--autoplay", "--frames", "7200", "--prefs", dir.File("p.json"), "--data-dir", dir.Path })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        Assert.True(p.WaitForExit(120_000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("level_completed_GamePlay_Success_1", File.ReadAllText(dir.File("analytics.jsonl")));
+    }
+
+    [Fact]
+    public void Autoplay_that_runs_out_of_frames_reports_no_result()
+    {
+        using var app = new GameApp(new GameOptions { StartScene = 2, Autoplay = true, Headless = true }, new NullPlatform());
+        app.Start();
+        app.RunFrames(200);
+        Assert.Null(app.ExitCode);
+    }
+
+    [Fact]
+    public void A_blocked_route_ends_the_run_with_a_clear_message()
+    {
+        var options = new GameOptions { StartScene = 30, Autoplay = true, Headless = true };
+        using var app = new GameApp(options, new NullPlatform());
+        app.Runtime.RegisterScene(new SceneDefinition(30, "blocked", s =>
+        {
+            // level 1 with a wall across the road just ahead of the truck
+            LevelScenes.BuildLevel1(s);
+            var wall = new GameObject("RoadWorks");
+            wall.transform.position = new Vector3(1.8f, 2, -58);
+            wall.transform.localScale = new Vector3(30, 4, 1);
+            wall.AddComponent<BoxCollider>();
+        }));
+        app.Start();
+        app.RunFrames(60 * 150);
+        Assert.Equal(AutoplayDriver.ExitBlocked, app.ExitCode);
+        Assert.Contains("blocked", app.ExitMessage);
+        Assert.True(app.Log.Contains("autoplay: the route is blocked"));
+    }
+}

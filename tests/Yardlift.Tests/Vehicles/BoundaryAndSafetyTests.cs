@@ -1,0 +1,244 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Scenes.Prefabs;
+using Yardlift.Game.Vehicles;
+
+namespace Yardlift.Tests.Vehicles;
+
+/// <summary>The boundary highlight, vehicles pushed off the world, crash feedback and the camera buttons.</summary>
+public class BoundaryAndSafetyTests
+{
+    /// <summary>A ring of ten entries (segments 1..9) laid out in a row ahead of the truck; the truck creeps into one.</summary>
+    [Theory]
+    [InlineData(1, new[] { 8, 9, 1, 2, 3 })]
+    [InlineData(9, new[] { 7, 8, 9, 1, 2 })]
+    [InlineData(8, new[] { 6, 7, 8, 9, 1 })]
+    [InlineData(2, new[] { 9, 1, 2, 3, 4 })]
+    [InlineData(5, new[] { 3, 4, 5, 6, 7 })]
+    public void Touching_a_segment_highlights_it_and_two_neighbours_each_side_then_fades(int hitSegment, int[] expected)
+    {
+        TruckPrefab.Parts_ t = null;
+        var segments = new GameObject[10];
+        var highlight = VehicleParts.Mat("boundary_glow", Color.FromBytes(255, 80, 60));
+        using var w = new VehicleWorld(w =>
+        {
+            var ring = new GameObject("Boundary");
+            var list = new Transform[10];
+            list[0] = ring.transform;
+            for (int k = 1; k < 10; k++)
+            {
+                float x = (k - hitSegment) * 4f;
+                var seg = new GameObject("BWall_" + k, ring.transform) { tag = "Boundary" };
+                seg.transform.localPosition = new Vector3(x, 1.5f, 0);
+                seg.transform.localScale = new Vector3(3.9f, 3, 0.5f);
+                seg.AddComponent<BoxCollider>();
+                segments[k] = seg;
+                list[k] = seg.transform;
+            }
+            var b = ring.AddComponent<BoundaryWallGameObjects>();
+            b.childs = list;
+            t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, -8), 0);
+            TruckHud.Wire(t.controller, w.LevelHud);
+            t.controller.maxHitMag = 100f;
+            t.controller.boundary = b;
+            t.controller.boundaryMatterial = highlight;
+        });
+        Assert.Equal(10, segments[1].transform.parent.GetComponent<BoundaryWallGameObjects>().size);
+        // a slow touch highlights too
+        w.DriveUntil(t.car, new Vector3(0, 0, 10), 1.2f, () => segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>() != null, 600);
+        var lit = Enumerable.Range(1, 9).Where(k => segments[k].GetComponent<BoundaryColliderMatterialChanger>() != null).OrderBy(k => k).ToArray();
+        Assert.Equal(expected.OrderBy(k => k).ToArray(), lit);
+        Assert.Equal(0, t.controller.hits);
+        var renderer = segments[hitSegment].GetComponent<MeshRenderer>();
+        Assert.NotNull(renderer);
+        Assert.Equal(0f, renderer.material.color.a); // written with alpha 0
+
+        // keep pushing against the wall: nothing new is added and the touched one stays
+        t.car.driverInput = new DriverInput { throttle = 0.3f };
+        w.Steps(100);
+        Assert.Single(segments[hitSegment].GetComponents<BoundaryColliderMatterialChanger>());
+        Assert.NotNull(segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>());
+        int neighbour = expected[0];
+        Assert.Null(segments[neighbour].GetComponent<BoundaryColliderMatterialChanger>()); // untouched neighbours fade after 1 s
+        Assert.Null(segments[neighbour].GetComponent<MeshRenderer>());
+
+        // back off: the touched one goes a second later
+        t.car.driverInput = new DriverInput { brake = 1 };
+        w.Steps(30);
+        t.car.driverInput = default;
+        w.Steps(80);
+        Assert.Null(segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>());
+        Assert.Null(segments[hitSegment].GetComponent<MeshRenderer>());
+    }
+
+    [Fact]
+    public void A_segment_name_without_a_number_gets_no_highlight_and_damage_still_counts()
+    {
+        TruckPrefab.Parts_ t = null;
+        GameObject wall = null;
+        using var w = new VehicleWorld(w =>
+        {
+            var ring = new GameObject("Boundary");
+            wall = new GameObject("BWall_x", ring.transform) { tag = "Boundary" };
+            wall.transform.localPosition = new Vector3(0, 1.5f, 0);
+            wall.transform.localScale = new Vector3(8, 3, 0.5f);
+            wall.AddComponent<BoxCollider>();
+            var b = ring.AddComponent<BoundaryWallGameObjects>();
+            b.childs = new[] { ring.transform, wall.transform, wall.transform, wall.transform, wall.transform };
+            t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, -12), 0);
+            TruckHud.Wire(t.controller, w.LevelHud);
+            t.controller.maxHitMag = 2f;
+            t.controller.boundary = b;
+            t.controller.boundaryMatterial = VehicleParts.Mat("glow", Color.red);
+        });
+        w.DriveUntil(t.car, new Vector3(0, 0, 10), 6f, () => t.controller.hits > 0, 600);
+        Assert.Equal(1, t.controller.hits);
+        Assert.Null(wall.GetComponent<BoundaryColliderMatterialChanger>());
+    }
+
+    [Fact]
+    public void A_vehicle_pushed_off_the_world_is_put_back_on_its_last_good_spot_at_rest()
+    {
+        ForkliftPrefab.Parts_ f = null;
+        VehicleWorld world = null;
+        using var w = world = new VehicleWorld(w =>
+        {
+            f = ForkliftPrefab.Build(null, "Forklift", new Vector3(140, 0, 0), 90); // 10 m from the edge, facing it
+            f.lifter.mobileButtons = w.Camera.mobileButtons;
+            ForkButtons.Build(w.Canvas, f.lifter);
+        });
+        w.Steps(60);
+        f.car.driverInput = new DriverInput { throttle = 1 };
+        int fell = w.StepsUntil(() => f.car.recoveries > 0, 1500);
+        f.car.driverInput = default;
+        Assert.True(fell > 0, "caught");
+        Assert.True(((MemoryLog)w.Rt.Log).Contains("fell below the ground"));
+        w.Steps(50);
+        var p = f.root.transform.position;
+        Assert.InRange(p.X, 135f, 150f);
+        Assert.InRange(p.Y, 0.3f, 0.8f);
+        Assert.True(f.body.velocity.Length() < 0.5f, "at rest");
+        Assert.Equal(1, f.car.recoveries);
+    }
+
+    [Fact]
+    public void A_vehicle_moved_down_by_the_level_is_not_taken_for_a_fall()
+    {
+        ForkliftPrefab.Parts_ f = null;
+        using var w = new VehicleWorld(w =>
+        {
+            VehicleParts.Box(null, "HighYard", new Vector3(0, 19.5f, 0), new Vector3(20, 1, 20), VehicleParts.Mat("c", Color.white), solid: true);
+            f = ForkliftPrefab.Build(null, "Forklift", new Vector3(0, 20, 0), 0);
+            f.lifter.mobileButtons = w.Camera.mobileButtons;
+            ForkButtons.Build(w.Canvas, f.lifter);
+        });
+        w.Steps(80);
+        f.root.transform.position = new Vector3(40, ForkliftPrefab.OriginHeight, 0); // a hand-over down to the yard
+        w.Steps(80);
+        Assert.Equal(0, f.car.recoveries);
+        Assert.InRange(f.root.transform.position.Y, 0.3f, 0.6f);
+    }
+
+    [Fact]
+    public void Crashes_shake_the_camera_and_vibrate_only_with_vibration_on()
+    {
+        foreach (var vibration in new[] { 1, 0 })
+        {
+            TruckPrefab.Parts_ t = null;
+            using var w = new VehicleWorld(w =>
+            {
+                t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, -15), 0);
+                TruckHud.Wire(t.controller, w.LevelHud);
+                w.Camera.follow.target = t.root.transform;
+                VehicleParts.Box(null, "Wall", new Vector3(0, 1, 0), new Vector3(8, 2, 1), VehicleParts.Mat("w", Color.white), solid: true);
+            }, prefs => prefs.SetInt("vibration", vibration));
+            var platform = (NullPlatform)w.Rt.Platform;
+            bool shook = false;
+            t.car.driverInput = new DriverInput { throttle = 1 };
+            for (int i = 0; i < 200 && platform.VibrationCount == 0; i++) { w.Steps(1); shook |= w.Camera.follow.isShaking; }
+            w.Steps(2);
+            shook |= w.Camera.follow.isShaking;
+            Assert.Equal(vibration == 1, platform.VibrationCount > 0);
+            Assert.Equal(vibration == 1, shook);
+            Assert.True(t.car.crashSound.playCount > 0, "thump on the crash");
+        }
+    }
+
+    [Fact]
+    public void The_change_camera_button_and_key_C_cycle_the_views_and_the_slider_lets_the_player_orbit()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w =>
+        {
+            t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0);
+            w.Camera.follow.target = t.root.transform;
+        });
+        var follow = w.Camera.follow;
+        var button = w.Hud.changeCameraButton;
+        Assert.Equal("Change Camera Button", button.name);
+        var seen = new List<string> { follow.viewName };
+        for (int i = 0; i < 3; i++)
+        {
+            w.Press(button);
+            w.Steps(1);
+            w.Release();
+            w.Steps(1);
+            seen.Add(follow.viewName);
+        }
+        Assert.Equal(new[] { "chase", "high", "fork", "chase" }, seen);
+        w.Rt.Input.SetKey(Key.C, true);
+        w.Steps(1);
+        w.Rt.Input.SetKey(Key.C, false);
+        w.Steps(1);
+        Assert.Equal("high", follow.viewName);
+        w.Camera.mobileButtons.DefaultCameraView();
+        Assert.Equal("chase", follow.viewName);
+
+        // drag on open ground: no orbit while the slider is off, orbit once it is on
+        var input = w.Rt.Input;
+        void Drag()
+        {
+            input.SetMouse(new Vector2(640, 400), true);
+            w.Steps(1);
+            input.SetMouse(new Vector2(760, 400), true);
+            w.Steps(1);
+            input.SetMouse(new Vector2(760, 400), false);
+            w.Steps(1);
+        }
+        Drag();
+        Assert.Equal(0f, follow.orbitYaw);
+        w.Camera.mobileButtons.cameraSliderOn = true;
+        w.Steps(1);
+        Drag();
+        Assert.True(follow.orbitYaw > 10f);
+        var camPos = w.Camera.cameraObject.transform.position;
+        Assert.True(Vector3.Distance(camPos, t.root.transform.position) < 20f, "the camera follows its target");
+    }
+
+    [Fact]
+    public void Optional_references_may_be_missing()
+    {
+        ForkliftPrefab.Parts_ f = null;
+        PalletPrefab.Parts_ p = null;
+        using var w = new VehicleWorld(w =>
+        {
+            f = ForkliftPrefab.Build(null, "Forklift", Vector3.Zero, 0);
+            f.lifter.mobileButtons = w.Camera.mobileButtons;
+            ForkButtons.Build(w.Canvas, f.lifter);
+            f.root.SetActive(false); // starts inactive: no rigid body fetched yet
+            p = PalletPrefab.Build(null, "Pallet", PalletKind.Gravel, new Vector3(0, 0, 5), 0, new Vector3(4, 0, 5), 0, f.lifter);
+        });
+        Assert.Null(f.lifter.joystick);
+        Assert.Null(f.lifter.controlsText);
+        Assert.Null(p.handler.arrowDirection);
+        f.lifter.disableGameObject(); // no rigid body yet
+        f.lifter.enableGameObject();
+        w.Steps(5);
+        Assert.True(f.root.activeInHierarchy);
+        Assert.NotNull(f.lifter.rgbody);
+        f.lifter.hideForkControlls();
+        f.lifter.showForkControlls();
+        w.Steps(5);
+    }
+}

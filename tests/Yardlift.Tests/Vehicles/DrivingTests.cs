@@ -1,0 +1,168 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Scenes.Prefabs;
+
+namespace Yardlift.Tests.Vehicles;
+
+/// <summary>The truck and the forklift driven with the keys a player presses.</summary>
+public class DrivingTests
+{
+    [Fact]
+    public void Truck_accelerates_turns_brakes_and_reverses_no_faster_than_its_limit()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w => t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0));
+        var input = w.Rt.Input;
+        w.Steps(50);
+        Assert.Equal(25f, t.car.maxReverseSpeed); // the truck controller sets it at start
+        Assert.Equal(4, t.car.groundedWheels);
+        Assert.InRange(t.root.transform.position.Y, 0.70f, 0.76f);
+
+        input.SetKey(Key.Up, true);
+        w.Steps(150);
+        float cruising = t.car.forwardSpeed;
+        Assert.True(cruising > 8f, $"speed after 3 s: {cruising}");
+        Assert.True(t.root.transform.position.Z > 10f);
+
+        input.SetKey(Key.Right, true);
+        float yaw0 = t.root.transform.eulerAngles.Y;
+        w.Steps(100);
+        float turned = MathX.Wrap180(t.root.transform.eulerAngles.Y - yaw0);
+        Assert.True(turned > 20f, $"turned {turned} degrees to the right");
+        Assert.True(t.root.transform.up.Y > 0.95f, "stays upright in the turn");
+        input.SetKey(Key.Right, false);
+        input.SetKey(Key.Up, false);
+
+        input.SetKey(Key.Down, true); // brake first, then reverse
+        int toStop = w.StepsUntil(() => t.car.forwardSpeed < 0.5f, 400);
+        Assert.InRange(toStop, 1, 250);
+        float fastestBack = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            w.Steps(1);
+            fastestBack = MathF.Max(fastestBack, -t.car.forwardSpeed);
+        }
+        Assert.True(fastestBack > 5f, $"reverses ({fastestBack} m/s)");
+        Assert.True(fastestBack * 3.6f <= 25f + 0.5f, $"reverse speed {fastestBack * 3.6f} km/h over the limit");
+        input.SetKey(Key.Down, false);
+        w.StepsUntil(() => MathF.Abs(t.car.forwardSpeed) < 0.05f, 300);
+        Assert.True(t.body.velocity.Length() < 0.5f, "idle vehicle comes to rest");
+    }
+
+    [Fact]
+    public void Forklift_steers_with_its_rear_wheels_and_drives_from_the_on_screen_buttons()
+    {
+        ForkliftPrefab.Parts_ f = null;
+        VehicleWorld world = null;
+        using var w = world = new VehicleWorld(w => f = ForkliftPrefab.Build(null, "Forklift", Vector3.Zero, 0));
+        w.Steps(20);
+        w.Press(w.Hud.gas);
+        w.Steps(100);
+        Assert.True(f.car.forwardSpeed > 2f);
+        w.Release();
+        // a finger on gas and one on the left button
+        w.Press(w.Hud.gas);
+        var left = w.Rt.UI.ScreenCenter(w.Scene, w.Hud.left.GetComponent<RectTransform>());
+        w.Rt.Input.touches.Add(new Touch { fingerId = 1, position = left, phase = TouchPhase.Began });
+        float yaw0 = f.root.transform.eulerAngles.Y;
+        w.Steps(60);
+        Assert.True(w.Hud.left.isHeld);
+        var rearLeft = f.wheels[2];
+        Assert.True(MathX.Wrap180(rearLeft.localEulerAngles.Y) > 10f, "rear wheels turn the other way to turn left");
+        Assert.True(MathX.Wrap180(f.wheels[0].localEulerAngles.Y) is > -1f and < 1f, "front wheels stay straight");
+        float turned = MathX.Wrap180(f.root.transform.eulerAngles.Y - yaw0);
+        Assert.True(turned < -15f, $"turned {turned} degrees (left is negative)");
+    }
+
+    [Theory]
+    [InlineData(0, true, false, false)]
+    [InlineData(1, false, true, false)]
+    [InlineData(2, false, false, true)]
+    [InlineData(7, true, false, false)]
+    public void The_controls_scheme_picks_buttons_steering_wheel_or_tilt(int controls, bool buttons, bool wheel, bool tilt)
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w => t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0), prefs => prefs.SetInt("controls", controls));
+        w.Steps(2);
+        Assert.Equal(buttons, w.Hud.left.gameObject.activeSelf);
+        Assert.Equal(wheel, w.Hud.steeringWheel.gameObject.activeSelf);
+        Assert.Equal(tilt, w.Hud.tiltIndicator.activeSelf);
+        Assert.Equal(wheel, t.car.steeringWheelOn);
+        Assert.Equal(tilt, t.car.tiltOn);
+
+        // each scheme steers its own way; the keyboard works in every one
+        var input = w.Rt.Input;
+        if (tilt) input.SetMouse(new Vector2(input.screenSize.X * 0.95f, 360), false);
+        else if (wheel)
+        {
+            var c = w.Rt.UI.ScreenCenter(w.Scene, w.Hud.steeringWheel.GetComponent<RectTransform>());
+            input.SetMouse(c + new Vector2(0, 80), true); // grab the top of the wheel
+            w.Steps(1);
+            input.SetMouse(c + new Vector2(80, 0), true); // and turn it a quarter clockwise
+        }
+        else input.SetKey(Key.D, true);
+        w.Steps(3);
+        Assert.True(t.car.steerInput > 0.4f, $"steer {t.car.steerInput}");
+    }
+
+    [Fact]
+    public void Hidden_driving_buttons_take_no_touches_and_a_vehicle_without_control_ignores_the_player()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w => t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0));
+        w.Steps(5);
+        Yardlift.Game.Level.DrivingButtons.hide();
+        w.Press(w.Hud.gas);
+        w.Steps(20);
+        Assert.False(w.Hud.gas.isHeld);
+        Assert.Equal(0f, t.car.throttleInput);
+        w.Release();
+        w.Steps(1);
+        Yardlift.Game.Level.DrivingButtons.show();
+        w.Press(w.Hud.gas);
+        w.Steps(20);
+        Assert.True(t.car.throttleInput > 0.9f);
+        w.Release();
+
+        t.car.canControl = false;
+        w.Rt.Input.SetKey(Key.Up, true);
+        w.Steps(60);
+        Assert.Equal(0f, t.car.throttleInput);
+        Assert.True(t.body.velocity.Length() < 0.5f);
+    }
+}
+
+public class VehicleSetupTests
+{
+    [Fact]
+    public void A_level_wired_by_the_setup_drives_from_its_own_buttons_and_hides_them_together()
+    {
+        Yardlift.Game.Scenes.Prefabs.LevelHudParts hud = null;
+        DrivingRig rig = null;
+        TruckPrefab.Parts_ t = null;
+        ForkliftPrefab.Parts_ f = null;
+        using var rt = new Runtime();
+        rt.Prefs.SetInt("rateusclick", 1);
+        rt.RegisterScene(new SceneDefinition(0, "level", _ =>
+        {
+            VehicleParts.Box(null, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), VehicleParts.Mat("g", Color.green), solid: true);
+            hud = Yardlift.Game.Scenes.Prefabs.LevelHud.Build();
+            t = VehicleSetup.Truck(hud, Vector3.Zero, 0);
+            rig = VehicleSetup.Controls(hud, t.root.transform);
+            f = VehicleSetup.Forklift(hud, rig, new Vector3(8, 0, 0), 0);
+            f.root.SetActive(false);
+        }));
+        rt.LoadSceneNow(0);
+        for (int i = 0; i < 5; i++) rt.Tick(0.02f);
+        Assert.Same(hud.GameManager.truckctrlScript, t.controller);
+        Assert.NotNull(hud.GameManager.cam);
+        Assert.Equal(5, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right and the steering wheel
+        Assert.False(t.controller.tempTruck.activeSelf);
+        var p = rt.UI.ScreenCenter(rt.ActiveScene, rig.controls.gas.GetComponent<RectTransform>());
+        rt.Input.SetMouse(p, true);
+        for (int i = 0; i < 60; i++) rt.Tick(0.02f);
+        Assert.True(t.car.forwardSpeed > 1.5f);
+        Assert.True(Vector3.Distance(rig.camera.cameraObject.transform.position, t.root.transform.position) < 16f);
+    }
+}
