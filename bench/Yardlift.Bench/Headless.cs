@@ -18,7 +18,7 @@ public static class Headless
         {
             int index = SceneCatalog.LevelIndex(level);
             // one run to warm the code up, one timed run, one run with the phase profiler
-            Play(index, Math.Min(budget, 600), null, out _, out _, out _);
+            Play(index, budget, null, out _, out _, out _);
             var (frames, wall, code) = (0, 0.0, (int?)null);
             Play(index, budget, null, out frames, out wall, out code);
             double simulated = frames / 60.0;
@@ -38,6 +38,8 @@ public static class Headless
             yield return $"level {level} physics-step handlers per step: {Stats.Ms(prof.FixedHandlers)}";
             yield return $"level {level} behaviour update per frame (start, update, timed calls, late update): {Stats.Ms(prof.BehaviourFrames)}";
             yield return $"level {level} UI pointer pass per frame: {Stats.Ms(prof.Frames[(int)FramePhase.Pointers])}";
+            if (Environment.GetEnvironmentVariable("YARDLIFT_BENCH_PHASES") == "1")
+                foreach (var ph in Enum.GetValues<FramePhase>()) yield return $"level {level} phase {ph} per frame: {Stats.Ms(prof.Frames[(int)ph])}";
             peakHeap = Math.Max(peakHeap, lastPeakHeap);
         }
         yield return $"headless peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap {peakHeap:F1} MiB (sampled every second of play)";

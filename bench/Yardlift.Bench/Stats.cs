@@ -22,7 +22,8 @@ public static class Stats
     public static string Ms(IReadOnlyList<double> seconds, int digits = 3)
     {
         string f(double v) => (v * 1000).ToString("F" + digits);
-        return $"median {f(Median(seconds))} ms (p10 {f(Percentile(seconds, 10))}, p90 {f(Percentile(seconds, 90))}, n {seconds.Count})";
+        double mean = seconds.Count == 0 ? double.NaN : seconds.Sum() / seconds.Count;
+        return $"median {f(Median(seconds))} ms (p10 {f(Percentile(seconds, 10))}, p90 {f(Percentile(seconds, 90))}, mean {f(mean)}, max {f(seconds.Count == 0 ? double.NaN : seconds.Max())}, n {seconds.Count})";
     }
 
     public static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;

@@ -256,18 +256,24 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private readonly List<Behaviour> iterScratch = new();
-
     private void ForEachBehaviour(Handlers which, Action<Behaviour> call)
     {
-        iterScratch.Clear();
-        if (KeptScene.behaviours.Count > 0) iterScratch.AddRange(KeptScene.behaviours);
-        if (ActiveScene != null) iterScratch.AddRange(ActiveScene.behaviours);
+        // snapshots of the lists: behaviours added by a handler wait for the next frame
         var scene = ActiveScene;
-        foreach (var b in iterScratch)
+        var kept = KeptScene.BehavioursWith(which);
+        var active = scene?.BehavioursWith(which);
+        if (!RunAll(kept, which, call, scene)) return;
+        if (active != null) RunAll(active, which, call, scene);
+    }
+
+    /// <summary>Calls the handler on each started, active behaviour; false once a handler changed the scene.</summary>
+    private bool RunAll(Behaviour[] list, Handlers which, Action<Behaviour> call, Scene scene)
+    {
+        for (int i = 0; i < list.Length; i++)
         {
+            var b = list[i];
             if ((b.handlers & which) == 0 || !b.started || !b.isActiveAndEnabled) continue;
-            if (ActiveScene != scene) break;
+            if (ActiveScene != scene) return false;
             if (CatchHandlerExceptions)
             {
                 try { call(b); }
@@ -275,6 +281,7 @@ public sealed class Runtime : IDisposable
             }
             else call(b);
         }
+        return ActiveScene == scene;
     }
 
     internal void ReportException(Behaviour owner, Exception e)

@@ -34,8 +34,11 @@ public sealed class Scene
             if (o.transform.parent == null) yield return o;
     }
 
-    internal void AddObject(GameObject go) { objects.Add(go); hierarchyVersion++; }
-    internal void RemoveObject(GameObject go) { objects.Remove(go); hierarchyVersion++; }
+    /// <summary>Incremented whenever objects or components are added or removed (not when shown or hidden).</summary>
+    private int structureVersion;
+
+    internal void AddObject(GameObject go) { objects.Add(go); hierarchyVersion++; structureVersion++; }
+    internal void RemoveObject(GameObject go) { objects.Remove(go); hierarchyVersion++; structureVersion++; }
     internal void NotifyHierarchyChanged() { hierarchyVersion++; physics.MarkStructureDirty(); }
 
     internal void OnComponentAdded(Component c)
@@ -52,6 +55,7 @@ public sealed class Scene
             case AudioSource a: if (!audioSources.Contains(a)) audioSources.Add(a); break;
         }
         hierarchyVersion++;
+        structureVersion++;
     }
 
     internal void OnComponentRemoved(Component c)
@@ -68,6 +72,7 @@ public sealed class Scene
             case AudioSource a: a.StopInternal(); audioSources.Remove(a); break;
         }
         hierarchyVersion++;
+        structureVersion++;
     }
 
     /// <summary>First active object with that name.</summary>
@@ -88,11 +93,44 @@ public sealed class Scene
 
     public IEnumerable<T> ComponentsOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in objects.ToArray())
+        // the components of that type on every object, in object order, kept until the structure changes;
+        // destroyed and hidden ones are filtered as they are handed out
+        var list = TypeList(typeof(T));
+        for (int i = 0; i < list.Length; i++)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            foreach (var c in o.components)
-                if (c is T t && !c.destroyed) yield return t;
+            var c = list[i];
+            if (c.destroyed) continue;
+            if (!includeInactive && !c.gameObject.activeInHierarchy) continue;
+            yield return (T)(object)c;
         }
+    }
+
+    private readonly Dictionary<Handlers, (int version, Behaviour[] list)> handlerLists = new();
+
+    /// <summary>The behaviours that have one of <paramref name="which"/>'s handlers, in the order they were added; kept until the structure changes.</summary>
+    internal Behaviour[] BehavioursWith(Handlers which)
+    {
+        if (handlerLists.TryGetValue(which, out var e) && e.version == structureVersion) return e.list;
+        var list = new List<Behaviour>();
+        foreach (var b in behaviours)
+            if ((b.handlers & which) != 0) list.Add(b);
+        var arr = list.ToArray();
+        handlerLists[which] = (structureVersion, arr);
+        return arr;
+    }
+
+    private readonly Dictionary<Type, (int version, Component[] list)> typeLists = new();
+    private readonly List<Component> typeScratch = new();
+
+    private Component[] TypeList(Type type)
+    {
+        if (typeLists.TryGetValue(type, out var e) && e.version == structureVersion) return e.list;
+        typeScratch.Clear();
+        foreach (var o in objects)
+            foreach (var c in o.components)
+                if (type.IsInstanceOfType(c)) typeScratch.Add(c);
+        var list = typeScratch.ToArray();
+        typeLists[type] = (structureVersion, list);
+        return list;
     }
 }

@@ -23,7 +23,19 @@ public sealed class PhysicsWorld : IDisposable
         public Vector3 offset;
         public Quaternion relRot;
         public Vector3 dims;
+        // what a static shape was last placed from: unchanged, the step can leave it alone
+        public long poseStamp = -1;
+        public int epoch = -1;
+        public Vector3 shapeCenter, shapeSize;
+        public long sequence;
+        // the overlap box of a collider without a body, reused while nothing about it changes
+        public Box box;
+        public long boxStamp = -1;
+        public int boxEpoch = -1;
+        public Vector3 boxCenter, boxSize;
     }
+
+    private long nextSequence;
 
     private readonly Scene scene;
     private readonly World world;
@@ -83,9 +95,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Register(Collider c)
     {
         if (c.state != null) return;
-        c.state = new ColliderState();
+        c.state = new ColliderState { sequence = nextSequence++ };
         colliders.Add(c);
-        structureDirty = true;
+        MarkStructureDirty();
     }
 
     internal void Register(Rigidbody rb)
@@ -93,7 +105,7 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.world == this) return;
         rb.world = this;
         bodies.Add(rb);
-        structureDirty = true;
+        MarkStructureDirty();
     }
 
     internal void Forget(Collider c)
@@ -110,10 +122,31 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.body != null) RemoveBody(rb);
         bodies.Remove(rb);
         rb.world = null;
-        structureDirty = true;
+        MarkStructureDirty();
     }
 
-    internal void MarkStructureDirty() => structureDirty = true;
+    internal void MarkStructureDirty() { structureDirty = true; structureEpoch++; }
+
+    /// <summary>Bumped at every change of bodies, colliders or the hierarchy.</summary>
+    private int structureEpoch;
+
+    /// <summary>Sum of the pose versions from the object to its root: it grows whenever any of those poses changes.</summary>
+    private static long PoseStamp(Transform t)
+    {
+        long sum = 0;
+        for (; t != null; t = t.parent) sum += t.poseVersion + 1;
+        return sum;
+    }
+
+    private static void ShapeParams(Collider c, out Vector3 center, out Vector3 size)
+    {
+        switch (c)
+        {
+            case BoxCollider b: center = b.center; size = b.size; break;
+            case SphereCollider sp: center = sp.center; size = new Vector3(sp.radius); break;
+            default: center = default; size = default; break;
+        }
+    }
     internal void MarkMassDirty(Rigidbody rb) => massDirty.Add(rb);
 
     // ------------------------------------------------------------------ structure
@@ -187,6 +220,25 @@ public sealed class PhysicsWorld : IDisposable
         var st = c.state;
         bool wanted = !c.isTrigger && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy;
         if (!wanted) { if (st.shape != null) DetachShape(c); return; }
+        // a static shape whose object, parents and size have not changed since it was placed stays as it is
+        if (st.shape != null && st.holderIsStatic && st.epoch == structureEpoch)
+        {
+            ShapeParams(c, out var sc, out var ss);
+            if (st.poseStamp == PoseStamp(c.transform) && sc == st.shapeCenter && ss == st.shapeSize) return;
+        }
+        PlaceCollider(c);
+        if (st.shape != null && st.holderIsStatic)
+        {
+            st.poseStamp = PoseStamp(c.transform);
+            st.epoch = structureEpoch;
+            ShapeParams(c, out st.shapeCenter, out st.shapeSize);
+        }
+        else st.epoch = -1;
+    }
+
+    private void PlaceCollider(Collider c)
+    {
+        var st = c.state;
 
         var owner = c.FindOwner();
         if (owner != null && owner.body == null) owner = null; // body not made yet (inactive branch)
@@ -346,33 +398,43 @@ public sealed class PhysicsWorld : IDisposable
         CollectSolidContacts();
         CollectTriggerOverlaps();
 
-        var events = new List<(GameObject recv, Collider other, bool trigger)>();
-        var set = new HashSet<(GameObject, Collider, bool)>();
-        void Add(GameObject recv, Collider other, bool trigger)
-        {
-            if (set.Add((recv, other, trigger))) events.Add((recv, other, trigger));
-        }
-        void AddPair(Collider a, Collider b, bool trigger)
-        {
-            Add(a.gameObject, b, trigger);
-            var ra = a.FindOwner();
-            if (ra != null && ra.gameObject != a.gameObject) Add(ra.gameObject, b, trigger);
-            Add(b.gameObject, a, trigger);
-            var rbo = b.FindOwner();
-            if (rbo != null && rbo.gameObject != b.gameObject) Add(rbo.gameObject, a, trigger);
-        }
-        foreach (var p in solidOrder) AddPair(p.Item1, p.Item2, false);
-        foreach (var p in triggerOrder) AddPair(p.Item1, p.Item2, true);
+        // this step's list and set reuse the ones of the step before last
+        var events = spareEvents;
+        var set = spareEventSet;
+        events.Clear();
+        set.Clear();
+        for (int i = 0; i < solidOrder.Count; i++) AddPair(events, set, solidOrder[i].Item1, solidOrder[i].Item2, false);
+        for (int i = 0; i < triggerOrder.Count; i++) AddPair(events, set, triggerOrder[i].Item1, triggerOrder[i].Item2, true);
 
         var previous = lastEvents;
         var previousSet = lastEventSet;
         lastEvents = events;
         lastEventSet = set;
+        spareEvents = previous;
+        spareEventSet = previousSet;
 
         foreach (var e in previous)
             if (!set.Contains((e.recv, e.other, e.trigger))) Deliver(e.recv, e.other, e.trigger, Phase.Exit);
         foreach (var e in events)
             Deliver(e.recv, e.other, e.trigger, previousSet.Contains((e.recv, e.other, e.trigger)) ? Phase.Stay : Phase.Enter);
+    }
+
+    private List<(GameObject recv, Collider other, bool trigger)> spareEvents = new();
+    private HashSet<(GameObject, Collider, bool)> spareEventSet = new();
+
+    private static void AddEvent(List<(GameObject recv, Collider other, bool trigger)> events, HashSet<(GameObject, Collider, bool)> set, GameObject recv, Collider other, bool trigger)
+    {
+        if (set.Add((recv, other, trigger))) events.Add((recv, other, trigger));
+    }
+
+    private static void AddPair(List<(GameObject recv, Collider other, bool trigger)> events, HashSet<(GameObject, Collider, bool)> set, Collider a, Collider b, bool trigger)
+    {
+        AddEvent(events, set, a.gameObject, b, trigger);
+        var ra = a.FindOwner();
+        if (ra != null && ra.gameObject != a.gameObject) AddEvent(events, set, ra.gameObject, b, trigger);
+        AddEvent(events, set, b.gameObject, a, trigger);
+        var rbo = b.FindOwner();
+        if (rbo != null && rbo.gameObject != b.gameObject) AddEvent(events, set, rbo.gameObject, a, trigger);
     }
 
     private enum Phase { Enter, Stay, Exit }
@@ -446,9 +508,12 @@ public sealed class PhysicsWorld : IDisposable
     /// approach speed before the step would have closed it within the step; once touching it stays so while the
     /// contact lasts and the gap stays small.
     /// </summary>
+    private HashSet<(Collider, Collider)> spareSolidPairs = new();
+
     private void CollectSolidContacts()
     {
-        var now = new HashSet<(Collider, Collider)>();
+        var now = spareSolidPairs;
+        now.Clear();
         solidOrder.Clear();
         contactInfo.Clear();
         const float slop = 0.02f, keepGap = 0.2f;
@@ -500,13 +565,15 @@ public sealed class PhysicsWorld : IDisposable
                 };
             }
         }
+        spareSolidPairs = solidPairs;
         solidPairs = now;
     }
 
-    private (Collider, Collider) Order(Collider a, Collider b) =>
-        colliders.IndexOf(a) <= colliders.IndexOf(b) ? (a, b) : (b, a);
+    // registration order: the same as the order in the collider list, without searching it
+    private static (Collider, Collider) Order(Collider a, Collider b) =>
+        a.state.sequence <= b.state.sequence ? (a, b) : (b, a);
 
-    private struct Box
+    internal struct Box
     {
         public Collider c;
         public Rigidbody owner;
@@ -518,44 +585,84 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly List<Box> boxScratch = new();
 
+    private readonly List<int> ownedScratch = new();
+    private HashSet<(Collider, Collider)> spareTriggerPairs = new();
+
     private void CollectTriggerOverlaps()
     {
         boxScratch.Clear();
+        ownedScratch.Clear();
         bool anyTrigger = false;
         foreach (var c in colliders)
         {
             if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            c.GetWorldBox(out var center, out var rot, out var half);
-            var ext = AabbExtent(rot, half);
-            boxScratch.Add(new Box
+            var st = c.state;
+            Box box;
+            if (st.boxEpoch == structureEpoch && st.box.owner == null && st.boxStamp == PoseStamp(c.transform) && SameShape(c, st.boxCenter, st.boxSize))
+                box = st.box;
+            else
             {
-                c = c, owner = c.FindOwner(), center = center, half = half, rot = rot,
-                min = center - ext, max = center + ext,
-                sphere = c is SphereCollider, radius = half.X,
-            });
+                c.GetWorldBox(out var center, out var rot, out var half);
+                var ext = AabbExtent(rot, half);
+                box = new Box
+                {
+                    c = c, owner = c.FindOwner(), center = center, half = half, rot = rot,
+                    min = center - ext, max = center + ext,
+                    sphere = c is SphereCollider, radius = half.X,
+                };
+                if (box.owner == null)
+                {
+                    st.box = box;
+                    st.boxEpoch = structureEpoch;
+                    st.boxStamp = PoseStamp(c.transform);
+                    ShapeParams(c, out st.boxCenter, out st.boxSize);
+                }
+                else st.boxEpoch = -1;
+            }
+            if (box.owner != null) ownedScratch.Add(boxScratch.Count);
+            boxScratch.Add(box);
             anyTrigger |= c.isTrigger;
         }
-        var now = new HashSet<(Collider, Collider)>();
+        var now = spareTriggerPairs;
+        now.Clear();
         triggerOrder.Clear();
-        if (!anyTrigger) { triggerPairs = now; return; }
-        for (int i = 0; i < boxScratch.Count; i++)
+        if (anyTrigger)
         {
-            var a = boxScratch[i];
-            if (!a.c.isTrigger) continue;
-            for (int j = 0; j < boxScratch.Count; j++)
+            for (int i = 0; i < boxScratch.Count; i++)
             {
-                if (i == j) continue;
-                var b = boxScratch[j];
-                if (b.c.isTrigger && j < i) continue; // trigger pairs once
-                if (a.owner == null && b.owner == null) continue;
-                if (a.owner != null && a.owner == b.owner) continue;
-                if (a.max.X < b.min.X || a.min.X > b.max.X || a.max.Y < b.min.Y || a.min.Y > b.max.Y || a.max.Z < b.min.Z || a.min.Z > b.max.Z) continue;
-                if (!Overlap(a, b)) continue;
-                var key = i < j ? (a.c, b.c) : (b.c, a.c);
-                if (now.Add(key)) triggerOrder.Add(key);
+                var a = boxScratch[i];
+                if (!a.c.isTrigger) continue;
+                if (a.owner == null)
+                {
+                    // a trigger without a body only meets colliders that have one
+                    for (int k = 0; k < ownedScratch.Count; k++) TestTriggerPair(i, ownedScratch[k], now);
+                }
+                else
+                    for (int j = 0; j < boxScratch.Count; j++) TestTriggerPair(i, j, now);
             }
         }
+        spareTriggerPairs = triggerPairs;
         triggerPairs = now;
+    }
+
+    private void TestTriggerPair(int i, int j, HashSet<(Collider, Collider)> now)
+    {
+        if (i == j) return;
+        var a = boxScratch[i];
+        var b = boxScratch[j];
+        if (b.c.isTrigger && j < i) return; // trigger pairs once
+        if (a.owner == null && b.owner == null) return;
+        if (a.owner != null && a.owner == b.owner) return;
+        if (a.max.X < b.min.X || a.min.X > b.max.X || a.max.Y < b.min.Y || a.min.Y > b.max.Y || a.max.Z < b.min.Z || a.min.Z > b.max.Z) return;
+        if (!Overlap(a, b)) return;
+        var key = i < j ? (a.c, b.c) : (b.c, a.c);
+        if (now.Add(key)) triggerOrder.Add(key);
+    }
+
+    private static bool SameShape(Collider c, Vector3 center, Vector3 size)
+    {
+        ShapeParams(c, out var sc, out var ss);
+        return sc == center && ss == size;
     }
 
     private static Vector3 AabbExtent(Quaternion r, Vector3 h)
