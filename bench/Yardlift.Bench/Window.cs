@@ -33,7 +33,8 @@ public static class Window
                 yield break;
             }
             exe = "xvfb-run";
-            args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
+            // a server number of our own: two runs starting at once would otherwise race for the same one
+            args.AddRange(new[] { "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x720x24", "dotnet" });
         }
         args.AddRange(new[] { self, "window-child", frames.ToString() });
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -69,22 +70,21 @@ public static class Window
         var tmp = Directory.CreateTempSubdirectory("yardlift-bench-");
         try
         {
+            // one process a level: opening and closing many windows in one process is not reliable under Xvfb
             foreach (var (level, _) in LevelScenes.Builders)
             {
-                int index = SceneCatalog.LevelIndex(level);
-                // the bare loop first: the window flags the game sets would otherwise stay on for it
-                var bare = BareLoop(index, frames);
-                double bareCpu = LastCpuPerFrame;
-                var (draw, whole, drawCalls) = RealRenderer(index, frames);
-                double realCpu = LastCpuPerFrame;
-                Console.WriteLine($"level {level} real renderer frame (draw and swap): {Stats.Ms(draw)}");
-                Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare)}");
-                Console.WriteLine($"level {level} renderer / bare loop: {Stats.Median(draw) / Stats.Median(bare):F2}");
-                Console.WriteLine($"level {level} processor time per frame, all threads (software rasteriser included): real {realCpu * 1000:F1} ms, bare {bareCpu * 1000:F1} ms");
-                Console.WriteLine($"level {level} frames per second at 1280x720, uncapped (game tick + draw): {1 / Stats.Median(whole):F0} (p10 frame {Stats.Percentile(whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(whole, 90) * 1000:F2} ms)");
+                for (int attempt = 0; attempt < 3; attempt++)
+                {
+                    var lines = RunSelf("window-level", level.ToString(), frames.ToString());
+                    if (lines.Count > 0 && lines.All(l => !l.Contains("NaN")))
+                    {
+                        foreach (var l in lines) Console.WriteLine(l);
+                        break;
+                    }
+                    if (attempt == 2) foreach (var l in lines) Console.WriteLine(l);
+                }
                 Console.Out.Flush();
             }
-            Console.WriteLine($"window run peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap after the runs {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
             var starts = new List<double>();
             for (int i = 0; i < 3; i++) starts.Add(StartupSeconds(tmp.FullName));
             Console.WriteLine($"process start to first drawn menu frame: median {Stats.Median(starts) * 1000:F0} ms of 3 starts ({string.Join(", ", starts.Select(s => (s * 1000).ToString("F0")))} ms)");
@@ -97,6 +97,38 @@ public static class Window
     /// <summary>Processor time (all threads, the software rasteriser's too) per measured frame of the last run.</summary>
     public static double LastCpuPerFrame;
     private static double Cpu() { using var p = Process.GetCurrentProcess(); return p.TotalProcessorTime.TotalSeconds; }
+
+    private static List<string> RunSelf(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Window).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var lines = new List<string>();
+        string line;
+        while ((line = p.StandardOutput.ReadLine()) != null) lines.Add(line);
+        p.WaitForExit();
+        return lines;
+    }
+
+    /// <summary>One level in the bare loop and then in the game's window, in a process of its own.</summary>
+    public static int Level(int level, int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        int index = SceneCatalog.LevelIndex(level);
+        // the bare loop first: the window flags the game sets would otherwise stay on for it
+        var bare = BareLoop(index, frames);
+        double bareCpu = LastCpuPerFrame;
+        var (draw, whole, _) = RealRenderer(index, frames);
+        double realCpu = LastCpuPerFrame;
+        Console.WriteLine($"level {level} real renderer frame (draw and swap): {Stats.Ms(draw)}");
+        Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare)}");
+        Console.WriteLine($"level {level} renderer / bare loop: {Stats.Median(draw) / Stats.Median(bare):F2}");
+        Console.WriteLine($"level {level} processor time per frame, all threads (software rasteriser included): real {realCpu * 1000:F1} ms, bare {bareCpu * 1000:F1} ms");
+        Console.WriteLine($"level {level} frames per second at 1280x720, uncapped (game tick + draw): {1 / Stats.Median(whole):F0} (p10 frame {Stats.Percentile(whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(whole, 90) * 1000:F2} ms)");
+        Console.WriteLine($"level {level} window run peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
+        return 0;
+    }
 
     /// <summary>The game's own window loop, uncapped, on fixed 1/60 s game frames, with the autoplay driver playing.</summary>
     private static (List<double> draw, List<double> whole, int drawCalls) RealRenderer(int sceneIndex, int frames)
@@ -115,7 +147,8 @@ public static class Window
         try
         {
             using var app = new GameApp(new GameOptions { StartScene = sceneIndex, Autoplay = true, Ads = AdsMode.Off });
-            WindowHost.Run(app, new LaunchOptions { Scene = sceneIndex, Autoplay = true, Frames = frames + WarmUp }, Console.Error);
+            int code = WindowHost.Run(app, new LaunchOptions { Scene = sceneIndex, Autoplay = true, Frames = frames + WarmUp }, Console.Error);
+            if (draw.Count < frames) Console.Error.WriteLine($"scene {sceneIndex}: the window run ended after {draw.Count + WarmUp} frames with exit code {code} ({app.ExitMessage})");
             LastCpuPerFrame = (Cpu() - cpuStart) / Math.Max(1, draw.Count);
         }
         finally
