@@ -119,20 +119,23 @@ public static class Window
         // the bare loop first: the window flags the game sets would otherwise stay on for it
         var bare = BareLoop(index, frames);
         double bareCpu = LastCpuPerFrame;
-        var (draw, whole, _) = RealRenderer(index, frames);
+        var (draw, whole, _) = RealRenderer(index, frames, 1f);
         double realCpu = LastCpuPerFrame;
-        Console.WriteLine($"level {level} real renderer frame (draw and swap): {Stats.Ms(draw)}");
+        var (_, adaptive, _) = RealRenderer(index, frames, null);
+        Console.WriteLine($"level {level} real renderer frame at full resolution (draw and swap): {Stats.Ms(draw)}");
         Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare)}");
-        Console.WriteLine($"level {level} renderer / bare loop: {Stats.Median(draw) / Stats.Median(bare):F2}");
+        Console.WriteLine($"level {level} renderer / bare loop at full resolution: {Stats.Median(draw) / Stats.Median(bare):F2}");
         Console.WriteLine($"level {level} processor time per frame, all threads (software rasteriser included): real {realCpu * 1000:F1} ms, bare {bareCpu * 1000:F1} ms");
-        Console.WriteLine($"level {level} frames per second at 1280x720, uncapped (game tick + draw): {1 / Stats.Median(whole):F0} (p10 frame {Stats.Percentile(whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(whole, 90) * 1000:F2} ms)");
+        Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {1 / Stats.Median(whole):F0} (p10 frame {Stats.Percentile(whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(whole, 90) * 1000:F2} ms)");
+        Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive):F0} (p10 frame {Stats.Percentile(adaptive, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive, 90) * 1000:F2} ms)");
         Console.WriteLine($"level {level} window run peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
         return 0;
     }
 
     /// <summary>The game's own window loop, uncapped, on fixed 1/60 s game frames, with the autoplay driver playing.</summary>
-    private static (List<double> draw, List<double> whole, int drawCalls) RealRenderer(int sceneIndex, int frames)
+    private static (List<double> draw, List<double> whole, int drawCalls) RealRenderer(int sceneIndex, int frames, float? scale)
     {
+        HostHooks.RenderScale = scale;
         var draw = new List<double>();
         var whole = new List<double>();
         HostHooks.TargetFps = 0;
@@ -156,6 +159,7 @@ public static class Window
             HostHooks.FrameDrawn = null;
             HostHooks.TargetFps = 60;
             HostHooks.FixedFrameStep = null;
+            HostHooks.RenderScale = null;
         }
         return (draw, whole, 0);
     }

@@ -15,6 +15,9 @@ public static class HostHooks
     /// <summary>When set, each frame advances the game by this many seconds instead of the measured frame time.</summary>
     public static float? FixedFrameStep { get; set; }
 
+    /// <summary>When set, the 3D view renders at this fraction of the window's resolution instead of adapting to the load.</summary>
+    public static float? RenderScale { get; set; }
+
     /// <summary>Called after every drawn frame.</summary>
     public static Action<WindowFrame> FrameDrawn { get; set; }
 }

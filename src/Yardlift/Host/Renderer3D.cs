@@ -189,9 +189,16 @@ internal sealed unsafe class Renderer3D : IDisposable
         return cam == null || cam.hiddenLayers.Count == 0 || !cam.hiddenLayers.Contains(go.layer);
     }
 
-    private void Collect(Scene a, Scene b, Camera cam)
+    /// <summary>World matrices of <see cref="drawList"/>, index for index (worked out once a pass).</summary>
+    private readonly List<Matrix4x4> drawMatrices = new();
+    private readonly Vector4[] planes = new Vector4[6];
+
+    /// <summary>The visible renderers inside the view volume of <paramref name="viewProj"/>, with their world matrices.</summary>
+    private void Collect(Scene a, Scene b, Camera cam, Matrix4x4 viewProj)
     {
         drawList.Clear();
+        drawMatrices.Clear();
+        FrustumPlanes(viewProj, planes);
         CollectFrom(a, cam);
         CollectFrom(b, cam);
     }
@@ -201,7 +208,45 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (s == null) return;
         var list = s.renderers;
         for (int i = 0; i < list.Count; i++)
-            if (Visible(list[i], cam)) drawList.Add(list[i]);
+        {
+            var r = list[i];
+            if (!Visible(r, cam)) continue;
+            var m = r.transform.localToWorldMatrix;
+            if (!InFrustum(m, planes)) continue;
+            drawList.Add(r);
+            drawMatrices.Add(m);
+        }
+    }
+
+    /// <summary>The six clip planes (left, right, bottom, top, near, far) of a row-vector view-projection matrix.</summary>
+    private static void FrustumPlanes(in Matrix4x4 m, Vector4[] p)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        p[0] = c4 + c1; p[1] = c4 - c1; p[2] = c4 + c2; p[3] = c4 - c2; p[4] = c4 + c3; p[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(p[i].X, p[i].Y, p[i].Z).Length();
+            if (len > 1e-12f) p[i] /= len;
+        }
+    }
+
+    /// <summary>
+    /// Whether the bounding sphere of a unit primitive (centred on its origin) under <paramref name="world"/>
+    /// reaches into the view volume; meshes wholly outside are not sent to the rasteriser.
+    /// </summary>
+    private static bool InFrustum(in Matrix4x4 world, Vector4[] p)
+    {
+        var c = world.Translation;
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float r = 0.8661f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        for (int i = 0; i < 6; i++)
+            if (p[i].X * c.X + p[i].Y * c.Y + p[i].Z * c.Z + p[i].W < -r) return false;
+        return true;
     }
 
     /// <summary>Renders the sun's depth map around the camera's area of interest.</summary>
@@ -231,7 +276,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         var proj = Ortho(radius, radius, 1f, 300f);
         lightVP = view * proj;
 
-        Collect(active, kept, null);
+        Collect(active, kept, null, lightVP);
         Raylib.BeginTextureMode(shadowRT);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
@@ -252,7 +297,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             var m = r.sharedMaterial;
             if (m != null && (m.transparent || m.unlit)) continue;
             if (!shadowBatches.TryGetValue(r.mesh, out var b)) shadowBatches[r.mesh] = b = new Batch { mesh = r.mesh };
-            b.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            b.Add(Matrix4x4.Transpose(drawMatrices[i]));
         }
         foreach (var b in shadowBatches.Values)
             if (b.count > 0 && meshes.TryGetValue(b.mesh, out var mesh))
@@ -301,7 +346,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         bool shadowOn = shadowsOk && sun != null && sun.shadows && lightVP != Matrix4x4.Identity;
         litMat.Maps[1].Texture = shadowOn ? shadowRT.Depth : white;
 
-        Collect(active, kept, cam);
+        Collect(active, kept, cam, view * proj);
         transparent.Clear();
         DrawCalls = 0;
         foreach (var b in batchList) b.count = 0;
@@ -319,7 +364,7 @@ internal sealed unsafe class Renderer3D : IDisposable
                 batches[(r.mesh, m)] = b = new Batch { mesh = r.mesh, material = m };
                 batchList.Add(b);
             }
-            b.Add(Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            b.Add(Matrix4x4.Transpose(drawMatrices[i]));
         }
         for (int i = 0; i < batchList.Count; i++)
             if (batchList[i].count > 0) DrawLit(batchList[i].mesh, batchList[i].material, batchList[i].transforms, batchList[i].count, shadowOn);

@@ -216,6 +216,7 @@ public static class WindowHost
         /// <summary>Keeps the frame's drawing work under a 60 fps budget by scaling the 3D resolution between 60% and 100%.</summary>
         private void AdaptResolution(double workMs)
         {
+            if (HostHooks.RenderScale is float fixedScale) { renderScale = Math.Clamp(fixedScale, 0.1f, 1f); return; }
             workAverage = workAverage * 0.9 + workMs * 0.1;
             if (++sinceChange < 30) return;
             float before = renderScale;
