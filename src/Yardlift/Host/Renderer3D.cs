@@ -18,7 +18,10 @@ internal sealed unsafe class Renderer3D : IDisposable
     private const int FullShadowSize = 2048, LightShadowSize = 1024;
     private int ShadowSize = FullShadowSize;
 
-    /// <summary>The light drawing profile (a processor-drawn driver): a smaller shadow map.</summary>
+    /// <summary>
+    /// The light drawing profile (a processor-drawn driver): a smaller shadow map read with one filtered
+    /// comparison, and a depth-only pass before the lit one.
+    /// </summary>
     public bool Light { get; private set; }
     private const float ShadowRadius = 42f;
     /// <summary>Height the shadowed area is centred on when the camera looks down.</summary>
@@ -69,7 +72,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Light = light;
         ShadowSize = light ? LightShadowSize : FullShadowSize;
         CreateShadowMap();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, hardwareShadow ? Shaders.LitFsHardwareShadow() : Shaders.LitFs);
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, hardwareShadow ? Shaders.LitFsHardwareShadow(oneTap: light) : Shaders.LitFs);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         glow = Raylib.LoadShaderFromMemory(Shaders.GlowVs, Shaders.GlowFs);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
@@ -365,6 +368,16 @@ internal sealed unsafe class Renderer3D : IDisposable
                 batchList.Add(b);
             }
             b.Add(Matrix4x4.Transpose(drawMatrices[i]));
+        }
+        if (Light)
+        {
+            // depth first with the cheap program, so the lit program runs once a pixel instead of once a layer
+            Rlgl.ColorMask(false, false, false, false);
+            for (int i = 0; i < batchList.Count; i++)
+                if (batchList[i].count > 0 && meshes.TryGetValue(batchList[i].mesh, out var dm))
+                    Raylib.DrawMeshInstanced(dm, depthMat, batchList[i].transforms, batchList[i].count);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
         }
         for (int i = 0; i < batchList.Count; i++)
             if (batchList[i].count > 0) DrawLit(batchList[i].mesh, batchList[i].material, batchList[i].transforms, batchList[i].count, shadowOn);

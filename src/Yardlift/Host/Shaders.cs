@@ -108,12 +108,24 @@ float sunShadow(vec3 n, float ndl) {
 }
 ";
 
-    /// <summary>The lit program with <see cref="ShadowHw"/> in place of the twelve-tap lookup.</summary>
-    public static string LitFsHardwareShadow()
+    /// <summary>One filtered comparison (a 2x2 percentage-closer filter), for the light profile.</summary>
+    public const string ShadowHwOneTap = @"
+float sunShadow(vec3 n, float ndl) {
+    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float bias = max(0.0035 * (1.0 - ndl), 0.0008);
+    vec2 e = min(p.xy, 1.0 - p.xy);
+    float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+    return mix(1.0, texture(texture1, vec3(p.xy, p.z - bias)), edge);
+}
+";
+
+    /// <summary>The lit program with <see cref="ShadowHw"/> (or the one-tap lookup) in place of the twelve-tap one.</summary>
+    public static string LitFsHardwareShadow(bool oneTap = false)
     {
         int a = LitFs.IndexOf("const vec2 taps[12]", StringComparison.Ordinal);
         int b = LitFs.IndexOf("void main()", StringComparison.Ordinal);
-        return LitFs[..a].Replace("uniform sampler2D texture1;", "uniform sampler2DShadow texture1;") + ShadowHw.TrimStart() + "\n" + LitFs[b..];
+        return LitFs[..a].Replace("uniform sampler2D texture1;", "uniform sampler2DShadow texture1;") + (oneTap ? ShadowHwOneTap : ShadowHw).TrimStart() + "\n" + LitFs[b..];
     }
 
     /// <summary>Raylib's default vertex program with the depth pinned to the far plane, so the sky fills only what nothing covers.</summary>
