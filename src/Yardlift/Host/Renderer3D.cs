@@ -20,7 +20,8 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     /// <summary>
     /// The light drawing profile (a processor-drawn driver): a smaller shadow map read with one filtered
-    /// comparison, and a depth-only pass before the lit one.
+    /// comparison. (A depth-only pass before the lit one saves a third of the shading there, but Mesa's
+    /// rasteriser transforms vertices on one thread and the second pass costs more than it saves.)
     /// </summary>
     public bool Light { get; private set; }
     private const float ShadowRadius = 42f;
@@ -368,16 +369,6 @@ internal sealed unsafe class Renderer3D : IDisposable
                 batchList.Add(b);
             }
             b.Add(Matrix4x4.Transpose(drawMatrices[i]));
-        }
-        if (Light)
-        {
-            // depth first with the cheap program, so the lit program runs once a pixel instead of once a layer
-            Rlgl.ColorMask(false, false, false, false);
-            for (int i = 0; i < batchList.Count; i++)
-                if (batchList[i].count > 0 && meshes.TryGetValue(batchList[i].mesh, out var dm))
-                    Raylib.DrawMeshInstanced(dm, depthMat, batchList[i].transforms, batchList[i].count);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.ColorMask(true, true, true, true);
         }
         for (int i = 0; i < batchList.Count; i++)
             if (batchList[i].count > 0) DrawLit(batchList[i].mesh, batchList[i].material, batchList[i].transforms, batchList[i].count, shadowOn);
