@@ -157,10 +157,12 @@ public static class LevelScenes
     // ------------------------------------------------------------------ level 3
 
     /// <summary>Level 3, against the clock: the truck, forklift on board, drives to the construction store.</summary>
-    public static void BuildLevel3(Scene scene)
+    public static void BuildLevel3(Scene scene) => BuildLevel3(scene, Level3Seconds);
+
+    public static void BuildLevel3(Scene scene, float seconds)
     {
         var depot = LevelTown.Depot;
-        var b = Common(scene, null, useTimer: true, seconds: Level3Seconds);
+        var b = Common(scene, null, useTimer: true, seconds: seconds);
         var truck = Truck(b, depot, 90f);
         ForkliftPrefab.BuildDisplay(truck.root.transform, "ForkliftOnBed", truck.bedPoint.localPosition, 180f, 0.6f);
         b.Camera.follow.target = truck.root.transform;

@@ -80,7 +80,9 @@ public static class LevelHud
         var panel = At(canvas, "TimerPanel", Top, new Vector2(0, -52), new Vector2(270, 78));
         AddImage(panel, Theme.PanelPlain, raycast: false);
         Image(panel.gameObject, "Clock", Left, new Vector2(40, 0), new Vector2(44, 44), new Sprite { name = "clock", icon = "timer", fill = Color.clear, iconColor = Theme.Yellow }, raycast: false);
-        var txt = Label(panel.gameObject, "TimerText", Center, new Vector2(22, 0), new Vector2(200, 70), "00:00:00", 44, Theme.Cream, bold: true);
+        int whole = (int)gm.CarBustedtimer;
+        var start = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", whole / 60, whole % 60, (int)(gm.CarBustedtimer * 100) % 100);
+        var txt = Label(panel.gameObject, "TimerText", Center, new Vector2(22, 0), new Vector2(200, 70), start, 44, Theme.Cream, bold: true);
         var pulse = txt.gameObject.AddComponent<Animator>();
         pulse.enabled = false;
         p.TimerPanel = panel.gameObject;
