@@ -162,7 +162,7 @@ public static class MenuScene
                 // a level still being built: shown, but it cannot be opened
                 button.interactable = false;
                 var soon = UiKit.Rect(brt.gameObject, "Soon", new Vector2(0.08f, 0.04f), new Vector2(0.92f, 0.34f), Vector2.Zero, Vector2.Zero);
-                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Theme.Navy.WithAlpha(0.9f), cornerRadius = 10, label = PlayerPrefs.GetInt("language") == 1 ? "敬请期待" : "SOON", labelSize = 20, labelColor = Theme.Yellow }, raycast: false);
+                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Theme.Navy.WithAlpha(0.9f), cornerRadius = 10, label = FrontendArt.T("SOON", "敬请期待"), labelSize = 20, labelColor = Theme.Yellow }, raycast: false);
             }
             if (level == 1) continue;
             Sounds.Source(brt.gameObject, Sounds.Whoosh, 0.7f);
