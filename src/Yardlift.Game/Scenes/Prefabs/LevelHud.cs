@@ -75,6 +75,17 @@ public static class LevelHud
         return p;
     }
 
+    /// <summary>A quiet line at the bottom naming the keyboard controls, for desktop players.</summary>
+    public static Text AddKeyHint(LevelHudParts p, bool forklift)
+    {
+        string text = forklift
+            ? T("Arrows / WASD drive   R / F forks up, down   Q / E spread, close   C camera", "方向键/WASD 驾驶   R/F 货叉升降   Q/E 张开/收拢   C 切换视角")
+            : T("Arrows / WASD drive   Space handbrake   C camera", "方向键/WASD 驾驶   空格 手刹   C 切换视角");
+        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(640, 30), text, 19, Theme.Cream.WithAlpha(0.9f));
+        hint.outline = Theme.Navy;
+        return hint;
+    }
+
     private static void BuildTimer(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
     {
         var panel = At(canvas, "TimerPanel", Top, new Vector2(0, -52), new Vector2(270, 78));
