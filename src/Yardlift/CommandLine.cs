@@ -54,7 +54,7 @@ public static class CommandLine
         "  --data-dir DIR     folder for analytics.jsonl and yardlift.log (default $XDG_DATA_HOME/yardlift/)\n" +
         "  --lang en|zh       override the system language\n" +
         "  --ads MODE         rewarded adverts: earn, refuse, or off on this machine\n" +
-        "  --autoplay         let the built-in driver play the level (exit 0 completed, 3 failed, 4 out of frames)\n" +
+        "  --autoplay         let the built-in driver play the level (exit 0 completed, 3 failed, 4 out of frames, 5 route blocked)\n" +
         "  --screenshot FILE  save a PNG of the last frame (window only)\n" +
         "  --help             show this text\n";
 

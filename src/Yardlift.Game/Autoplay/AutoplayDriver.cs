@@ -35,6 +35,7 @@ public sealed class AutoplayDriver : Behaviour
     private int stepIndex;
     private bool releaseMouse;
     private int cooldown;
+    private float resultSince = -1f;
     private readonly HashSet<Key> heldKeys = new();
     private readonly HashSet<Key> wantKeys = new();
 
@@ -87,6 +88,7 @@ public sealed class AutoplayDriver : Behaviour
             routeScene = scene;
             stepIndex = 0;
             CurrentStep = null;
+            resultSince = -1f;
             ReleaseKeys();
         }
         wantKeys.Clear();
@@ -94,14 +96,16 @@ public sealed class AutoplayDriver : Behaviour
         var gm = scene.ComponentsOfType<Lifter_GameMang>().FirstOrDefault();
         if (gm == null) { ApplyKeys(); return; }
 
-        // results end the run
+        // results end the run, once the panel has slid into place (or a few seconds at the latest)
         foreach (var lc in scene.ComponentsOfType<Lifter_LevelComplete>(includeInactive: true))
         {
             if (lc.trans == null || !lc.trans.gameObject.activeInHierarchy || !gm.levelFailed) continue;
+            ReleaseKeys();
+            if (resultSince < 0) resultSince = Time.realtimeSinceStartup;
+            if (lc.isPanelDisplayed && Time.realtimeSinceStartup - resultSince < 6f) return;
             int level = scene.buildIndex - 1;
             End(lc.levelComplete ? ExitCompleted : ExitFailed,
                 lc.levelComplete ? $"autoplay: level {level} completed" : $"autoplay: level {level} failed");
-            ReleaseKeys();
             return;
         }
 

@@ -12,27 +12,39 @@ public static class FrontendArt
     private static readonly Sprite Block = new() { name = "block", fill = Color.white, cornerRadius = 5 };
     private static readonly Sprite SoftBlock = new() { name = "block_soft", fill = Color.white, cornerRadius = 12 };
 
-    public static readonly Sprite Play = Theme.ButtonSprite("btn_play", "PLAY", Theme.Green, icon: "play", labelSize: 42);
-    public static readonly Sprite Options = Theme.ButtonSprite("btn_options", "OPTIONS", Theme.Yellow, Theme.Ink, icon: "gear", labelSize: 32);
-    public static readonly Sprite Exit = Theme.ButtonSprite("btn_exit", "EXIT", Theme.Red, icon: "exit", labelSize: 32);
-    public static readonly Sprite MoreGames = Theme.ButtonSprite("btn_more", "MORE GAMES", Theme.Teal, icon: "grid", labelSize: 26);
-    public static readonly Sprite RateUs = Theme.ButtonSprite("btn_rate", "RATE US", Theme.Orange, icon: "star", labelSize: 26);
-    public static readonly Sprite Back = Theme.ButtonSprite("btn_back", "BACK", Theme.Red, icon: "arrow_left", labelSize: 28);
-    public static readonly Sprite Yes = Theme.ButtonSprite("btn_yes", "YES", Theme.Red, labelSize: 32);
-    public static readonly Sprite No = Theme.ButtonSprite("btn_no", "NO", Theme.Green, labelSize: 32);
-    public static readonly Sprite ToggleOn = Theme.ButtonSprite("toggle_on", "ON", Theme.Green, labelSize: 30);
-    public static readonly Sprite ToggleOff = Theme.ButtonSprite("toggle_off", "OFF", Theme.Grey, labelSize: 30);
+    public static Sprite Play => Cached("play", zh => Theme.ButtonSprite("btn_play", zh ? "开始游戏" : "PLAY", Theme.Green, icon: "play", labelSize: 42));
+    public static Sprite Options => Cached("options", zh => Theme.ButtonSprite("btn_options", zh ? "设置" : "OPTIONS", Theme.Yellow, Theme.Ink, icon: "gear", labelSize: 32));
+    public static Sprite Exit => Cached("exit", zh => Theme.ButtonSprite("btn_exit", zh ? "退出" : "EXIT", Theme.Red, icon: "exit", labelSize: 32));
+    public static Sprite MoreGames => Cached("more", zh => Theme.ButtonSprite("btn_more", zh ? "更多游戏" : "MORE GAMES", Theme.Teal, icon: "grid", labelSize: 26));
+    public static Sprite RateUs => Cached("rate", zh => Theme.ButtonSprite("btn_rate", zh ? "评分" : "RATE US", Theme.Orange, icon: "star", labelSize: 26));
+    public static Sprite Back => Cached("back", zh => Theme.ButtonSprite("btn_back", zh ? "返回" : "BACK", Theme.Red, icon: "arrow_left", labelSize: 28));
+    public static Sprite Yes => Cached("yes", zh => Theme.ButtonSprite("btn_yes", zh ? "是" : "YES", Theme.Red, labelSize: 32));
+    public static Sprite No => Cached("no", zh => Theme.ButtonSprite("btn_no", zh ? "否" : "NO", Theme.Green, labelSize: 32));
+    public static Sprite ToggleOn => Cached("on", zh => Theme.ButtonSprite("toggle_on", zh ? "开" : "ON", Theme.Green, labelSize: 30));
+    public static Sprite ToggleOff => Cached("off", zh => Theme.ButtonSprite("toggle_off", zh ? "关" : "OFF", Theme.Grey, labelSize: 30));
     public static readonly Sprite ArrowLeft = Theme.IconSprite("arrow_left", "arrow_left", Theme.Yellow);
     public static readonly Sprite ArrowRight = Theme.IconSprite("arrow_right", "arrow_right", Theme.Yellow);
     public static readonly Sprite TapToStart = Theme.ButtonSprite("btn_start_zh", "点击开始", Theme.Green, labelSize: 44);
 
     /// <summary>One picture per driving-control scheme: 0 on-screen buttons, 1 steering wheel, 2 tilt.</summary>
-    public static readonly Sprite[] ControlSchemes =
+    public static Sprite[] ControlSchemes => CachedSet("schemes", zh => new[]
     {
-        SchemeSprite("scheme_buttons", "buttons", "BUTTONS"),
-        SchemeSprite("scheme_wheel", "wheel", "STEERING WHEEL"),
-        SchemeSprite("scheme_tilt", "tilt", "TILT"),
-    };
+        SchemeSprite("scheme_buttons", "buttons", zh ? "按键" : "BUTTONS"),
+        SchemeSprite("scheme_wheel", "wheel", zh ? "方向盘" : "STEERING WHEEL"),
+        SchemeSprite("scheme_tilt", "tilt", zh ? "重力感应" : "TILT"),
+    });
+
+    /// <summary>True when the menu is being built for a Chinese system (the menu stores the same choice when it wakes).</summary>
+    public static bool Zh => mainMenu.IsChinese(Runtime.Current?.Platform?.SystemLanguage);
+
+    /// <summary>The English or the Chinese text, by the system language.</summary>
+    public static string T(string en, string zh) => Zh ? zh : en;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, bool), object> cache = new();
+
+    // one picture per language, so every user of a picture in a language shares the same one
+    private static Sprite Cached(string key, Func<bool, Sprite> make) => (Sprite)cache.GetOrAdd((key, Zh), k => make(k.Item2));
+    private static Sprite[] CachedSet(string key, Func<bool, Sprite[]> make) => (Sprite[])cache.GetOrAdd((key, Zh), k => make(k.Item2));
 
     /// <summary>A level button's picture; its number is a separate label over it.</summary>
     public static readonly Sprite LevelOpen = new()
@@ -100,7 +112,7 @@ public static class FrontendArt
         ForkliftIcon(go, "LogoForklift", UiKit.Left, new Vector2(110, 10), 1.05f);
         var title = UiKit.Label(go, "Title", UiKit.Left, new Vector2(460, 26), new Vector2(480, 140), "Yardlift", 104, Theme.Yellow, TextAnchor.MiddleLeft, bold: true);
         title.outline = Theme.Ink;
-        var tag = UiKit.Label(go, "Tagline", UiKit.Left, new Vector2(460, -62), new Vector2(480, 40), "TRUCK & FORKLIFT YARD", 28, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
+        var tag = UiKit.Label(go, "Tagline", UiKit.Left, new Vector2(460, -62), new Vector2(480, 40), T("TRUCK & FORKLIFT YARD", "货车与叉车作业场"), 28, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
         tag.outline = Theme.Ink;
         return rt;
     }

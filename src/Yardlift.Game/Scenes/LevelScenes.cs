@@ -90,6 +90,7 @@ public static class LevelScenes
         var start = new Vector3(1.8f, 0, -72);
         var b = Common(scene, null);
         var truck = Truck(b, start, 0f);
+        LevelHud.AddKeyHint(b.Hud, forklift: false);
         b.Camera.follow.target = truck.root.transform;
         b.Camera.cameraObject.transform.position = truck.root.transform.position + new Vector3(0, 5, -11);
         b.MiniMapFollow.target = truck.root.transform;
@@ -125,6 +126,7 @@ public static class LevelScenes
         forklift.lifter.mobileButtons = b.Camera.mobileButtons;
         forklift.car.followCamera = b.Camera.follow;
         ForkButtons.Build(b.Hud.ControlsLayer, forklift.lifter);
+        LevelHud.AddKeyHint(b.Hud, forklift: true);
         var joystick = JoystickPrefab.Build(b.Hud.ControlsLayer);
         b.Camera.follow.target = forklift.root.transform;
         b.Camera.cameraObject.transform.position = forklift.root.transform.position + new Vector3(9, 4, 0);
@@ -157,11 +159,14 @@ public static class LevelScenes
     // ------------------------------------------------------------------ level 3
 
     /// <summary>Level 3, against the clock: the truck, forklift on board, drives to the construction store.</summary>
-    public static void BuildLevel3(Scene scene)
+    public static void BuildLevel3(Scene scene) => BuildLevel3(scene, Level3Seconds);
+
+    public static void BuildLevel3(Scene scene, float seconds)
     {
         var depot = LevelTown.Depot;
-        var b = Common(scene, null, useTimer: true, seconds: Level3Seconds);
+        var b = Common(scene, null, useTimer: true, seconds: seconds);
         var truck = Truck(b, depot, 90f);
+        LevelHud.AddKeyHint(b.Hud, forklift: false);
         ForkliftPrefab.BuildDisplay(truck.root.transform, "ForkliftOnBed", truck.bedPoint.localPosition, 180f, 0.6f);
         b.Camera.follow.target = truck.root.transform;
         b.Camera.cameraObject.transform.position = truck.root.transform.position + new Vector3(-11, 5, 0);

@@ -87,18 +87,18 @@ public static class MenuScene
         UiKit.AddImage(rt, Theme.Panel);
         var panel = rt.gameObject;
         menu.optionsPanel = panel;
-        Heading(panel, "OPTIONS", -50);
+        Heading(panel, FrontendArt.T("OPTIONS", "设置"), -50);
 
         menu.onSprite = FrontendArt.ToggleOn;
         menu.offSprite = FrontendArt.ToggleOff;
         menu.controls = (Sprite[])FrontendArt.ControlSchemes.Clone();
 
-        RowLabel(panel, "SoundLabel", "SOUND", 135);
+        RowLabel(panel, "SoundLabel", FrontendArt.T("SOUND", "声音"), 135);
         menu.soundSprite = (Image)Btn(panel, "SoundToggle", UiKit.Center, new Vector2(170, 135), new Vector2(170, 64), FrontendArt.ToggleOn, menu.togglesoundButtonClick).targetGraphic;
-        RowLabel(panel, "VibrationLabel", "VIBRATION", 50);
+        RowLabel(panel, "VibrationLabel", FrontendArt.T("VIBRATION", "振动"), 50);
         menu.vibrationSprite = (Image)Btn(panel, "VibrationToggle", UiKit.Center, new Vector2(170, 50), new Vector2(170, 64), FrontendArt.ToggleOff, menu.togglevibrationButtonClick).targetGraphic;
 
-        RowLabel(panel, "ControlsLabel", "CONTROLS", -70);
+        RowLabel(panel, "ControlsLabel", FrontendArt.T("CONTROLS", "操控方式"), -70);
         Btn(panel, "PrevControl", UiKit.Center, new Vector2(52, -70), new Vector2(64, 64), FrontendArt.ArrowLeft, menu.prevControlClick);
         menu.controlSprite = UiKit.Image(panel, "ControlScheme", UiKit.Center, new Vector2(170, -70), new Vector2(150, 120), FrontendArt.ControlSchemes[0]);
         Btn(panel, "NextControl", UiKit.Center, new Vector2(288, -70), new Vector2(64, 64), FrontendArt.ArrowRight, menu.nextControlClick);
@@ -133,7 +133,7 @@ public static class MenuScene
         UiKit.AddImage(rt, Theme.Panel);
         var panel = rt.gameObject;
         menu.levelSelectionPanel = panel;
-        Heading(panel, "SELECT LEVEL", -48);
+        Heading(panel, FrontendArt.T("SELECT LEVEL", "选择关卡"), -48);
 
         var grid = UiKit.At(panel, "LevelGrid", UiKit.Center, new Vector2(0, 10), GridSize).gameObject;
         var transition = panel.AddComponent<LevelSelectionButtonsTransition>();
@@ -162,7 +162,7 @@ public static class MenuScene
                 // a level still being built: shown, but it cannot be opened
                 button.interactable = false;
                 var soon = UiKit.Rect(brt.gameObject, "Soon", new Vector2(0.08f, 0.04f), new Vector2(0.92f, 0.34f), Vector2.Zero, Vector2.Zero);
-                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Theme.Navy.WithAlpha(0.9f), cornerRadius = 10, label = PlayerPrefs.GetInt("language") == 1 ? "敬请期待" : "SOON", labelSize = 20, labelColor = Theme.Yellow }, raycast: false);
+                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Theme.Navy.WithAlpha(0.9f), cornerRadius = 10, label = FrontendArt.T("SOON", "敬请期待"), labelSize = 20, labelColor = Theme.Yellow }, raycast: false);
             }
             if (level == 1) continue;
             Sounds.Source(brt.gameObject, Sounds.Whoosh, 0.7f);
@@ -184,7 +184,7 @@ public static class MenuScene
         menu.ExitPanel = layer;
         var box = UiKit.At(layer, "ExitBox", UiKit.Center, Vector2.Zero, new Vector2(560, 300));
         UiKit.AddImage(box, Theme.Panel);
-        UiKit.Label(box.gameObject, "Question", UiKit.Center, new Vector2(0, 60), new Vector2(500, 110), "Leave the yard?\nDo you want to exit the game?", 30, Theme.Cream, bold: true);
+        UiKit.Label(box.gameObject, "Question", UiKit.Center, new Vector2(0, 60), new Vector2(500, 110), FrontendArt.T("Leave the yard?\nDo you want to exit the game?", "要离开吗？\n确定退出游戏吗？"), 30, Theme.Cream, bold: true);
         Btn(box.gameObject, "YesButton", UiKit.Center, new Vector2(-120, -80), new Vector2(200, 72), FrontendArt.Yes, menu.ExitYesClick);
         Btn(box.gameObject, "NoButton", UiKit.Center, new Vector2(120, -80), new Vector2(200, 72), FrontendArt.No, menu.ExitNoClick);
         layer.SetActive(false);
@@ -196,7 +196,7 @@ public static class MenuScene
         menu.LoadingPanel = layer;
         FrontendArt.Logo(layer, UiKit.Center, new Vector2(0, 150), 0.75f);
         FrontendArt.Spinner(layer, "Spinner", UiKit.Center, new Vector2(0, -10), 70, Theme.Yellow);
-        UiKit.Label(layer, "LoadingText", UiKit.Center, new Vector2(0, -80), new Vector2(400, 40), "LOADING", 28, Theme.Cream, bold: true);
+        UiKit.Label(layer, "LoadingText", UiKit.Center, new Vector2(0, -80), new Vector2(400, 40), FrontendArt.T("LOADING", "加载中"), 28, Theme.Cream, bold: true);
         var frame = UiKit.At(layer, "ProgressFrame", UiKit.Center, new Vector2(0, -135), new Vector2(560, 40));
         UiKit.AddImage(frame, new Sprite { name = "bar_frame", fill = Theme.Navy, border = Theme.Yellow, borderWidth = 3, cornerRadius = 12 }, raycast: false);
         var barRt = UiKit.Fill(frame.gameObject, "ProgressBar", 6);
@@ -205,7 +205,7 @@ public static class MenuScene
         bar.fillAmount = 0f;
         var percent = UiKit.Label(layer, "Percent", UiKit.Center, new Vector2(0, -180), new Vector2(200, 36), "0%", 24, Theme.Yellow, bold: true);
         UiKit.Label(layer, "Tip", UiKit.Bottom, new Vector2(0, 50), new Vector2(1000, 40),
-            "Tip: stop slowly inside a marked bay to finish a step.", 24, Theme.Cream.WithAlpha(0.85f));
+            FrontendArt.T("Tip: stop slowly inside a marked bay to finish a step.", "提示：在标记区域内慢慢停稳即可完成一步。"), 24, Theme.Cream.WithAlpha(0.85f));
         var loading = layer.AddComponent<LoadingScreen>();
         loading.menu = menu;
         loading.bar = bar;

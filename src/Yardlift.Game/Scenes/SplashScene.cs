@@ -16,7 +16,7 @@ public static class SplashScene
         UiKit.Image(canvas, "Stripe", UiKit.Center, new Vector2(0, -58), new Vector2(760, 8), Theme.White, Theme.Yellow.WithAlpha(0.85f));
         FrontendArt.Logo(canvas, UiKit.Center, new Vector2(0, 70));
         FrontendArt.Spinner(canvas, "Spinner", UiKit.Center, new Vector2(0, -170), 84, Theme.Yellow);
-        UiKit.Label(canvas, "LoadingText", UiKit.Center, new Vector2(0, -240), new Vector2(400, 40), "LOADING", 26, Theme.Cream, bold: true);
+        UiKit.Label(canvas, "LoadingText", UiKit.Center, new Vector2(0, -240), new Vector2(400, 40), FrontendArt.T("LOADING", "加载中"), 26, Theme.Cream, bold: true);
 
         new GameObject("Splash").AddComponent<SplashScript>();
     }

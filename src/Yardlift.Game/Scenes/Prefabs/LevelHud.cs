@@ -75,12 +75,25 @@ public static class LevelHud
         return p;
     }
 
+    /// <summary>A quiet line at the bottom naming the keyboard controls, for desktop players.</summary>
+    public static Text AddKeyHint(LevelHudParts p, bool forklift)
+    {
+        string text = forklift
+            ? T("Arrows / WASD drive   R / F forks up, down   Q / E spread, close   C camera", "方向键/WASD 驾驶   R/F 货叉升降   Q/E 张开/收拢   C 切换视角")
+            : T("Arrows / WASD drive   Space handbrake   C camera", "方向键/WASD 驾驶   空格 手刹   C 切换视角");
+        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(640, 30), text, 19, Theme.Cream.WithAlpha(0.9f));
+        hint.outline = Theme.Navy;
+        return hint;
+    }
+
     private static void BuildTimer(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
     {
         var panel = At(canvas, "TimerPanel", Top, new Vector2(0, -52), new Vector2(270, 78));
         AddImage(panel, Theme.PanelPlain, raycast: false);
         Image(panel.gameObject, "Clock", Left, new Vector2(40, 0), new Vector2(44, 44), new Sprite { name = "clock", icon = "timer", fill = Color.clear, iconColor = Theme.Yellow }, raycast: false);
-        var txt = Label(panel.gameObject, "TimerText", Center, new Vector2(22, 0), new Vector2(200, 70), "00:00:00", 44, Theme.Cream, bold: true);
+        int whole = (int)gm.CarBustedtimer;
+        var start = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", whole / 60, whole % 60, (int)(gm.CarBustedtimer * 100) % 100);
+        var txt = Label(panel.gameObject, "TimerText", Center, new Vector2(22, 0), new Vector2(200, 70), start, 44, Theme.Cream, bold: true);
         var pulse = txt.gameObject.AddComponent<Animator>();
         pulse.enabled = false;
         p.TimerPanel = panel.gameObject;

@@ -157,7 +157,9 @@ public static class TruckPrefab
 
         // the ramp turns about the bed's back edge; its plate reaches back from the pivot
         var pivot = VehicleParts.Empty(root, "Trailer", up + new Vector3(0, BedTop, BedBack));
-        VehicleParts.Box(pivot.transform, "RampPlate", new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength), VehicleParts.Mat("ramp", Color.FromBytes(150, 155, 165), "stripes"), solid);
+        VehicleParts.Box(pivot.transform, "RampPlate", new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength), VehicleParts.Mat("ramp", Color.FromBytes(150, 155, 165), "metal"), solid);
+        // a hazard band at the ramp's far end, where it meets the ground
+        VehicleParts.Box(pivot.transform, "RampEdge", new Vector3(0, -0.04f, -RampLength + 0.2f), new Vector3(2.02f, 0.11f, 0.4f), VehicleParts.Mat("ramp_edge", Color.FromBytes(250, 196, 24), "stripes"));
         trailer = pivot.transform;
     }
 }

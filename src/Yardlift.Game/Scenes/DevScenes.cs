@@ -1,0 +1,23 @@
+using Yardlift.Engine;
+
+namespace Yardlift.Game.Scenes;
+
+/// <summary>
+/// Scenes for looking at the end of a level without playing it through (developers only, with
+/// YARDLIFT_DEV_SCENES=1): 92 is level 3 with four seconds on the clock and no advertising, so it fails
+/// by itself; 93 is the same with advertising in use, so the time-out continue is offered.
+/// </summary>
+public static class DevScenes
+{
+    public const int TimeOut = 92, TimeOutContinue = 93;
+
+    public static void Register(Runtime rt)
+    {
+        rt.RegisterScene(new SceneDefinition(TimeOut, "DevTimeOut", s => LevelScenes.BuildLevel3(s, 4f)));
+        rt.RegisterScene(new SceneDefinition(TimeOutContinue, "DevTimeOutContinue", s =>
+        {
+            PlayerPrefs.SetInt("checkAds", 1);
+            LevelScenes.BuildLevel3(s, 4f);
+        }));
+    }
+}
