@@ -31,6 +31,7 @@ public static class Soak
         double wsStart = Stats.WorkingSetMiB();
         yield return $"soak start: managed heap after full GC {heapStart:F2} MiB, working set {wsStart:F0} MiB";
 
+        double heapSteady = -1;
         var sw = Stopwatch.StartNew();
         var nextReport = TimeSpan.FromMinutes(1);
         while (sw.Elapsed.TotalMinutes < minutes)
@@ -55,6 +56,7 @@ public static class Soak
             {
                 nextReport += TimeSpan.FromMinutes(1);
                 Drain(app, ref errorLines, ref exceptions, firstErrors);
+                if (heapSteady < 0) heapSteady = Stats.HeapAfterFullGc();
                 yield return $"soak {sw.Elapsed.TotalMinutes:F0} min: {runs} level runs, {frames / 60.0 / 60.0:F0} simulated min, heap after full GC {Stats.HeapAfterFullGc():F2} MiB, working set {Stats.WorkingSetMiB():F0} MiB, exceptions {exceptions}, error lines {errorLines}";
             }
         }
@@ -66,10 +68,10 @@ public static class Soak
         yield return $"soak exceptions caught: {exceptions}";
         yield return $"soak error lines in the log: {errorLines}";
         foreach (var e in firstErrors) yield return "  " + e;
-        yield return $"soak memory: managed heap after full GC {heapStart:F2} MiB at the start, {heapEnd:F2} MiB at the end ({heapEnd - heapStart:+0.00;-0.00} MiB); working set {wsStart:F0} -> {wsEnd:F0} MiB; peak working set {Stats.PeakWorkingSetMiB():F0} MiB";
+        yield return $"soak memory: managed heap after full GC {heapStart:F2} MiB at the start, {heapSteady:F2} MiB after the first minute (the in-memory log and analytics copies full, they keep the last {app.Log.Capacity} entries), {heapEnd:F2} MiB at the end ({heapEnd - heapSteady:+0.00;-0.00} MiB since the first minute); working set {wsStart:F0} -> {wsEnd:F0} MiB; peak working set {Stats.PeakWorkingSetMiB():F0} MiB";
     }
 
-    private static int seenExceptions, seenLines;
+    private static int seenExceptions, seenErrors;
 
     /// <summary>Counts what the run caught and logged since the last look (the game's own lists are left as they are).</summary>
     private static void Drain(GameApp app, ref int errorLines, ref int exceptions, List<string> firstErrors)
@@ -83,13 +85,16 @@ public static class Soak
         }
         lock (app.Log.Lines)
         {
-            if (seenLines > app.Log.Lines.Count) seenLines = 0; // the log keeps a bounded tail
-            for (; seenLines < app.Log.Lines.Count; seenLines++)
+            int fresh = app.Log.ErrorCount - seenErrors;
+            seenErrors = app.Log.ErrorCount;
+            errorLines += fresh;
+            // the newest error lines are at the tail of what the log keeps
+            var lines = app.Log.Lines;
+            for (int i = lines.Count - 1; i >= 0 && fresh > 0; i--)
             {
-                var (level, line) = app.Log.Lines[seenLines];
-                if (level != LogLevel.Error) continue;
-                errorLines++;
-                if (firstErrors.Count < 10) firstErrors.Add("error: " + line);
+                if (lines[i].level != LogLevel.Error) continue;
+                fresh--;
+                if (firstErrors.Count < 10) firstErrors.Add("error: " + lines[i].line);
             }
         }
     }

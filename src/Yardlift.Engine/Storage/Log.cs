@@ -14,9 +14,21 @@ public sealed class MemoryLog : ILogSink
     private readonly ILogSink next;
     public MemoryLog(ILogSink next = null) { this.next = next; }
     public List<(LogLevel level, string line)> Lines { get; } = new();
+
+    /// <summary>Lines kept in memory; past this the oldest quarter is dropped, so a long session does not grow (the file keeps all).</summary>
+    public int Capacity { get; set; } = 5000;
+
+    /// <summary>Error lines written since the start, dropped ones included.</summary>
+    public int ErrorCount { get; private set; }
+
     public void Write(LogLevel level, string line)
     {
-        lock (Lines) Lines.Add((level, line));
+        lock (Lines)
+        {
+            if (level == LogLevel.Error) ErrorCount++;
+            if (Lines.Count >= Capacity) Lines.RemoveRange(0, Math.Max(1, Capacity / 4));
+            Lines.Add((level, line));
+        }
         next?.Write(level, line);
     }
     public bool Contains(string fragment)

@@ -27,8 +27,10 @@ public sealed class UISystem
         drawList.Clear();
         var screen = runtime.Input.screenSize;
         int order = 0;
-        foreach (var canvas in AllCanvases(scene))
+        var canvases = AllCanvases(scene);
+        for (int ci = 0; ci < canvases.Count; ci++)
         {
+            var canvas = canvases[ci];
             float k = ScaleFactor(screen, canvas.referenceResolution);
             var size = screen / k;
             LayoutNode(canvas.transform, Vector2.Zero, size, Matrix3x2.Identity, k, screen.Y, ref order, Color.white);
@@ -36,12 +38,29 @@ public sealed class UISystem
         return drawList;
     }
 
-    private IEnumerable<Canvas> AllCanvases(Scene scene)
+    private readonly List<Canvas> canvasScratch = new();
+
+    /// <summary>The root canvases to lay out, each once, in a stable order of their sorting order (reused list).</summary>
+    private List<Canvas> AllCanvases(Scene scene)
     {
-        var list = new List<Canvas>();
-        foreach (var c in scene.canvases) if (c.enabled && c.gameObject.activeInHierarchy && c.transform.parent == null || (c.enabled && c.gameObject.activeInHierarchy && c.transform.parent?.GetComponentInParent<Canvas>() == null)) list.Add(c);
-        foreach (var c in runtime.KeptScene.canvases) if (c.enabled && c.gameObject.activeInHierarchy) list.Add(c);
-        return list.Distinct().OrderBy(c => c.sortingOrder);
+        var list = canvasScratch;
+        list.Clear();
+        foreach (var c in scene.canvases) if (c.enabled && c.gameObject.activeInHierarchy && c.transform.parent == null || (c.enabled && c.gameObject.activeInHierarchy && c.transform.parent?.GetComponentInParent<Canvas>() == null)) AddOnce(list, c);
+        foreach (var c in runtime.KeptScene.canvases) if (c.enabled && c.gameObject.activeInHierarchy) AddOnce(list, c);
+        // insertion sort: stable, and the lists are a handful long
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].sortingOrder > x.sortingOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+        return list;
+    }
+
+    private static void AddOnce(List<Canvas> list, Canvas c)
+    {
+        if (!list.Contains(c)) list.Add(c);
     }
 
     private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited)

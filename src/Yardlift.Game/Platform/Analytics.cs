@@ -17,11 +17,15 @@ public sealed class AnalyticsLog
     private bool failureReported;
     public List<AnalyticsEvent> Events { get; } = new();
 
+    /// <summary>Events kept in memory; past this the oldest quarter is dropped (the file keeps all).</summary>
+    public int Capacity { get; set; } = 5000;
+
     public AnalyticsLog(string path) { this.path = path; }
 
     public void Record(string service, string name, IReadOnlyDictionary<string, object> parameters)
     {
         var p = parameters ?? new Dictionary<string, object>();
+        if (Events.Count >= Capacity) Events.RemoveRange(0, Math.Max(1, Capacity / 4));
         Events.Add(new AnalyticsEvent(service, name, p));
         if (path == null) return;
         var obj = new JsonObject

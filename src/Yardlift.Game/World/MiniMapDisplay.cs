@@ -27,11 +27,21 @@ public class MiniMapDisplay : Behaviour
 
     public override void LateUpdate() => Apply();
 
+    private Graphic[] pictures;
+    private int picturesVersion = -1;
+
     private void Apply()
     {
         bool shown = gameObject.layer != HiddenLayer;
-        foreach (var g in gameObject.GetComponentsInChildren<Graphic>(true))
-            g.enabled = shown;
+        // the pictures below, looked up again only when the scene's hierarchy changed
+        int version = gameObject.scene?.hierarchyVersion ?? -1;
+        if (pictures == null || version != picturesVersion)
+        {
+            pictures = gameObject.GetComponentsInChildren<Graphic>(true);
+            picturesVersion = version;
+        }
+        foreach (var g in pictures)
+            if (!g.IsDestroyed) g.enabled = shown;
         if (mapCamera != null) mapCamera.enabled = shown;
         if (playerMarker != null && playerMarker.gameObject.activeSelf != shown) playerMarker.gameObject.SetActive(shown);
     }
