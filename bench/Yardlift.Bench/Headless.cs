@@ -17,10 +17,12 @@ public static class Headless
         foreach (var (level, _) in LevelScenes.Builders)
         {
             int index = SceneCatalog.LevelIndex(level);
-            // one run to warm the code up, one timed run, one run with the phase profiler
+            // the first run is timed as it comes (code compiled on first use), two more bring the code to its
+            // optimised form, then the timed run and one with the phase profiler
+            Play(index, budget, null, out int coldFrames, out double coldWall, out _);
             Play(index, budget, null, out _, out _, out _);
-            var (frames, wall, code) = (0, 0.0, (int?)null);
-            Play(index, budget, null, out frames, out wall, out code);
+            Play(index, budget, null, out _, out _, out _);
+            Play(index, budget, null, out int frames, out double wall, out int? code);
             double simulated = frames / 60.0;
             string outcome = code switch
             {
@@ -30,7 +32,7 @@ public static class Headless
                 null => "frame budget ran out",
                 _ => "ended",
             };
-            yield return $"level {level} headless autoplay: {simulated / wall:F0} simulated s per wall s ({simulated:F1} s in {wall * 1000:F0} ms, {frames} frames), exit code {(code?.ToString() ?? "4")} ({outcome})";
+            yield return $"level {level} headless autoplay: {simulated / wall:F0} simulated s per wall s ({simulated:F1} s in {wall * 1000:F0} ms, {frames} frames), exit code {(code?.ToString() ?? "4")} ({outcome}); first run in the process {coldFrames / 60.0 / coldWall:F0} s per s";
 
             var prof = new PhaseProfiler();
             Play(index, budget, prof, out _, out _, out _);

@@ -31,7 +31,7 @@ public static class Soak
         double wsStart = Stats.WorkingSetMiB();
         yield return $"soak start: managed heap after full GC {heapStart:F2} MiB, working set {wsStart:F0} MiB";
 
-        double heapSteady = -1;
+        var laterHeaps = new List<double>();
         var sw = Stopwatch.StartNew();
         var nextReport = TimeSpan.FromMinutes(1);
         while (sw.Elapsed.TotalMinutes < minutes)
@@ -56,8 +56,9 @@ public static class Soak
             {
                 nextReport += TimeSpan.FromMinutes(1);
                 Drain(app, ref errorLines, ref exceptions, firstErrors);
-                if (heapSteady < 0) heapSteady = Stats.HeapAfterFullGc();
-                yield return $"soak {sw.Elapsed.TotalMinutes:F0} min: {runs} level runs, {frames / 60.0 / 60.0:F0} simulated min, heap after full GC {Stats.HeapAfterFullGc():F2} MiB, working set {Stats.WorkingSetMiB():F0} MiB, exceptions {exceptions}, error lines {errorLines}";
+                double heap = Stats.HeapAfterFullGc();
+                if (sw.Elapsed.TotalMinutes >= minutes * 0.3) laterHeaps.Add(heap);
+                yield return $"soak {sw.Elapsed.TotalMinutes:F0} min: {runs} level runs, {frames / 60.0 / 60.0:F0} simulated min, heap after full GC {heap:F2} MiB, working set {Stats.WorkingSetMiB():F0} MiB, exceptions {exceptions}, error lines {errorLines}";
             }
         }
         Drain(app, ref errorLines, ref exceptions, firstErrors);
@@ -68,7 +69,14 @@ public static class Soak
         yield return $"soak exceptions caught: {exceptions}";
         yield return $"soak error lines in the log: {errorLines}";
         foreach (var e in firstErrors) yield return "  " + e;
-        yield return $"soak memory: managed heap after full GC {heapStart:F2} MiB at the start, {heapSteady:F2} MiB after the first minute (the in-memory log and analytics copies full, they keep the last {app.Log.Capacity} entries), {heapEnd:F2} MiB at the end ({heapEnd - heapSteady:+0.00;-0.00} MiB since the first minute); working set {wsStart:F0} -> {wsEnd:F0} MiB; peak working set {Stats.PeakWorkingSetMiB():F0} MiB";
+        yield return $"soak memory: managed heap after full GC {heapStart:F2} MiB at the start, {heapEnd:F2} MiB at the end; working set {wsStart:F0} -> {wsEnd:F0} MiB, peak {Stats.PeakWorkingSetMiB():F0} MiB";
+        if (laterHeaps.Count > 1)
+        {
+            // the in-memory copies of the log and the analytics fill up to their bounds in the first minutes
+            int half = laterHeaps.Count / 2;
+            double first = laterHeaps.Take(half).Average(), second = laterHeaps.Skip(half).Average();
+            yield return $"soak memory after the first 30% of the run (log and analytics copies at their bound of {app.Log.Capacity} entries): {laterHeaps.Min():F2} to {laterHeaps.Max():F2} MiB, mean {first:F2} MiB in the earlier half of those readings and {second:F2} MiB in the later half ({second - first:+0.00;-0.00} MiB)";
+        }
     }
 
     private static int seenExceptions, seenErrors;

@@ -78,6 +78,24 @@ internal static class GlInfo
         return false;
     }
 
+    /// <summary>
+    /// Before any window exists: whether the driver will very likely draw on the processor (asked for, a virtual
+    /// X server started by xvfb-run, or no GPU device at all).
+    /// </summary>
+    public static bool SoftwareLikely()
+    {
+        var forced = Environment.GetEnvironmentVariable("YARDLIFT_RENDER");
+        if (forced == "full") return false;
+        if (forced == "light" || Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if ((Environment.GetEnvironmentVariable("XAUTHORITY") ?? "").Contains("xvfb-run", StringComparison.Ordinal)) return true;
+        if (OperatingSystem.IsLinux())
+        {
+            try { return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri").Length == 0; }
+            catch (Exception) { return false; }
+        }
+        return false;
+    }
+
     /// <summary>True when drawing should take the light profile (decided once a window is open).</summary>
     public static bool LightProfile()
     {

@@ -18,7 +18,20 @@ internal static unsafe class ProceduralTextures
     {
         if (name == null) return null;
         if (cache.TryGetValue(name, out var t)) return t;
-        var px = Paint(name);
+        return Upload(name, Paint(name));
+    }
+
+    /// <summary>Paints every texture at once on the worker threads, then hands them to the GPU (start-up).</summary>
+    public static void LoadAll()
+    {
+        var painted = new byte[Names.Length][];
+        Parallel.For(0, Names.Length, i => painted[i] = Paint(Names[i]));
+        for (int i = 0; i < Names.Length; i++)
+            if (!cache.ContainsKey(Names[i])) Upload(Names[i], painted[i]);
+    }
+
+    private static Texture2D? Upload(string name, byte[] px)
+    {
         if (px == null) { cache[name] = default; return null; }
         var img = new Image
         {
@@ -26,9 +39,11 @@ internal static unsafe class ProceduralTextures
             Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
         fixed (byte* src = px) Buffer.MemoryCopy(src, img.Data, Size * Size * 4, Size * Size * 4);
+        // the smaller levels are made here on the processor: asking the driver for them costs a software
+        // rasteriser far more at start-up
+        Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         cache[name] = tex;

@@ -114,7 +114,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         foreach (var m in new[] { Yardlift.Engine.Mesh.Cube, Yardlift.Engine.Mesh.Cylinder, Yardlift.Engine.Mesh.LowCylinder, Yardlift.Engine.Mesh.Sphere, Yardlift.Engine.Mesh.Cone, Yardlift.Engine.Mesh.Plane, Yardlift.Engine.Mesh.Wedge })
             meshes[m] = MeshFactory.Build(m.shape, m.segments);
-        foreach (var n in ProceduralTextures.Names) ProceduralTextures.Get(n);
+        ProceduralTextures.LoadAll();
     }
 
     private void CreateShadowMap()

@@ -16,9 +16,9 @@ public static class WindowHost
     public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // no multisampled window: the 3D view gets its anti-aliasing from the FXAA pass, and a 4x window costs a
-        // software rasteriser more than the whole scene
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
+        // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
+        Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Yardlift");
         if (!Raylib.IsWindowReady())
         {
