@@ -47,7 +47,7 @@ public class ExecutableTests
 
 }
 
-/// <summary>Windowed runs on a virtual display (one class each, so they run side by side).</summary>
+/// <summary>Windowed runs on a virtual display (their classes share one collection: one window at a time).</summary>
 internal static class Windowed
 {
     public static Png WindowRun(string name, string[] args, IDictionary<string, string> env = null)
@@ -56,7 +56,9 @@ internal static class Windowed
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the windowed run was not checked");
         var dir = HostProcess.TempDir();
         var shot = Path.Combine(dir, name + ".png");
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostProcess.Dll };
+        // a server number of our own, away from other virtual displays on the machine; -a moves on if it is taken
+        var server = Random.Shared.Next(200, 20000).ToString();
+        var all = new List<string> { "-n", server, "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostProcess.Dll };
         all.AddRange(args);
         all.AddRange(new[] { "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir, "--screenshot", shot });
         var r = HostProcess.Run(xvfb, all, env);
@@ -73,6 +75,7 @@ internal static class Windowed
 
 }
 
+[Collection("windowed")]
 public class WindowedLevelTests
 {
     private const int LevelScene = 2;
@@ -106,6 +109,7 @@ public class WindowedLevelTests
 
 }
 
+[Collection("windowed")]
 public class WindowedDrawingCheckTests
 {
     [SkippableFact]
