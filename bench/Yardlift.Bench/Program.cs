@@ -17,7 +17,7 @@ public static class Program
     {
         if (args.Length == 2 && args[0] == "prefs-writer") return PrefsWriter(args[1]);
         if (args.Length >= 1 && args[0] == "window-child") return Window.Child(args.Length > 1 ? int.Parse(args[1]) : Window.DefaultFrames);
-        if (args.Length == 3 && args[0] == "window-level") return Window.Level(int.Parse(args[1]), int.Parse(args[2]));
+        if (args.Length == 4 && args[0] == "window-level") return Window.Level(int.Parse(args[1]), int.Parse(args[2]), args[3]);
         if (args.Length == 2 && args[0] == "first-frame") return Window.FirstFrame(args[1]);
         if (args.Length >= 1 && args[0] == "soak")
         {

@@ -70,19 +70,19 @@ public static class Window
         var tmp = Directory.CreateTempSubdirectory("yardlift-bench-");
         try
         {
-            // one process a level: opening and closing many windows in one process is not reliable under Xvfb
+            // one process a window: opening and closing several windows in one process is not reliable under Xvfb
             foreach (var (level, _) in LevelScenes.Builders)
             {
-                for (int attempt = 0; attempt < 3; attempt++)
-                {
-                    var lines = RunSelf("window-level", level.ToString(), frames.ToString());
-                    if (lines.Count > 0 && lines.All(l => !l.Contains("NaN")))
-                    {
-                        foreach (var l in lines) Console.WriteLine(l);
-                        break;
-                    }
-                    if (attempt == 2) foreach (var l in lines) Console.WriteLine(l);
-                }
+                var bare = Part(level, frames, "bare");
+                var full = Part(level, frames, "full");
+                var adaptive = Part(level, frames, "adaptive");
+                Console.WriteLine($"level {level} real renderer frame at full resolution (draw and swap): {Stats.Ms(full.draw)}");
+                Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare.draw)}");
+                Console.WriteLine($"level {level} renderer / bare loop at full resolution: {Stats.Median(full.draw) / Stats.Median(bare.draw):F2}");
+                Console.WriteLine($"level {level} processor time per frame, all threads (software rasteriser included): real {full.cpu * 1000:F1} ms, bare {bare.cpu * 1000:F1} ms");
+                Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {1 / Stats.Median(full.whole):F0} (p10 frame {Stats.Percentile(full.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(full.whole, 90) * 1000:F2} ms)");
+                Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive.whole):F0} (p10 frame {Stats.Percentile(adaptive.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive.whole, 90) * 1000:F2} ms)");
+                Console.WriteLine($"level {level} window run peak memory: working set {Math.Max(full.peakWs, adaptive.peakWs):F0} MiB, managed heap {Math.Max(full.heap, adaptive.heap):F1} MiB");
                 Console.Out.Flush();
             }
             var starts = new List<double>();
@@ -111,24 +111,44 @@ public static class Window
         return lines;
     }
 
-    /// <summary>One level in the bare loop and then in the game's window, in a process of its own.</summary>
-    public static int Level(int level, int frames)
+    private sealed class PartResult
+    {
+        public readonly List<double> draw = new(), whole = new();
+        public double cpu = double.NaN, peakWs, heap;
+    }
+
+    /// <summary>One measured window run in a process of its own (tried again when the window did not open).</summary>
+    private static PartResult Part(int level, int frames, string part)
+    {
+        var r = new PartResult();
+        for (int attempt = 0; attempt < 3 && r.draw.Count == 0; attempt++)
+        {
+            r = new PartResult();
+            foreach (var line in RunSelf("window-level", level.ToString(), frames.ToString(), part))
+            {
+                var f = line.Split(' ');
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                if (f[0] == "S" && f.Length == 3) { r.draw.Add(double.Parse(f[1], inv)); r.whole.Add(double.Parse(f[2], inv)); }
+                else if (f[0] == "END" && f.Length == 4) { r.cpu = double.Parse(f[1], inv); r.peakWs = double.Parse(f[2], inv); r.heap = double.Parse(f[3], inv); }
+            }
+        }
+        return r;
+    }
+
+    /// <summary>
+    /// One level in one window: "bare" (the plain Raylib loop), "full" (the game's renderer at full 3D
+    /// resolution) or "adaptive" (the game's renderer as it adapts). Prints the samples for the parent.
+    /// </summary>
+    public static int Level(int level, int frames, string part)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int index = SceneCatalog.LevelIndex(level);
-        // the bare loop first: the window flags the game sets would otherwise stay on for it
-        var bare = BareLoop(index, frames);
-        double bareCpu = LastCpuPerFrame;
-        var (draw, whole, _) = RealRenderer(index, frames, 1f);
-        double realCpu = LastCpuPerFrame;
-        var (_, adaptive, _) = RealRenderer(index, frames, null);
-        Console.WriteLine($"level {level} real renderer frame at full resolution (draw and swap): {Stats.Ms(draw)}");
-        Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare)}");
-        Console.WriteLine($"level {level} renderer / bare loop at full resolution: {Stats.Median(draw) / Stats.Median(bare):F2}");
-        Console.WriteLine($"level {level} processor time per frame, all threads (software rasteriser included): real {realCpu * 1000:F1} ms, bare {bareCpu * 1000:F1} ms");
-        Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {1 / Stats.Median(whole):F0} (p10 frame {Stats.Percentile(whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(whole, 90) * 1000:F2} ms)");
-        Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive):F0} (p10 frame {Stats.Percentile(adaptive, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive, 90) * 1000:F2} ms)");
-        Console.WriteLine($"level {level} window run peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MiB");
+        List<double> draw, whole;
+        if (part == "bare") { draw = BareLoop(index, frames); whole = draw; }
+        else (draw, whole, _) = RealRenderer(index, frames, part == "full" ? 1f : null);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 0; i < draw.Count; i++) Console.WriteLine(string.Format(inv, "S {0:R} {1:R}", draw[i], whole[i]));
+        Console.WriteLine(string.Format(inv, "END {0:R} {1:F1} {2:F1}", LastCpuPerFrame, Stats.PeakWorkingSetMiB(), GC.GetTotalMemory(false) / 1048576.0));
         return 0;
     }
 
