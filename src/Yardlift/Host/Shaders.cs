@@ -79,9 +79,9 @@ void main() {
         vec3 amb = ambient * mix(0.72, 1.08, hemi);
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(v - lightDir);
-        float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * sh * step(0.001, ndl);
+        float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * sh * step(0.001, ndl);
         float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
-        col = base.rgb * (amb + lightColor * ndl * sh) + lightColor * spec + rim * ambient + emission;
+        col = base.rgb * (amb + lightColor * ndl * sh) + lightColor * shine + rim * ambient + emission;
     }
     float dist = length(fragPos - camPos);
     float fog = 1.0 - exp(-fogDensity * dist);
