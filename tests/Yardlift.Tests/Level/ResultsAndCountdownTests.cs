@@ -159,3 +159,21 @@ public class ResultsAndCountdownTests
         Assert.True(h.App.Log.Contains("Analytics: level_failed_GamePlay_Fail_19"));
     }
 }
+
+public class ResultScreenTests
+{
+    [Fact]
+    public void Pause_and_the_rate_prompt_step_aside_when_a_result_panel_is_up()
+    {
+        using var h = new GameHarness(2);
+        h.Frames(2);
+        var hud = h.Scene.FindAny("Pause Button");
+        Assert.True(hud.activeSelf);
+        h.Scene.ComponentsOfType<Lifter_LevelComplete>().First(c => !c.levelComplete).showResultPanel();
+        h.Frames(2);
+        Assert.False(hud.activeSelf);
+        Assert.False(h.Scene.FindAny("RateUsPanel").activeSelf);
+        Assert.False(h.Scene.FindAny("KeyHint").activeSelf);
+        Assert.True(h.ButtonNamed("Restart Button", h.Find<Lifter_GameMang>().FailPanel).gameObject.activeInHierarchy);
+    }
+}

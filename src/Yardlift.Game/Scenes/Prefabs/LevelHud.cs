@@ -23,6 +23,7 @@ public sealed class LevelHudParts
     public Image PauseTitle, FailTitle, CompleteTitle;
     /// <summary>Empty slot in the top-right corner for the mini-map.</summary>
     public GameObject MiniMapSlot;
+    public ResultScreenTidy Tidy;
     /// <summary>Layer for the driving and fork controls, under the panels.</summary>
     public GameObject ControlsLayer;
 }
@@ -69,6 +70,11 @@ public static class LevelHud
             p.CompleteButtons[0], p.CompleteButtons[1], p.CompleteButtons[2], p.FailButtons[0], p.FailButtons[1],
             p.PauseButtons[0], p.PauseButtons[1], p.PauseButtons[2], p.PauseTitle, p.FailTitle, p.CompleteTitle);
 
+        p.Tidy = managerGo.AddComponent<ResultScreenTidy>();
+        p.Tidy.GameManager = gm;
+        p.Tidy.resultPanels = new[] { p.CompletePanel, p.FailPanel };
+        p.Tidy.hideWhenShown = new[] { p.PauseButton.gameObject, p.RatePanel };
+
         gm.lvlFail = p.Fail;
         gm.FailPanel = p.FailPanel;
         gm.RewardAdTimeDialogue = p.RewardAdTimeDialogue;
@@ -83,6 +89,7 @@ public static class LevelHud
             : T("Arrows / WASD drive   Space handbrake   C camera", "方向键/WASD 驾驶   空格 手刹   C 切换视角");
         var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(640, 30), text, 19, Theme.Cream.WithAlpha(0.9f));
         hint.outline = Theme.Navy;
+        p.Tidy.hideWhenShown = p.Tidy.hideWhenShown.Append(hint.gameObject).ToArray();
         return hint;
     }
 
