@@ -42,6 +42,7 @@ public static class LevelScenes
         b.Camera.cameraObject.AddComponent<CameraFarScript>();
         TownKit.Sky(null, Vector3.Zero, 230f, b.Camera.camera);
         b.Driving = DrivingHudPrefab.Build(b.Camera.mobileButtons, b.Hud.ControlsLayer);
+        b.Hud.Tidy.hideWhenShown = b.Hud.Tidy.hideWhenShown.Append(b.Driving.changeCameraButton.gameObject).ToArray();
         var (display, mapCam) = MiniMapPrefab.Build(b.Hud.MiniMapSlot, scene, follow);
         b.MiniMap = display;
         b.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
