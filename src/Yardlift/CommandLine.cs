@@ -94,59 +94,59 @@ public static class CommandLine
                     o.Autoplay = true;
                     break;
                 case "--scene":
-                {
-                    var v = Value();
-                    if (!TryCount(v, out int n)) return Fail($"--scene needs a scene number, got {Show(v)}");
-                    o.Scene = n;
-                    break;
-                }
-                case "--frames":
-                {
-                    var v = Value();
-                    if (!TryCount(v, out int n) || n == 0) return Fail($"--frames needs a positive number of frames, got {Show(v)}");
-                    o.Frames = n;
-                    break;
-                }
-                case "--prefs":
-                {
-                    var v = Value();
-                    if (string.IsNullOrEmpty(v)) return Fail("--prefs needs a file name");
-                    o.PrefsPath = v;
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrEmpty(v)) return Fail("--data-dir needs a folder");
-                    o.DataDir = v;
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrEmpty(v)) return Fail("--screenshot needs a file name");
-                    o.ScreenshotPath = v;
-                    break;
-                }
-                case "--lang":
-                {
-                    var v = Value();
-                    if (v != "en" && v != "zh") return Fail($"--lang must be en or zh, got {Show(v)}");
-                    o.Language = v;
-                    break;
-                }
-                case "--ads":
-                {
-                    var v = Value();
-                    switch (v)
                     {
-                        case "earn": o.Ads = AdsMode.Earn; break;
-                        case "refuse": o.Ads = AdsMode.Refuse; break;
-                        case "off": o.Ads = AdsMode.Off; break;
-                        default: return Fail($"--ads must be earn, refuse or off, got {Show(v)}");
+                        var v = Value();
+                        if (!TryCount(v, out int n)) return Fail($"--scene needs a scene number, got {Show(v)}");
+                        o.Scene = n;
+                        break;
                     }
-                    break;
-                }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!TryCount(v, out int n) || n == 0) return Fail($"--frames needs a positive number of frames, got {Show(v)}");
+                        o.Frames = n;
+                        break;
+                    }
+                case "--prefs":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrEmpty(v)) return Fail("--prefs needs a file name");
+                        o.PrefsPath = v;
+                        break;
+                    }
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrEmpty(v)) return Fail("--data-dir needs a folder");
+                        o.DataDir = v;
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrEmpty(v)) return Fail("--screenshot needs a file name");
+                        o.ScreenshotPath = v;
+                        break;
+                    }
+                case "--lang":
+                    {
+                        var v = Value();
+                        if (v != "en" && v != "zh") return Fail($"--lang must be en or zh, got {Show(v)}");
+                        o.Language = v;
+                        break;
+                    }
+                case "--ads":
+                    {
+                        var v = Value();
+                        switch (v)
+                        {
+                            case "earn": o.Ads = AdsMode.Earn; break;
+                            case "refuse": o.Ads = AdsMode.Refuse; break;
+                            case "off": o.Ads = AdsMode.Off; break;
+                            default: return Fail($"--ads must be earn, refuse or off, got {Show(v)}");
+                        }
+                        break;
+                    }
                 default:
                     return Fail($"unknown argument {Show(args[i])}");
             }

@@ -79,7 +79,8 @@ internal static class Icons
                 Box(0.16f, 0.3f, 0.68f, 0.42f, 0.35f);
                 c = new RColor(0, 0, 0, 90); for (int i = 0; i < 4; i++) Line(0.28f + i * 0.15f, 0.38f, 0.28f + i * 0.15f, 0.64f, 0.05f); c = color;
                 break;
-            case "sound_on": case "sound_off":
+            case "sound_on":
+            case "sound_off":
                 Box(0.12f, 0.38f, 0.18f, 0.24f, 0.2f); Tri(0.24f, 0.4f, 0.24f, 0.6f, 0.5f, 0.16f); Tri(0.24f, 0.6f, 0.5f, 0.84f, 0.5f, 0.16f);
                 if (name == "sound_on") { Ring(0.5f, 0.5f, 0.18f, 0.07f, -50, 50); Ring(0.5f, 0.5f, 0.32f, 0.07f, -50, 50); }
                 else { Line(0.62f, 0.36f, 0.88f, 0.64f, 0.08f); Line(0.88f, 0.36f, 0.62f, 0.64f, 0.08f); }

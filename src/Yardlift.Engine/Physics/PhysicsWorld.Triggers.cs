@@ -1,0 +1,128 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Yardlift.Engine;
+
+// The engine's own overlap pass for trigger volumes (oriented boxes and spheres).
+public sealed partial class PhysicsWorld
+{
+    internal struct Box
+    {
+        public Collider c;
+        public Rigidbody owner;
+        public Vector3 center, half, min, max;
+        public Quaternion rot;
+        public bool sphere;
+        public float radius;
+    }
+
+    private readonly List<Box> boxScratch = new();
+
+    private readonly List<int> ownedScratch = new();
+    private HashSet<(Collider, Collider)> spareTriggerPairs = new();
+
+    private void CollectTriggerOverlaps()
+    {
+        boxScratch.Clear();
+        ownedScratch.Clear();
+        bool anyTrigger = false;
+        foreach (var c in colliders)
+        {
+            if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
+            var st = c.state;
+            Box box;
+            if (st.boxEpoch == structureEpoch && st.box.owner == null && st.boxStamp == PoseStamp(c.transform) && SameShape(c, st.boxCenter, st.boxSize))
+                box = st.box;
+            else
+            {
+                c.GetWorldBox(out var center, out var rot, out var half);
+                var ext = AabbExtent(rot, half);
+                box = new Box
+                {
+                    c = c, owner = c.FindOwner(), center = center, half = half, rot = rot,
+                    min = center - ext, max = center + ext,
+                    sphere = c is SphereCollider, radius = half.X,
+                };
+                if (box.owner == null)
+                {
+                    st.box = box;
+                    st.boxEpoch = structureEpoch;
+                    st.boxStamp = PoseStamp(c.transform);
+                    ShapeParams(c, out st.boxCenter, out st.boxSize);
+                }
+                else st.boxEpoch = -1;
+            }
+            if (box.owner != null) ownedScratch.Add(boxScratch.Count);
+            boxScratch.Add(box);
+            anyTrigger |= c.isTrigger;
+        }
+        var now = spareTriggerPairs;
+        now.Clear();
+        triggerOrder.Clear();
+        if (anyTrigger)
+        {
+            for (int i = 0; i < boxScratch.Count; i++)
+            {
+                var a = boxScratch[i];
+                if (!a.c.isTrigger) continue;
+                if (a.owner == null)
+                {
+                    // a trigger without a body only meets colliders that have one
+                    for (int k = 0; k < ownedScratch.Count; k++) TestTriggerPair(i, ownedScratch[k], now);
+                }
+                else
+                    for (int j = 0; j < boxScratch.Count; j++) TestTriggerPair(i, j, now);
+            }
+        }
+        spareTriggerPairs = triggerPairs;
+        triggerPairs = now;
+    }
+
+    private void TestTriggerPair(int i, int j, HashSet<(Collider, Collider)> now)
+    {
+        if (i == j) return;
+        var a = boxScratch[i];
+        var b = boxScratch[j];
+        if (b.c.isTrigger && j < i) return; // trigger pairs once
+        if (a.owner == null && b.owner == null) return;
+        if (a.owner != null && a.owner == b.owner) return;
+        if (a.max.X < b.min.X || a.min.X > b.max.X || a.max.Y < b.min.Y || a.min.Y > b.max.Y || a.max.Z < b.min.Z || a.min.Z > b.max.Z) return;
+        if (!Overlap(a, b)) return;
+        var key = i < j ? (a.c, b.c) : (b.c, a.c);
+        if (now.Add(key)) triggerOrder.Add(key);
+    }
+
+    private static bool SameShape(Collider c, Vector3 center, Vector3 size)
+    {
+        ShapeParams(c, out var sc, out var ss);
+        return sc == center && ss == size;
+    }
+
+    private static Vector3 AabbExtent(Quaternion r, Vector3 h)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(r);
+        return new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+    }
+
+    private static bool Overlap(in Box a, in Box b)
+    {
+        if (a.sphere && b.sphere) return Vector3.DistanceSquared(a.center, b.center) <= (a.radius + b.radius) * (a.radius + b.radius);
+        if (a.sphere) return SphereBox(a.center, a.radius, b);
+        if (b.sphere) return SphereBox(b.center, b.radius, a);
+        return Geometry.ObbOverlap(a.center, a.rot, a.half, b.center, b.rot, b.half);
+    }
+
+    private static bool SphereBox(Vector3 c, float r, in Box box)
+    {
+        var local = Vector3.Transform(c - box.center, Quaternion.Inverse(box.rot));
+        var clamped = Vector3.Clamp(local, -box.half, box.half);
+        return Vector3.DistanceSquared(local, clamped) <= r * r;
+    }
+}
