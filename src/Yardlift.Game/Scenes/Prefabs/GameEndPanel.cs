@@ -20,7 +20,7 @@ public static class GameEndPanel
         var layer = Fill(hud.Canvas, "AllDeliveriesPanel");
         AddImage(layer, Theme.Dim);
 
-        var colours = new[] { Theme.Yellow, Theme.Orange, Theme.Green, Theme.Red, Theme.Teal, Theme.Cream };
+        var colours = new[] { Palette.Yellow, Palette.Orange, Palette.Green, Palette.Red, Palette.Teal, Palette.Cream };
         var pieces = new RectTransform[ConfettiPieces];
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -35,18 +35,18 @@ public static class GameEndPanel
         var card = At(layer.gameObject, "Card", Center, new Vector2(0, 0), new Vector2(660, 500));
         AddImage(card, Theme.Panel);
         Image(card.gameObject, "Title", Top, new Vector2(0, -16), new Vector2(560, 96),
-            new Sprite { name = "all_done_title", fill = Theme.Green, fillBottom = Theme.Darker(Theme.Green, 0.75f), cornerRadius = 26, label = T("ALL DELIVERIES DONE!", "全部送达！"), labelSize = 40, icon = "truck", border = Color.white, borderWidth = 4 });
+            new Sprite { name = "all_done_title", fill = Palette.Green, fillBottom = Palette.Darker(Palette.Green, 0.75f), cornerRadius = 26, label = T("ALL DELIVERIES DONE!", "全部送达！"), labelSize = 40, icon = "truck", border = Color.white, borderWidth = 4 });
         for (int i = 0; i < 3; i++)
             Image(card.gameObject, "Star" + i, Center, new Vector2(-120 + i * 120, 88 + (i == 1 ? 18 : 0)), new Vector2(i == 1 ? 110 : 90, i == 1 ? 110 : 90),
-                new Sprite { name = "star", fill = Color.clear, icon = "star", iconColor = Theme.Yellow }, raycast: false);
+                new Sprite { name = "star", fill = Color.clear, icon = "star", iconColor = Palette.Yellow }, raycast: false);
         Label(card.gameObject, "Total", Center, new Vector2(0, -6), new Vector2(600, 60),
-            T($"{SceneCatalog.LevelCount} / {SceneCatalog.LevelCount} LEVELS COMPLETE", $"已完成 {SceneCatalog.LevelCount} / {SceneCatalog.LevelCount} 关"), 40, Theme.Yellow, bold: true);
+            T($"{SceneCatalog.LevelCount} / {SceneCatalog.LevelCount} LEVELS COMPLETE", $"已完成 {SceneCatalog.LevelCount} / {SceneCatalog.LevelCount} 关"), 40, Palette.Yellow, bold: true);
         Label(card.gameObject, "Thanks", Center, new Vector2(0, -62), new Vector2(600, 44),
-            T("Every pallet is where it belongs. Thanks for driving!", "所有托盘都已送到。谢谢你的驾驶！"), 26, Theme.Cream);
+            T("Every pallet is where it belongs. Thanks for driving!", "所有托盘都已送到。谢谢你的驾驶！"), 26, Palette.Cream);
         Button(card.gameObject, "Menu Button", Bottom, new Vector2(-140, 64), new Vector2(250, 76),
-            Theme.ButtonSprite("all_done_menu", T("MAIN MENU", "主菜单"), Theme.Red, icon: "home", labelSize: 28), gm.mainMenuClick);
+            Theme.ButtonSprite("all_done_menu", T("MAIN MENU", "主菜单"), Palette.Red, icon: "home", labelSize: 28), gm.mainMenuClick);
         Button(card.gameObject, "Levels Button", Bottom, new Vector2(140, 64), new Vector2(250, 76),
-            Theme.ButtonSprite("all_done_levels", T("LEVELS", "选择关卡"), Theme.Yellow, Theme.Ink, "grid", 28), gm.nextLevelClick);
+            Theme.ButtonSprite("all_done_levels", T("LEVELS", "选择关卡"), Palette.Yellow, Palette.Ink, "grid", 28), gm.nextLevelClick);
 
         var end = new GameObject("AllDeliveriesDone").AddComponent<AllDeliveriesDone>();
         end.complete = hud.Complete;
