@@ -19,11 +19,11 @@ public static class PhysicsBench
             ground.transform.localScale = new Vector3(400, 1, 400);
             ground.transform.localPosition = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>();
-            var mat = VehicleParts.Mat("crate", Color.FromBytes(150, 110, 70));
+            var mat = Parts.Mat("crate", Color.FromBytes(150, 110, 70));
             for (int i = 0; i < 100; i++)
             {
                 float a = i * 0.61f, r = 25f + (i % 10) * 6f;
-                var box = VehicleParts.Box(null, "Obstacle" + i, new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r), new Vector3(1, 1, 1), mat, solid: true);
+                var box = Parts.Box(null, "Obstacle" + i, new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r), new Vector3(1, 1, 1), mat);
                 if (i % 4 == 0) box.AddComponent<Rigidbody>().mass = 50;
             }
             var t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, 0), 0);

@@ -1,5 +1,6 @@
 using Yardlift.Engine;
 using Yardlift.Game.Bridges;
+using Yardlift.Game.Vehicles;
 
 namespace Yardlift.Game.Missions;
 
@@ -37,4 +38,28 @@ public static class MissionSteps
     }
 
     public static string Pick(int language, string en, string zh) => language == 0 ? en : zh;
+
+    /// <summary>Locks the forklift: body frozen on all axes, driving buttons hidden.</summary>
+    public static void LockForklift(LifterController lifter) => lifter.hideVehicleMoveButtons();
+
+    /// <summary>Releases the forklift: body free, driving buttons and fork controls shown.</summary>
+    public static void ReleaseForklift(LifterController lifter)
+    {
+        lifter.showVehicleMoveButtons();
+        lifter.showForkControlls();
+    }
+
+    /// <summary>Shows or hides every object of a scene list, skipping entries that are already gone.</summary>
+    public static void SetAllActive(GameObject[] objects, bool on)
+    {
+        foreach (var o in objects)
+            if (o != null) o.SetActive(on);
+    }
+
+    /// <summary>Destroys every object of a scene list that is still there.</summary>
+    public static void DestroyAll(GameObject[] objects)
+    {
+        foreach (var o in objects)
+            if (o != null) EngineObject.Destroy(o);
+    }
 }

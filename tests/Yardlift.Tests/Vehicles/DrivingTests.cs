@@ -146,7 +146,7 @@ public class VehicleSetupTests
         rt.Prefs.SetInt("rateusclick", 1);
         rt.RegisterScene(new SceneDefinition(0, "level", _ =>
         {
-            VehicleParts.Box(null, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), VehicleParts.Mat("g", Color.green), solid: true);
+            Parts.Box(null, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Parts.Mat("g", Color.green));
             hud = Yardlift.Game.Scenes.Prefabs.LevelHud.Build();
             t = VehicleSetup.Truck(hud, Vector3.Zero, 0);
             rig = VehicleSetup.Controls(hud, t.root.transform);

@@ -69,7 +69,7 @@ public class LooseLoadTests
             f.lifter.mobileButtons = w.Camera.mobileButtons;
             ForkButtons.Build(w.Canvas, f.lifter);
             bag = Pallet("Bag", PalletKind.Gravel, new Vector3(0, 0, 4.5f), f.lifter);
-            var finish = VehicleParts.Trigger(null, "FinishArea", "Untagged", new Vector3(0, 1, 12), new Vector3(4, 2, 3));
+            var finish = Parts.Trigger(null, "FinishArea", "Untagged", new Vector3(0, 1, 12), new Vector3(4, 2, 3));
             area = finish.gameObject.AddComponent<Recorder>();
         });
         w.Steps(5);

@@ -43,7 +43,7 @@ public class TruckRulesTests
                 {
                     var (z, tag, heavy) = things[i];
                     float x = xs != null ? xs[i] : 0f;
-                    var o = VehicleParts.Box(null, "Obstacle", new Vector3(x, 0.9f, z), heavy ? new Vector3(6, 1.8f, 1) : new Vector3(0.8f, 1.6f, 0.8f), VehicleParts.Mat("crate", Color.white), solid: true);
+                    var o = Parts.Box(null, "Obstacle", new Vector3(x, 0.9f, z), heavy ? new Vector3(6, 1.8f, 1) : new Vector3(0.8f, 1.6f, 0.8f), Parts.Mat("crate", Color.white));
                     o.tag = tag;
                     if (!heavy) o.AddComponent<Rigidbody>().mass = 20;
                     var probe = o.AddComponent<HitProbe>();
@@ -290,9 +290,9 @@ public class TruckRulesTests
             var d = rig.t.root.AddComponent<TruckRoadBlockDetection>();
             d.stop1 = stop1;
             d.stop2 = stop2;
-            VehicleParts.Trigger(null, "Trigger2", null, new Vector3(0, 1, 0), new Vector3(6, 3, 1));
-            VehicleParts.Trigger(null, "Trigger1", null, new Vector3(0, 1, 12), new Vector3(6, 3, 1));
-            VehicleParts.Trigger(null, "Trigger3", null, new Vector3(0, 1, 24), new Vector3(6, 3, 1));
+            Parts.Trigger(null, "Trigger2", null, new Vector3(0, 1, 0), new Vector3(6, 3, 1));
+            Parts.Trigger(null, "Trigger1", null, new Vector3(0, 1, 12), new Vector3(6, 3, 1));
+            Parts.Trigger(null, "Trigger3", null, new Vector3(0, 1, 24), new Vector3(6, 3, 1));
         });
         var ahead = new Vector3(0, 0, 300);
         r.w.DriveUntil(r.t.car, ahead, 6f, () => r.t.root.transform.position.Z > 4f, 600);

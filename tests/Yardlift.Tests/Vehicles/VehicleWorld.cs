@@ -22,12 +22,12 @@ public sealed class VehicleWorld : IDisposable
     public DrivingHudPrefab.Parts_ Hud;
     public GameObject Canvas;
 
-    public VehicleWorld(Action<VehicleWorld> build, Action<PrefsStore> prefs = null)
+    public VehicleWorld(Action<VehicleWorld> build, Action<PrefsStore> prefs = null, int sceneIndex = 0)
     {
         Rt = new Runtime();
         Rt.Prefs.SetInt("rateusclick", 1); // the rate panel would cover the left driving buttons
         prefs?.Invoke(Rt.Prefs);
-        Rt.RegisterScene(new SceneDefinition(0, "yard", _ =>
+        Rt.RegisterScene(new SceneDefinition(sceneIndex, "yard", _ =>
         {
             var ground = new GameObject("Ground");
             ground.transform.localPosition = new Vector3(0, -0.5f, 0);
@@ -41,7 +41,7 @@ public sealed class VehicleWorld : IDisposable
             Hud = DrivingHudPrefab.Build(Camera.mobileButtons, Canvas);
             build(this);
         }));
-        Rt.LoadSceneNow(0);
+        Rt.LoadSceneNow(sceneIndex);
     }
 
     /// <summary>Runs <paramref name="n"/> frames of one physics step each.</summary>
