@@ -49,9 +49,9 @@ public class LooseLoadTests
         w.Steps(20);
         Assert.Equal(PalletBody.State.Resting, p.body.state);
         w.DriveUntil(t.car, new Vector3(0, 0, 40), 2f, () => t.root.transform.position.Z > 0f, 600);
-        t.car.driverInput = new Yardlift.Game.Platform.DriverInput { brake = 1 };
+        new Pedals(brake: 1).Apply();
         w.Steps(60);
-        t.car.driverInput = default;
+        Pedals.None.Apply();
         Assert.True(p.pallet.transform.position.Z > 1f, $"pushed along: pallet at {p.pallet.transform.position}");
         Assert.True(w.StepsUntil(() => p.body.state == PalletBody.State.Resting, 400) >= 0, "rests again");
         Assert.InRange(p.pallet.transform.position.Y, -0.3f, 0.3f);
