@@ -13,7 +13,7 @@ public class Level12Tests
     private static GameHarness Load(out Level12 script, int language = 0)
     {
         Level12 s = null;
-        var h = MissionScene.Load(SceneCatalog.LevelIndex(12), m =>
+        var h = MissionRig.Open(12, m =>
         {
             var truck = VehicleSetup.Truck(m.Hud, new Vector3(10, 0, 0), 90f, withDisplayModel: false);
             var model = TruckPrefab.BuildDisplay(null, "TempTruck", new Vector3(10, 0, 0), 90f);
@@ -23,14 +23,14 @@ public class Level12Tests
             lifter.root.transform.localPosition = truck.bedPoint.localPosition + new Vector3(0, ForkliftPrefab.OriginHeight, 0);
             lifter.root.SetActive(false);
             s = new GameObject("Level12").AddComponent<Level12>();
-            s.shutterCube = MissionScene.Marker("ShutterCube");
+            s.shutterCube = MissionRig.Thing("ShutterCube", Vector3.Zero, active: false);
             s.tController = truck.controller;
             s.ltController = lifter.lifter;
-            s.mobileButtons = m.Rig.camera.mobileButtons;
+            s.mobileButtons = m.Camera.mobileButtons;
             s.tempTruck = model.root.transform;
             s.tempLifter = null;
             s.lvlComplete = m.Hud.Complete;
-            s.cam = m.Rig.camera.follow;
+            s.cam = m.Camera.follow;
             s.GameManager = m.Hud.GameManager;
         }, language);
         h.Frames(2);
