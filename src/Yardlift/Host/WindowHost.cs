@@ -67,8 +67,6 @@ public static class WindowHost
         private readonly AudioHost audio = new();
         private readonly Dictionary<string, RenderTexture2D> cameraTargets = new();
         private RenderTexture2D mainTarget;
-        private float shakeLeft, shakeStrength;
-        private readonly Random shakeRandom = new(7);
         private float clock;
         private Shader fxaa;
         /// <summary>Processor-drawn driver: the 3D view goes to the screen without the FXAA pass.</summary>
@@ -94,9 +92,8 @@ public static class WindowHost
 
         private void OnVibrated(float seconds)
         {
-            shakeLeft = Math.Clamp(seconds, 0.1f, 0.6f);
-            shakeStrength = 0.06f;
-            if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, shakeLeft);
+            // the camera's shake is the game's own (the follow camera); the host adds the gamepad's rumble
+            if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, Math.Clamp(seconds, 0.1f, 0.6f));
         }
 
         public int Loop()
@@ -150,13 +147,6 @@ public static class WindowHost
             var kept = rt.KeptScene;
             var cam = MainCamera(scene, kept);
 
-            Vector3 shake = Vector3.Zero;
-            if (shakeLeft > 0)
-            {
-                shakeLeft -= dt;
-                shake = new Vector3(shakeRandom.NextSingle() - 0.5f, shakeRandom.NextSingle() - 0.5f, 0) * shakeStrength * 2;
-            }
-
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
             if (profile) { Rlgl.DrawRenderBatchActive(); Finish(); }
@@ -181,7 +171,7 @@ public static class WindowHost
                 // the 3D picture renders at a lower resolution while the machine cannot keep up (anti-aliased and scaled up)
                 int rw = Math.Max(1, (int)(vw * renderScale)), rh = Math.Max(1, (int)(vh * renderScale));
                 mainTarget = Target(ref mainTarget, rw, rh);
-                renderer.RenderView(scene, kept, cam, mainTarget, rw, rh, clock, shake);
+                renderer.RenderView(scene, kept, cam, mainTarget, rw, rh, clock, Vector3.Zero);
                 view = new Rectangle(vx, sh - vy - vh, vw, vh);
             }
 
@@ -325,13 +315,22 @@ internal static class InputFeed
     };
 
     private static bool releasePending;
+    private static readonly HashSet<KeyboardKey> tapped = new();
 
     public static void Sample(InputState input, bool devices = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.screenSize = new Vector2(w, h);
         if (!devices) return;
-        foreach (var (k, rl) in keys) input.SetKey(k, Raylib.IsKeyDown(rl));
+        // a key pressed and let go between two frames still counts once: pressed and released in the next frame
+        tapped.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)code);
+        foreach (var (k, rl) in keys)
+        {
+            bool keyDown = Raylib.IsKeyDown(rl);
+            if (!keyDown && tapped.Contains(rl)) input.SetKey(k, true);
+            input.SetKey(k, keyDown);
+        }
         var m = Raylib.GetMousePosition();
         input.mousePresent = true;
         // the engine's screen origin is the bottom-left
