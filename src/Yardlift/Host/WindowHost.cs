@@ -13,24 +13,47 @@ namespace Yardlift.Host;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>Exit code of a run whose screenshot could not be written.</summary>
+    public const int ExitScreenshotFailed = 6;
+
     public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
-        // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
-        Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Yardlift");
-        if (!Raylib.IsWindowReady())
+        Session host;
+        try
         {
-            stderr.WriteLine("yardlift: could not open a window (no usable display or OpenGL 3.3); run with --headless, or under a virtual display with xvfb-run");
+            // the library's own start-up warnings stay quiet: a failure ends in one line of ours
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
+            // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
+            Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(1280, 720, "Yardlift");
+            if (!Raylib.IsWindowReady())
+            {
+                stderr.WriteLine(Program.NoDisplay("could not open a window (no usable display or OpenGL 3.3)"));
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            host = new Session(app, o, stderr);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine(Program.NoDisplay($"could not start the window ({e.GetType().Name}: {LogText.Clean(e.Message, 120)})"));
+            try { if (Raylib.IsWindowReady()) Raylib.CloseWindow(); } catch (Exception) { }
             return 1;
         }
-        using var host = new Session(app, o, stderr);
-        try { return host.Loop(); }
-        finally
+        using (host)
         {
-            host.Shutdown();
-            Raylib.CloseWindow();
+            try
+            {
+                int code = host.Loop();
+                // a script asked for a picture: a missing one must not look like success
+                return code == 0 && host.ScreenshotFailed ? ExitScreenshotFailed : code;
+            }
+            finally
+            {
+                host.Shutdown();
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -49,6 +72,8 @@ public static class WindowHost
         /// <summary>Processor-drawn driver: the 3D view goes to the screen without the FXAA pass.</summary>
         private bool light;
         private int fxaaTexel;
+        /// <summary>Set when the screenshot asked for could not be written.</summary>
+        public bool ScreenshotFailed { get; private set; }
 
         public Session(GameApp app, LaunchOptions o, TextWriter stderr)
         {
@@ -178,9 +203,17 @@ public static class WindowHost
                 {
                     var dir = Path.GetDirectoryName(Path.GetFullPath(screenshot));
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    if (!Raylib.ExportImage(img, screenshot)) stderr.WriteLine($"yardlift: could not write the screenshot {screenshot}");
+                    if (!Raylib.ExportImage(img, screenshot))
+                    {
+                        ScreenshotFailed = true;
+                        stderr.WriteLine($"yardlift: could not write the screenshot {LogText.Clean(screenshot)}");
+                    }
                 }
-                catch (Exception e) { stderr.WriteLine($"yardlift: could not write the screenshot {screenshot}: {e.Message}"); }
+                catch (Exception e)
+                {
+                    ScreenshotFailed = true;
+                    stderr.WriteLine($"yardlift: could not write the screenshot {LogText.Clean(screenshot)}: {LogText.Clean(e.Message)}");
+                }
                 finally { Raylib.UnloadImage(img); }
             }
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
