@@ -12,33 +12,33 @@ public static class PhysicsBench
     public static IEnumerable<string> Run()
     {
         var rt = new Runtime();
-        CarController truck = null, lift = null;
         rt.RegisterScene(new SceneDefinition(0, "bench", scene =>
         {
             var ground = new GameObject("Ground");
             ground.transform.localScale = new Vector3(400, 1, 400);
             ground.transform.localPosition = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>();
-            var mat = VehicleParts.Mat("crate", Color.FromBytes(150, 110, 70));
+            var mat = Parts.Mat("crate", Color.FromBytes(150, 110, 70));
             for (int i = 0; i < 100; i++)
             {
                 float a = i * 0.61f, r = 25f + (i % 10) * 6f;
-                var box = VehicleParts.Box(null, "Obstacle" + i, new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r), new Vector3(1, 1, 1), mat, solid: true);
+                var box = Parts.Box(null, "Obstacle" + i, new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r), new Vector3(1, 1, 1), mat);
                 if (i % 4 == 0) box.AddComponent<Rigidbody>().mass = 50;
             }
             var t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, 0), 0);
             t.controller.healthOn = true; // no HUD here: bumps never count as hits
-            truck = t.car;
-            lift = ForkliftPrefab.Build(null, "Forklift", new Vector3(6, 0, 0), 0).car;
+            ForkliftPrefab.Build(null, "Forklift", new Vector3(6, 0, 0), 0);
         }));
         rt.LoadSceneNow(0);
+        rt.MakeCurrent();
+        var controls = Controls.Current; // no camera here: both vehicles take the same pedals and wheel
         var samples = new List<double>();
         var sw = new Stopwatch();
         for (int frame = 0; frame < 1500; frame++)
         {
             float t = frame / 50f;
-            truck.driverInput = new DriverInput { throttle = 0.8f, steer = MathF.Sin(t * 0.5f) };
-            lift.driverInput = new DriverInput { throttle = 0.7f, steer = MathF.Cos(t * 0.4f) };
+            controls.Hold(GameAction.Throttle, 0.75f);
+            controls.HoldSteer(MathF.Sin(t * 0.5f));
             sw.Restart();
             rt.Tick(0.02f); // one physics step per frame
             sw.Stop();

@@ -202,43 +202,43 @@ public class AdsManager : Behaviour
         UiKit.AddImage(card.GetComponent<RectTransform>(), new Sprite
         {
             name = "ad_card", fill = Color.FromBytes(255, 252, 242), fillBottom = Color.FromBytes(222, 238, 250),
-            border = Theme.Orange, borderWidth = 6, cornerRadius = 30,
+            border = Palette.Orange, borderWidth = 6, cornerRadius = 30,
         }, raycast: false);
 
         // product picture: a red toolbox with a yellow stripe
         var pic = UiKit.At(card, "Picture", UiKit.Left, new Vector2(190, 10), new Vector2(300, 300)).gameObject;
         UiKit.AddImage(UiKit.Fill(pic, "Plate"), new Sprite { name = "ad_plate", fill = Color.FromBytes(200, 226, 246), cornerRadius = 150 }, raycast: false);
-        UiKit.Image(pic, "Handle", UiKit.Center, new Vector2(0, 62), new Vector2(110, 44), new Sprite { name = "ad_handle", fill = Color.clear, border = Theme.Ink, borderWidth = 12, cornerRadius = 16 });
-        UiKit.Image(pic, "Box", UiKit.Center, new Vector2(0, -18), new Vector2(220, 130), new Sprite { name = "ad_box", fill = Theme.Red, fillBottom = Theme.Darker(Theme.Red, 0.75f), cornerRadius = 14 });
-        UiKit.Image(pic, "Lid", UiKit.Center, new Vector2(0, 40), new Vector2(236, 26), new Sprite { name = "ad_lid", fill = Theme.Darker(Theme.Red, 0.8f), cornerRadius = 8 });
-        UiKit.Image(pic, "Stripe", UiKit.Center, new Vector2(0, -22), new Vector2(220, 16), new Sprite { name = "ad_stripe", fill = Theme.Yellow, cornerRadius = 0 });
+        UiKit.Image(pic, "Handle", UiKit.Center, new Vector2(0, 62), new Vector2(110, 44), new Sprite { name = "ad_handle", fill = Color.clear, border = Palette.Ink, borderWidth = 12, cornerRadius = 16 });
+        UiKit.Image(pic, "Box", UiKit.Center, new Vector2(0, -18), new Vector2(220, 130), new Sprite { name = "ad_box", fill = Palette.Red, fillBottom = Palette.Darker(Palette.Red, 0.75f), cornerRadius = 14 });
+        UiKit.Image(pic, "Lid", UiKit.Center, new Vector2(0, 40), new Vector2(236, 26), new Sprite { name = "ad_lid", fill = Palette.Darker(Palette.Red, 0.8f), cornerRadius = 8 });
+        UiKit.Image(pic, "Stripe", UiKit.Center, new Vector2(0, -22), new Vector2(220, 16), new Sprite { name = "ad_stripe", fill = Palette.Yellow, cornerRadius = 0 });
         UiKit.Image(pic, "Latch", UiKit.Center, new Vector2(0, 22), new Vector2(36, 26), new Sprite { name = "ad_latch", fill = Color.FromBytes(210, 214, 220), cornerRadius = 6 });
 
-        sponsorText = UiKit.Label(card, "Sponsored", UiKit.TopLeft, new Vector2(560, -52), new Vector2(420, 34), "", 22, Theme.Grey, TextAnchor.MiddleLeft);
-        titleText = UiKit.Label(card, "Title", UiKit.TopLeft, new Vector2(580, -104), new Vector2(460, 64), "", 44, Theme.Navy, TextAnchor.MiddleLeft, bold: true);
-        taglineText = UiKit.Label(card, "Tagline", UiKit.TopLeft, new Vector2(580, -196), new Vector2(460, 110), "", 25, Theme.Ink, TextAnchor.MiddleLeft);
+        sponsorText = UiKit.Label(card, "Sponsored", UiKit.TopLeft, new Vector2(560, -52), new Vector2(420, 34), "", 22, Palette.Grey, TextAnchor.MiddleLeft);
+        titleText = UiKit.Label(card, "Title", UiKit.TopLeft, new Vector2(580, -104), new Vector2(460, 64), "", 44, Palette.Navy, TextAnchor.MiddleLeft, bold: true);
+        taglineText = UiKit.Label(card, "Tagline", UiKit.TopLeft, new Vector2(580, -196), new Vector2(460, 110), "", 25, Palette.Ink, TextAnchor.MiddleLeft);
         var cta = UiKit.At(card, "ShopNow", UiKit.TopLeft, new Vector2(470, -302), new Vector2(220, 66));
-        UiKit.AddImage(cta, Theme.ButtonSprite("ad_cta", null, Theme.Orange), raycast: false);
+        UiKit.AddImage(cta, Theme.ButtonSprite("ad_cta", null, Palette.Orange), raycast: false);
         ctaText = UiKit.AddText(UiKit.Fill(cta.gameObject, "Caption"), "", 28, Color.white, bold: true);
 
         var badge = UiKit.At(card, "AdBadge", UiKit.TopLeft, new Vector2(48, -34), new Vector2(72, 34));
-        UiKit.AddImage(badge, new Sprite { name = "ad_badge", fill = Theme.Yellow, cornerRadius = 8 }, raycast: false);
-        badgeText = UiKit.AddText(UiKit.Fill(badge.gameObject, "Caption"), "", 20, Theme.Ink, bold: true);
+        UiKit.AddImage(badge, new Sprite { name = "ad_badge", fill = Palette.Yellow, cornerRadius = 8 }, raycast: false);
+        badgeText = UiKit.AddText(UiKit.Fill(badge.gameObject, "Caption"), "", 20, Palette.Ink, bold: true);
 
         var counter = UiKit.At(card, "Countdown", UiKit.TopRight, new Vector2(-10, -10), new Vector2(84, 84));
-        UiKit.AddImage(counter, new Sprite { name = "ad_counter", fill = Theme.Navy, border = Color.white, borderWidth = 4, cornerRadius = 999 }, raycast: false);
+        UiKit.AddImage(counter, new Sprite { name = "ad_counter", fill = Palette.Navy, border = Color.white, borderWidth = 4, cornerRadius = 999 }, raycast: false);
         countdownText = UiKit.AddText(UiKit.Fill(counter.gameObject, "Seconds"), "", 40, Color.white, bold: true);
 
         var bar = UiKit.Rect(card, "Progress", new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 26), new Vector2(-40, 42));
         UiKit.AddImage(bar, new Sprite { name = "ad_bar", fill = Color.FromBytes(190, 200, 214), cornerRadius = 8 }, raycast: false);
-        progressFill = UiKit.AddImage(UiKit.Fill(bar.gameObject, "Fill"), new Sprite { name = "ad_bar_fill", fill = Theme.Green, cornerRadius = 8 }, raycast: false);
+        progressFill = UiKit.AddImage(UiKit.Fill(bar.gameObject, "Fill"), new Sprite { name = "ad_bar_fill", fill = Palette.Green, cornerRadius = 8 }, raycast: false);
         progressFill.type = ImageType.FilledHorizontal;
         progressFill.fillAmount = 0;
 
-        hintText = UiKit.Label(c, "Hint", UiKit.Bottom, new Vector2(0, 70), new Vector2(900, 44), "", 26, Theme.Cream);
+        hintText = UiKit.Label(c, "Hint", UiKit.Bottom, new Vector2(0, 70), new Vector2(900, 44), "", 26, Palette.Cream);
 
         closeButton = UiKit.Button(c, "CloseButton", UiKit.TopRight, new Vector2(-100, -50), new Vector2(160, 60),
-            Theme.ButtonSprite("ad_close", null, Theme.Grey), Close);
+            Theme.ButtonSprite("ad_close", null, Palette.Grey), Close);
         closeText = UiKit.AddText(UiKit.Fill(closeButton.gameObject, "Caption"), "", 28, Color.white, bold: true);
         ApplyTexts();
     }

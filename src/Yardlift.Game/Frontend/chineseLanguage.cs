@@ -61,10 +61,10 @@ public class chineseLanguage : Behaviour
         c.restartBtn2 = restartBtn2; c.menuBtn2 = menuBtn2;
         c.resumeBtn3 = resumeBtn3; c.restartBtn3 = restartBtn3; c.menuBtn3 = menuBtn3;
         c.pauseTitle = pauseTitle; c.failTitle = failTitle; c.completeTitle = completeTitle;
-        c.nextBtn = ChineseSprite("btn_next_zh", NextText, nextBtn1?.sprite, Theme.Green);
-        c.restartBtn = ChineseSprite("btn_restart_zh", RestartText, (restartBtn1 ?? restartBtn2 ?? restartBtn3)?.sprite, Theme.Yellow);
-        c.resumeBtn = ChineseSprite("btn_resume_zh", ResumeText, resumeBtn3?.sprite, Theme.Green);
-        c.menuBtn = ChineseSprite("btn_menu_zh", MenuText, (menuBtn1 ?? menuBtn2 ?? menuBtn3)?.sprite, Theme.Orange);
+        c.nextBtn = ChineseSprite("btn_next_zh", NextText, nextBtn1?.sprite, Palette.Green);
+        c.restartBtn = ChineseSprite("btn_restart_zh", RestartText, (restartBtn1 ?? restartBtn2 ?? restartBtn3)?.sprite, Palette.Yellow);
+        c.resumeBtn = ChineseSprite("btn_resume_zh", ResumeText, resumeBtn3?.sprite, Palette.Green);
+        c.menuBtn = ChineseSprite("btn_menu_zh", MenuText, (menuBtn1 ?? menuBtn2 ?? menuBtn3)?.sprite, Palette.Orange);
         // the titles keep their pictures in both languages
         c.pauseTitleSprite = pauseTitle?.sprite;
         c.failTitleSprite = failTitle?.sprite;
@@ -76,7 +76,7 @@ public class chineseLanguage : Behaviour
     public static Sprite ChineseSprite(string name, string label, Sprite english, Color fallbackFill)
     {
         var fill = english?.fill ?? fallbackFill;
-        var labelColor = english?.labelColor ?? (fill == Theme.Yellow ? Theme.Ink : Color.white);
+        var labelColor = english?.labelColor ?? (fill == Palette.Yellow ? Palette.Ink : Color.white);
         return Theme.ButtonSprite(name, label, fill, labelColor, english?.icon, english?.labelSize ?? 30);
     }
 }

@@ -8,23 +8,23 @@ namespace Yardlift.Game.Scenes;
 /// <summary>Pictures and small UI pieces of the splash and the menu: the logo, the spinner, the button pictures.</summary>
 public static class FrontendArt
 {
-    public static readonly Sprite Backdrop = new() { name = "backdrop", fill = Theme.NavyLight, fillBottom = Theme.Navy, cornerRadius = 0 };
+    public static readonly Sprite Backdrop = new() { name = "backdrop", fill = Palette.NavyLight, fillBottom = Palette.Navy, cornerRadius = 0 };
     private static readonly Sprite Block = new() { name = "block", fill = Color.white, cornerRadius = 5 };
     private static readonly Sprite SoftBlock = new() { name = "block_soft", fill = Color.white, cornerRadius = 12 };
 
-    public static Sprite Play => Cached("play", zh => Theme.ButtonSprite("btn_play", zh ? "开始游戏" : "PLAY", Theme.Green, icon: "play", labelSize: 42));
-    public static Sprite Options => Cached("options", zh => Theme.ButtonSprite("btn_options", zh ? "设置" : "OPTIONS", Theme.Yellow, Theme.Ink, icon: "gear", labelSize: 32));
-    public static Sprite Exit => Cached("exit", zh => Theme.ButtonSprite("btn_exit", zh ? "退出" : "EXIT", Theme.Red, icon: "exit", labelSize: 32));
-    public static Sprite MoreGames => Cached("more", zh => Theme.ButtonSprite("btn_more", zh ? "更多游戏" : "MORE GAMES", Theme.Teal, icon: "grid", labelSize: 26));
-    public static Sprite RateUs => Cached("rate", zh => Theme.ButtonSprite("btn_rate", zh ? "评分" : "RATE US", Theme.Orange, icon: "star", labelSize: 26));
-    public static Sprite Back => Cached("back", zh => Theme.ButtonSprite("btn_back", zh ? "返回" : "BACK", Theme.Red, icon: "arrow_left", labelSize: 28));
-    public static Sprite Yes => Cached("yes", zh => Theme.ButtonSprite("btn_yes", zh ? "是" : "YES", Theme.Red, labelSize: 32));
-    public static Sprite No => Cached("no", zh => Theme.ButtonSprite("btn_no", zh ? "否" : "NO", Theme.Green, labelSize: 32));
-    public static Sprite ToggleOn => Cached("on", zh => Theme.ButtonSprite("toggle_on", zh ? "开" : "ON", Theme.Green, labelSize: 30));
-    public static Sprite ToggleOff => Cached("off", zh => Theme.ButtonSprite("toggle_off", zh ? "关" : "OFF", Theme.Grey, labelSize: 30));
-    public static readonly Sprite ArrowLeft = Theme.IconSprite("arrow_left", "arrow_left", Theme.Yellow);
-    public static readonly Sprite ArrowRight = Theme.IconSprite("arrow_right", "arrow_right", Theme.Yellow);
-    public static readonly Sprite TapToStart = Theme.ButtonSprite("btn_start_zh", "点击开始", Theme.Green, labelSize: 44);
+    public static Sprite Play => Cached("play", zh => Theme.ButtonSprite("btn_play", zh ? "开始游戏" : "PLAY", Palette.Green, icon: "play", labelSize: 42));
+    public static Sprite Options => Cached("options", zh => Theme.ButtonSprite("btn_options", zh ? "设置" : "OPTIONS", Palette.Yellow, Palette.Ink, icon: "gear", labelSize: 32));
+    public static Sprite Exit => Cached("exit", zh => Theme.ButtonSprite("btn_exit", zh ? "退出" : "EXIT", Palette.Red, icon: "exit", labelSize: 32));
+    public static Sprite MoreGames => Cached("more", zh => Theme.ButtonSprite("btn_more", zh ? "更多游戏" : "MORE GAMES", Palette.Teal, icon: "grid", labelSize: 26));
+    public static Sprite RateUs => Cached("rate", zh => Theme.ButtonSprite("btn_rate", zh ? "评分" : "RATE US", Palette.Orange, icon: "star", labelSize: 26));
+    public static Sprite Back => Cached("back", zh => Theme.ButtonSprite("btn_back", zh ? "返回" : "BACK", Palette.Red, icon: "arrow_left", labelSize: 28));
+    public static Sprite Yes => Cached("yes", zh => Theme.ButtonSprite("btn_yes", zh ? "是" : "YES", Palette.Red, labelSize: 32));
+    public static Sprite No => Cached("no", zh => Theme.ButtonSprite("btn_no", zh ? "否" : "NO", Palette.Green, labelSize: 32));
+    public static Sprite ToggleOn => Cached("on", zh => Theme.ButtonSprite("toggle_on", zh ? "开" : "ON", Palette.Green, labelSize: 30));
+    public static Sprite ToggleOff => Cached("off", zh => Theme.ButtonSprite("toggle_off", zh ? "关" : "OFF", Palette.Grey, labelSize: 30));
+    public static readonly Sprite ArrowLeft = Theme.IconSprite("arrow_left", "arrow_left", Palette.Yellow);
+    public static readonly Sprite ArrowRight = Theme.IconSprite("arrow_right", "arrow_right", Palette.Yellow);
+    public static readonly Sprite TapToStart = Theme.ButtonSprite("btn_start_zh", "点击开始", Palette.Green, labelSize: 44);
 
     /// <summary>One picture per driving-control scheme: 0 on-screen buttons, 1 steering wheel, 2 tilt.</summary>
     public static Sprite[] ControlSchemes => CachedSet("schemes", zh => new[]
@@ -49,20 +49,20 @@ public static class FrontendArt
     /// <summary>A level button's picture; its number is a separate label over it.</summary>
     public static readonly Sprite LevelOpen = new()
     {
-        name = "btn_level", fill = Theme.Green, fillBottom = Theme.Darker(Theme.Green, 0.78f), cornerRadius = 18,
-        border = Theme.Darker(Theme.Green, 0.6f), borderWidth = 3,
+        name = "btn_level", fill = Palette.Green, fillBottom = Palette.Darker(Palette.Green, 0.78f), cornerRadius = 18,
+        border = Palette.Darker(Palette.Green, 0.6f), borderWidth = 3,
     };
 
     public static readonly Sprite LevelLocked = new()
     {
-        name = "btn_level_locked", fill = Theme.Grey, fillBottom = Theme.Darker(Theme.Grey, 0.75f), cornerRadius = 18,
-        border = Theme.Darker(Theme.Grey, 0.6f), borderWidth = 3, icon = "lock", iconColor = Theme.Cream,
+        name = "btn_level_locked", fill = Palette.Grey, fillBottom = Palette.Darker(Palette.Grey, 0.75f), cornerRadius = 18,
+        border = Palette.Darker(Palette.Grey, 0.6f), borderWidth = 3, icon = "lock", iconColor = Palette.Cream,
     };
 
     private static Sprite SchemeSprite(string name, string icon, string label) => new()
     {
-        name = name, fill = Theme.NavyLight, border = Theme.Yellow, borderWidth = 3, cornerRadius = 16,
-        icon = icon, iconColor = Theme.Yellow, label = label, labelColor = Theme.Cream, labelSize = 18,
+        name = name, fill = Palette.NavyLight, border = Palette.Yellow, borderWidth = 3, cornerRadius = 16,
+        icon = icon, iconColor = Palette.Yellow, label = label, labelColor = Palette.Cream, labelSize = 18,
     };
 
     /// <summary>A rectangle given by its lower-left and upper-right corners inside <paramref name="parent"/>.</summary>
@@ -74,9 +74,9 @@ public static class FrontendArt
 
     private static void Wheel(GameObject parent, string name, float cx, float cy, float r)
     {
-        Piece(parent, name, cx - r, cy - r, cx + r, cy + r, Theme.Round, Theme.Ink);
+        Piece(parent, name, cx - r, cy - r, cx + r, cy + r, Theme.Round, Palette.Ink);
         float h = r * 0.38f;
-        Piece(parent, name + "Hub", cx - h, cy - h, cx + h, cy + h, Theme.Round, Theme.Yellow);
+        Piece(parent, name + "Hub", cx - h, cy - h, cx + h, cy + h, Theme.Round, Palette.Yellow);
     }
 
     /// <summary>A yellow forklift carrying a crate, facing left, in a 200 x 160 box.</summary>
@@ -85,17 +85,17 @@ public static class FrontendArt
         var rt = UiKit.At(parent, name, anchor, pos, new Vector2(200, 160));
         rt.localScale = new Vector3(scale, scale, 1);
         var go = rt.gameObject;
-        var yellow = Theme.Yellow;
-        var deep = Theme.Darker(Theme.Yellow, 0.8f);
-        Piece(go, "Crate", 4, 22, 48, 62, SoftBlock, Theme.Orange);
-        Piece(go, "CrateBand", 4, 38, 48, 44, Block, Theme.Darker(Theme.Orange, 0.75f));
+        var yellow = Palette.Yellow;
+        var deep = Palette.Darker(Palette.Yellow, 0.8f);
+        Piece(go, "Crate", 4, 22, 48, 62, SoftBlock, Palette.Orange);
+        Piece(go, "CrateBand", 4, 38, 48, 44, Block, Palette.Darker(Palette.Orange, 0.75f));
         Piece(go, "Forks", 0, 12, 64, 21, Block, deep);
         Piece(go, "Mast", 50, 12, 66, 150, Block, deep);
         Piece(go, "MastTop", 45, 140, 71, 152, Block, deep);
         Piece(go, "GuardFront", 82, 80, 90, 146, Block, yellow);
         Piece(go, "GuardBack", 146, 80, 154, 146, Block, yellow);
         Piece(go, "GuardRoof", 76, 138, 162, 152, Block, yellow);
-        Piece(go, "Seat", 112, 82, 136, 108, SoftBlock, Theme.Ink);
+        Piece(go, "Seat", 112, 82, 136, 108, SoftBlock, Palette.Ink);
         Piece(go, "Body", 68, 30, 182, 86, SoftBlock, yellow);
         Piece(go, "Counterweight", 166, 30, 198, 98, SoftBlock, deep);
         Wheel(go, "FrontWheel", 100, 30, 24);
@@ -110,10 +110,10 @@ public static class FrontendArt
         rt.localScale = new Vector3(scale, scale, 1);
         var go = rt.gameObject;
         ForkliftIcon(go, "LogoForklift", UiKit.Left, new Vector2(110, 10), 1.05f);
-        var title = UiKit.Label(go, "Title", UiKit.Left, new Vector2(460, 26), new Vector2(480, 140), "Yardlift", 104, Theme.Yellow, TextAnchor.MiddleLeft, bold: true);
-        title.outline = Theme.Ink;
-        var tag = UiKit.Label(go, "Tagline", UiKit.Left, new Vector2(460, -62), new Vector2(480, 40), T("TRUCK & FORKLIFT YARD", "货车与叉车作业场"), 28, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
-        tag.outline = Theme.Ink;
+        var title = UiKit.Label(go, "Title", UiKit.Left, new Vector2(460, 26), new Vector2(480, 140), "Yardlift", 104, Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        title.outline = Palette.Ink;
+        var tag = UiKit.Label(go, "Tagline", UiKit.Left, new Vector2(460, -62), new Vector2(480, 40), T("TRUCK & FORKLIFT YARD", "货车与叉车作业场"), 28, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
+        tag.outline = Palette.Ink;
         return rt;
     }
 

@@ -66,7 +66,7 @@ public static class LevelTown
         var pad = new GameObject("DepotPad");
         pad.transform.localPosition = new Vector3(-40, 0.02f, -14);
         pad.transform.localScale = new Vector3(22, 0.04f, 14);
-        pad.AddComponent<MeshRenderer>().sharedMaterial = new Material("depot_pad", TownKit.Palette.Concrete) { texture = "concrete", mainTextureScale = new Vector2(5, 3) };
+        pad.AddComponent<MeshRenderer>().sharedMaterial = new Material("depot_pad", Palette.Concrete) { texture = "concrete", mainTextureScale = new Vector2(5, 3) };
         for (int i = 0; i < 3; i++) TownKit.Crate(null, new Vector3(-49 + i * 1.4f, 0, -19.5f), 1.2f, i * 12f);
         TownKit.TrafficCone(null, new Vector3(-30, 0, -8));
         TownKit.TrafficCone(null, new Vector3(-50, 0, -8));

@@ -24,6 +24,7 @@ public static class MenuScene
         var managerGo = new GameObject("MainMenu");
         var menu = managerGo.AddComponent<mainMenu>();
         menu.buttonSound = Sounds.Source(managerGo, Sounds.Click, 0.8f);
+        managerGo.AddComponent<Platform.ButtonShortcuts>();
 
         var music = new GameObject("BkMusic");
         var musicSource = Sounds.Source(music, Sounds.MenuMusic, 0.55f, loop: true);
@@ -51,7 +52,7 @@ public static class MenuScene
         UiKit.Button(parent, name, anchor, pos, size, sprite, onClick);
 
     private static Text Heading(GameObject parent, string text, float y) =>
-        UiKit.Label(parent, "Title", UiKit.Top, new Vector2(0, y), new Vector2(600, 60), text, 44, Theme.Yellow, bold: true);
+        UiKit.Label(parent, "Title", UiKit.Top, new Vector2(0, y), new Vector2(600, 60), text, 44, Palette.Yellow, bold: true);
 
     /// <summary>Shown while no panel is up: what a Chinese system sees on entry.</summary>
     private static void BuildStartScreen(GameObject canvas, mainMenu menu)
@@ -108,7 +109,7 @@ public static class MenuScene
     }
 
     private static void RowLabel(GameObject panel, string name, string text, float y) =>
-        UiKit.Label(panel, name, UiKit.Center, new Vector2(-160, y), new Vector2(280, 60), text, 32, Theme.Cream, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(panel, name, UiKit.Center, new Vector2(-160, y), new Vector2(280, 60), text, 32, Palette.Cream, TextAnchor.MiddleLeft, bold: true);
 
     /// <summary>Width and height of the level grid and its columns and rows.</summary>
     private static readonly Vector2 GridSize = new(720, 390);
@@ -156,13 +157,13 @@ public static class MenuScene
             button.targetGraphic = img;
             button.onClick.AddPersistentListener(() => menu.openLevel(sceneIndex), "openLevel(" + sceneIndex + ")");
             var label = UiKit.AddText(UiKit.Fill(brt.gameObject, "Label"), level.ToString(), 54, Color.white, bold: true);
-            label.outline = Theme.Darker(Theme.Green, 0.5f);
+            label.outline = Palette.Darker(Palette.Green, 0.5f);
             if (!Runtime.Current.HasScene(sceneIndex))
             {
                 // a level still being built: shown, but it cannot be opened
                 button.interactable = false;
                 var soon = UiKit.Rect(brt.gameObject, "Soon", new Vector2(0.08f, 0.04f), new Vector2(0.92f, 0.34f), Vector2.Zero, Vector2.Zero);
-                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Theme.Navy.WithAlpha(0.9f), cornerRadius = 10, label = FrontendArt.T("SOON", "敬请期待"), labelSize = 20, labelColor = Theme.Yellow }, raycast: false);
+                UiKit.AddImage(soon, new Sprite { name = "soon", fill = Palette.Navy.WithAlpha(0.9f), cornerRadius = 10, label = FrontendArt.T("SOON", "敬请期待"), labelSize = 20, labelColor = Palette.Yellow }, raycast: false);
             }
             if (level == 1) continue;
             Sounds.Source(brt.gameObject, Sounds.Whoosh, 0.7f);
@@ -184,7 +185,7 @@ public static class MenuScene
         menu.ExitPanel = layer;
         var box = UiKit.At(layer, "ExitBox", UiKit.Center, Vector2.Zero, new Vector2(560, 300));
         UiKit.AddImage(box, Theme.Panel);
-        UiKit.Label(box.gameObject, "Question", UiKit.Center, new Vector2(0, 60), new Vector2(500, 110), FrontendArt.T("Leave the yard?\nDo you want to exit the game?", "要离开吗？\n确定退出游戏吗？"), 30, Theme.Cream, bold: true);
+        UiKit.Label(box.gameObject, "Question", UiKit.Center, new Vector2(0, 60), new Vector2(500, 110), FrontendArt.T("Leave the yard?\nDo you want to exit the game?", "要离开吗？\n确定退出游戏吗？"), 30, Palette.Cream, bold: true);
         Btn(box.gameObject, "YesButton", UiKit.Center, new Vector2(-120, -80), new Vector2(200, 72), FrontendArt.Yes, menu.ExitYesClick);
         Btn(box.gameObject, "NoButton", UiKit.Center, new Vector2(120, -80), new Vector2(200, 72), FrontendArt.No, menu.ExitNoClick);
         layer.SetActive(false);
@@ -195,17 +196,17 @@ public static class MenuScene
         var layer = FrontendArt.Blocker(canvas, "LoadingPanel", FrontendArt.Backdrop).gameObject;
         menu.LoadingPanel = layer;
         FrontendArt.Logo(layer, UiKit.Center, new Vector2(0, 150), 0.75f);
-        FrontendArt.Spinner(layer, "Spinner", UiKit.Center, new Vector2(0, -10), 70, Theme.Yellow);
-        UiKit.Label(layer, "LoadingText", UiKit.Center, new Vector2(0, -80), new Vector2(400, 40), FrontendArt.T("LOADING", "加载中"), 28, Theme.Cream, bold: true);
+        FrontendArt.Spinner(layer, "Spinner", UiKit.Center, new Vector2(0, -10), 70, Palette.Yellow);
+        UiKit.Label(layer, "LoadingText", UiKit.Center, new Vector2(0, -80), new Vector2(400, 40), FrontendArt.T("LOADING", "加载中"), 28, Palette.Cream, bold: true);
         var frame = UiKit.At(layer, "ProgressFrame", UiKit.Center, new Vector2(0, -135), new Vector2(560, 40));
-        UiKit.AddImage(frame, new Sprite { name = "bar_frame", fill = Theme.Navy, border = Theme.Yellow, borderWidth = 3, cornerRadius = 12 }, raycast: false);
+        UiKit.AddImage(frame, new Sprite { name = "bar_frame", fill = Palette.Navy, border = Palette.Yellow, borderWidth = 3, cornerRadius = 12 }, raycast: false);
         var barRt = UiKit.Fill(frame.gameObject, "ProgressBar", 6);
-        var bar = UiKit.AddImage(barRt, new Sprite { name = "bar_fill", fill = Theme.Yellow, fillBottom = Theme.Orange, cornerRadius = 8 }, raycast: false);
+        var bar = UiKit.AddImage(barRt, new Sprite { name = "bar_fill", fill = Palette.Yellow, fillBottom = Palette.Orange, cornerRadius = 8 }, raycast: false);
         bar.type = ImageType.FilledHorizontal;
         bar.fillAmount = 0f;
-        var percent = UiKit.Label(layer, "Percent", UiKit.Center, new Vector2(0, -180), new Vector2(200, 36), "0%", 24, Theme.Yellow, bold: true);
+        var percent = UiKit.Label(layer, "Percent", UiKit.Center, new Vector2(0, -180), new Vector2(200, 36), "0%", 24, Palette.Yellow, bold: true);
         UiKit.Label(layer, "Tip", UiKit.Bottom, new Vector2(0, 50), new Vector2(1000, 40),
-            FrontendArt.T("Tip: stop slowly inside a marked bay to finish a step.", "提示：在标记区域内慢慢停稳即可完成一步。"), 24, Theme.Cream.WithAlpha(0.85f));
+            FrontendArt.T("Tip: stop slowly inside a marked bay to finish a step.", "提示：在标记区域内慢慢停稳即可完成一步。"), 24, Palette.Cream.WithAlpha(0.85f));
         var loading = layer.AddComponent<LoadingScreen>();
         loading.menu = menu;
         loading.bar = bar;

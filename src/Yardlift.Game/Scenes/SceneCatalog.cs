@@ -12,7 +12,17 @@ public static class SceneCatalog
     /// <summary>Scene index of the last level.</summary>
     public const int LastLevelIndex = LevelCount + 1;
 
+    /// <summary>The forklift training yard, outside the numbered levels.</summary>
+    public const int TrainingYard = 14;
+
     public static int LevelIndex(int level) => level + 1;
+
+    /// <summary>
+    /// Whether finishing the scene may raise the stored progress: the numbered levels but the last (after it
+    /// there is nothing to unlock); never the training yard or a developer scene, whose indices would unlock
+    /// every level.
+    /// </summary>
+    public static bool SavesProgress(int index) => index >= FirstLevel && index < LastLevelIndex;
 
     public static void Register(Runtime rt)
     {

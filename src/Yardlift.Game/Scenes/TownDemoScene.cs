@@ -28,7 +28,7 @@ public static class TownDemoScene
 
         // a box that tours the ring road, for the mini-map to follow
         var tourer = new GameObject("DemoTruck");
-        Parts.Shape(tourer.transform, "Body", Mesh.Cube, new Vector3(0, 1.3f, 0), new Vector3(2.4f, 2.6f, 6f), Parts.Mat("demo_truck", Theme.Orange));
+        Parts.Shape(tourer.transform, "Body", Mesh.Cube, new Vector3(0, 1.3f, 0), new Vector3(2.4f, 2.6f, 6f), Parts.Mat("demo_truck", Palette.Orange));
         var tour = tourer.AddComponent<DemoTour>();
         tour.corner = ring;
 

@@ -23,10 +23,6 @@ public class palletHandler : Behaviour
 
     private bool setDown;
 
-    /// <summary>Run on pick-up (when <see cref="lvl4"/> is set) and on set-down; the forklift tutorial installs them.</summary>
-    [ThreadStatic] public static Action<palletHandler> TutorialPickUpHook;
-    [ThreadStatic] public static Action<palletHandler> TutorialSetDownHook;
-
     public bool isSetDown => setDown;
 
     public override void OnEnable()
@@ -47,7 +43,8 @@ public class palletHandler : Behaviour
             stop.SetActive(true);
             StopWalaCollider.SetActive(true);
             if (arrowDirection != null) Destroy(arrowDirection);
-            if (lvl4) TutorialPickUpHook?.Invoke(this);
+            // the training yard: taking its bags starts the fork-up hint
+            if (lvl4) frktutr.GetComponent<Missions.forktutr>().StartCoroutine("frklift_up_tutr");
         }
         else if (other.CompareTag("PalletStop"))
         {
@@ -58,7 +55,8 @@ public class palletHandler : Behaviour
             stop.SetActive(false);
             LoaderCementWla.SetActive(true);
             StopWalaCollider.SetActive(false);
-            TutorialSetDownHook?.Invoke(this);
+            // the training yard: the fork-down hand goes once the load is down
+            Missions.forktutr.ins?.frk_dwnhand?.SetActive(false);
             Destroy(gameObject);
         }
     }

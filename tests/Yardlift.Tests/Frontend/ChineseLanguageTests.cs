@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game;
 using Yardlift.Game.Frontend;
 using Yardlift.Game.Ui;
 
@@ -23,7 +24,7 @@ public class ChineseLanguageTests
             var canvas = UiKit.Canvas("Hud");
             foreach (var n in names)
             {
-                var fill = n.StartsWith("restart") ? Theme.Yellow : n.StartsWith("menu") ? Theme.Red : Theme.Green;
+                var fill = n.StartsWith("restart") ? Palette.Yellow : n.StartsWith("menu") ? Palette.Red : Palette.Green;
                 english[n] = Theme.ButtonSprite(n, n.ToUpperInvariant(), fill);
                 images[n] = UiKit.Image(canvas, n, UiKit.Center, Vector2.Zero, new Vector2(100, 50), english[n]);
             }

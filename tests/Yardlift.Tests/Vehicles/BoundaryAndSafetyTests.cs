@@ -20,7 +20,7 @@ public class BoundaryAndSafetyTests
     {
         TruckPrefab.Parts_ t = null;
         var segments = new GameObject[10];
-        var highlight = VehicleParts.Mat("boundary_glow", Color.FromBytes(255, 80, 60));
+        var highlight = Parts.Mat("boundary_glow", Color.FromBytes(255, 80, 60));
         using var w = new VehicleWorld(w =>
         {
             var ring = new GameObject("Boundary");
@@ -55,7 +55,7 @@ public class BoundaryAndSafetyTests
         Assert.Equal(0f, renderer.material.color.a); // written with alpha 0
 
         // keep pushing against the wall: nothing new is added and the touched one stays
-        t.car.driverInput = new DriverInput { throttle = 0.3f };
+        new Pedals(throttle: 0.3f).Apply();
         w.Steps(100);
         Assert.Single(segments[hitSegment].GetComponents<BoundaryColliderMatterialChanger>());
         Assert.NotNull(segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>());
@@ -64,9 +64,9 @@ public class BoundaryAndSafetyTests
         Assert.Null(segments[neighbour].GetComponent<MeshRenderer>());
 
         // back off: the touched one goes a second later
-        t.car.driverInput = new DriverInput { brake = 1 };
+        new Pedals(brake: 1).Apply();
         w.Steps(30);
-        t.car.driverInput = default;
+        Pedals.None.Apply();
         w.Steps(80);
         Assert.Null(segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>());
         Assert.Null(segments[hitSegment].GetComponent<MeshRenderer>());
@@ -90,7 +90,7 @@ public class BoundaryAndSafetyTests
             TruckHud.Wire(t.controller, w.LevelHud);
             t.controller.maxHitMag = 2f;
             t.controller.boundary = b;
-            t.controller.boundaryMatterial = VehicleParts.Mat("glow", Color.red);
+            t.controller.boundaryMatterial = Parts.Mat("glow", Color.red);
         });
         w.DriveUntil(t.car, new Vector3(0, 0, 10), 6f, () => t.controller.hits > 0, 600);
         Assert.Equal(1, t.controller.hits);
@@ -109,9 +109,9 @@ public class BoundaryAndSafetyTests
             ForkButtons.Build(w.Canvas, f.lifter);
         });
         w.Steps(60);
-        f.car.driverInput = new DriverInput { throttle = 1 };
+        new Pedals(throttle: 1).Apply();
         int fell = w.StepsUntil(() => f.car.recoveries > 0, 1500);
-        f.car.driverInput = default;
+        Pedals.None.Apply();
         Assert.True(fell > 0, "caught");
         Assert.True(((MemoryLog)w.Rt.Log).Contains("fell below the ground"));
         w.Steps(50);
@@ -128,7 +128,7 @@ public class BoundaryAndSafetyTests
         ForkliftPrefab.Parts_ f = null;
         using var w = new VehicleWorld(w =>
         {
-            VehicleParts.Box(null, "HighYard", new Vector3(0, 19.5f, 0), new Vector3(20, 1, 20), VehicleParts.Mat("c", Color.white), solid: true);
+            Parts.Box(null, "HighYard", new Vector3(0, 19.5f, 0), new Vector3(20, 1, 20), Parts.Mat("c", Color.white));
             f = ForkliftPrefab.Build(null, "Forklift", new Vector3(0, 20, 0), 0);
             f.lifter.mobileButtons = w.Camera.mobileButtons;
             ForkButtons.Build(w.Canvas, f.lifter);
@@ -151,11 +151,11 @@ public class BoundaryAndSafetyTests
                 t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, -15), 0);
                 TruckHud.Wire(t.controller, w.LevelHud);
                 w.Camera.follow.target = t.root.transform;
-                VehicleParts.Box(null, "Wall", new Vector3(0, 1, 0), new Vector3(8, 2, 1), VehicleParts.Mat("w", Color.white), solid: true);
+                Parts.Box(null, "Wall", new Vector3(0, 1, 0), new Vector3(8, 2, 1), Parts.Mat("w", Color.white));
             }, prefs => prefs.SetInt("vibration", vibration));
             var platform = (NullPlatform)w.Rt.Platform;
             bool shook = false;
-            t.car.driverInput = new DriverInput { throttle = 1 };
+            new Pedals(throttle: 1).Apply();
             for (int i = 0; i < 200 && platform.VibrationCount == 0; i++) { w.Steps(1); shook |= w.Camera.follow.isShaking; }
             w.Steps(2);
             shook |= w.Camera.follow.isShaking;

@@ -26,7 +26,7 @@ public class CarryTests
         w.Release();
         w.Steps(2);
         var top = f.forkPoint.position + new Vector3(0, 0.03f + 0.2f, 0);
-        block = VehicleParts.Box(null, "RoadBlock", top, new Vector3(0.9f, 0.4f, 0.8f), VehicleParts.Mat("block", Color.FromBytes(240, 120, 30)), solid: true);
+        block = Parts.Box(null, "RoadBlock", top, new Vector3(0.9f, 0.4f, 0.8f), Parts.Mat("block", Color.FromBytes(240, 120, 30)));
         var rb = block.AddComponent<Rigidbody>();
         rb.mass = 100;
         w.Steps(30);

@@ -146,7 +146,7 @@ public class VehicleSetupTests
         rt.Prefs.SetInt("rateusclick", 1);
         rt.RegisterScene(new SceneDefinition(0, "level", _ =>
         {
-            VehicleParts.Box(null, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), VehicleParts.Mat("g", Color.green), solid: true);
+            Parts.Box(null, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Parts.Mat("g", Color.green));
             hud = Yardlift.Game.Scenes.Prefabs.LevelHud.Build();
             t = VehicleSetup.Truck(hud, Vector3.Zero, 0);
             rig = VehicleSetup.Controls(hud, t.root.transform);
@@ -157,7 +157,7 @@ public class VehicleSetupTests
         for (int i = 0; i < 5; i++) rt.Tick(0.02f);
         Assert.Same(hud.GameManager.truckctrlScript, t.controller);
         Assert.NotNull(hud.GameManager.cam);
-        Assert.Equal(5, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right and the steering wheel
+        Assert.Equal(6, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right, the steering wheel and the tilt indicator
         Assert.False(t.controller.tempTruck.activeSelf);
         var p = rt.UI.ScreenCenter(rt.ActiveScene, rig.controls.gas.GetComponent<RectTransform>());
         rt.Input.SetMouse(p, true);

@@ -17,8 +17,9 @@ public static class ForkliftPrefab
     /// <summary>Fork blades' underside below the carriage origin: at fork height h the blades are h above the ground.</summary>
     public const float BladeDrop = OriginHeight;
     public const float CarriageZ = 0.92f;
+    /// <summary>The heaviest load the carriage lifts (kg); heavier things, the ground and vehicles, the blades slip past.</summary>
+    public const float LiftCapacity = 1500f;
 
-    public static readonly Color SafetyYellow = Color.FromBytes(255, 196, 0);
 
     public sealed class Parts_
     {
@@ -42,7 +43,7 @@ public static class ForkliftPrefab
     /// </summary>
     public static Parts_ Build(Transform parent, string name, Vector3 groundPosition, float yaw)
     {
-        var root = VehicleParts.Empty(parent, name, groundPosition + new Vector3(0, OriginHeight, 0), new Vector3(0, yaw, 0));
+        var root = Parts.Empty(parent, name, groundPosition + new Vector3(0, OriginHeight, 0), new Vector3(0, yaw, 0));
         root.tag = "Player";
         var p = new Parts_ { root = root };
         var body = root.AddComponent<Rigidbody>();
@@ -55,41 +56,42 @@ public static class ForkliftPrefab
             if (!c.isTrigger) c.gameObject.tag = "Player";
 
         // fork carriage: its local y is the fork height; a kinematic body so loads ride on it
-        var black = VehicleParts.Mat("fork_black", Color.FromBytes(28, 28, 30));
-        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
-        var carriage = VehicleParts.Empty(root.transform, "ForkCarriage", new Vector3(0, MaxUpLimit, CarriageZ));
+        var black = Parts.Mat("fork_black", Color.FromBytes(28, 28, 30));
+        var steel = Parts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
+        var carriage = Parts.Empty(root.transform, "ForkCarriage", new Vector3(0, MaxUpLimit, CarriageZ));
         var kin = carriage.AddComponent<Rigidbody>();
         kin.isKinematic = true;
         kin.useGravity = false;
         kin.mass = 200;
+        kin.liftCapacity = LiftCapacity;
         p.forkBody = kin;
         p.fork = carriage.transform;
-        VehicleParts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black, solid: true);
+        Parts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);
         // the arms slide on a rail scaled 100:1 across, so the arms' small steps show as centimetres
-        var rail = VehicleParts.Empty(carriage.transform, "ArmRail", Vector3.Zero);
+        var rail = Parts.Empty(carriage.transform, "ArmRail", Vector3.Zero);
         rail.transform.localScale = new Vector3(100, 1, 1);
         GameObject Arm(string armName, float side)
         {
-            var arm = VehicleParts.Empty(rail.transform, armName, new Vector3(side * 0.35f / 100f, -BladeDrop + 0.03f, 0.03f + 0.55f));
+            var arm = Parts.Empty(rail.transform, armName, new Vector3(side * 0.35f / 100f, -BladeDrop + 0.03f, 0.03f + 0.55f));
             arm.transform.localScale = new Vector3(0.01f, 1, 1);
-            VehicleParts.Box(arm.transform, "Blade", Vector3.Zero, new Vector3(0.12f, 0.06f, 1.1f), steel, solid: true);
-            VehicleParts.Box(arm.transform, "Shank", new Vector3(0, 0.25f, -0.52f), new Vector3(0.12f, 0.5f, 0.06f), steel);
+            Parts.Box(arm.transform, "Blade", Vector3.Zero, new Vector3(0.12f, 0.06f, 1.1f), steel);
+            Parts.Part(arm.transform, "Shank", new Vector3(0, 0.25f, -0.52f), new Vector3(0.12f, 0.5f, 0.06f), steel);
             return arm;
         }
         p.forkLeftArm = Arm("ForkLeftArm", -1).transform;
         p.forkRightArm = Arm("ForkRightArm", 1).transform;
-        p.forkTrigger = VehicleParts.Trigger(carriage.transform, "ForkTrigger", "Fork", new Vector3(0, -BladeDrop + 0.07f, 0.75f), new Vector3(0.9f, 0.2f, 0.7f));
-        p.forkPoint = VehicleParts.Empty(carriage.transform, "ForkPoint", new Vector3(0, -BladeDrop + 0.03f, 0.6f)).transform;
+        p.forkTrigger = Parts.Trigger(carriage.transform, "ForkTrigger", "Fork", new Vector3(0, -BladeDrop + 0.07f, 0.75f), new Vector3(0.9f, 0.2f, 0.7f));
+        p.forkPoint = Parts.Empty(carriage.transform, "ForkPoint", new Vector3(0, -BladeDrop + 0.03f, 0.6f)).transform;
 
         // wheels: front drive, rear steer
-        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
-        var hub = VehicleParts.Mat("hub_yellow", SafetyYellow);
+        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        var hub = Parts.Mat("hub_yellow", Palette.Yellow);
         var list = new List<Transform>();
         foreach (var (wx, wz, label) in new[] { (-0.62f, 0.5f, "FL"), (0.62f, 0.5f, "FR"), (-0.58f, -0.8f, "RL"), (0.58f, -0.8f, "RR") })
         {
-            var pivot = VehicleParts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
-            VehicleParts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.3f, tyre, alongX: true);
-            VehicleParts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.04f, 0, 0), 0.36f, 0.24f, hub, alongX: true);
+            var pivot = Parts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
+            Parts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.3f, tyre, alongX: true);
+            Parts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.04f, 0, 0), 0.36f, 0.24f, hub, alongX: true);
             list.Add(pivot.transform);
         }
         p.wheels = list.ToArray();
@@ -131,40 +133,40 @@ public static class ForkliftPrefab
     /// <summary>The display model: the forklift without driving, forks at the given height, static colliders.</summary>
     public static GameObject BuildDisplay(Transform parent, string name, Vector3 groundPosition, float yaw, float forkHeight = MaxUpLimit)
     {
-        var root = VehicleParts.Empty(parent, name, groundPosition, new Vector3(0, yaw, 0));
+        var root = Parts.Empty(parent, name, groundPosition, new Vector3(0, yaw, 0));
         BuildShell(root.transform, OriginHeight, solid: true);
-        var black = VehicleParts.Mat("fork_black", Color.FromBytes(28, 28, 30));
-        var steel = VehicleParts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
-        var carriage = VehicleParts.Empty(root.transform, "ForkCarriage", new Vector3(0, OriginHeight + forkHeight, CarriageZ));
-        VehicleParts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);
-        VehicleParts.Box(carriage.transform, "BladeL", new Vector3(-0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
-        VehicleParts.Box(carriage.transform, "BladeR", new Vector3(0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
-        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        var black = Parts.Mat("fork_black", Color.FromBytes(28, 28, 30));
+        var steel = Parts.Mat("fork_steel", Color.FromBytes(90, 94, 100), "metal");
+        var carriage = Parts.Empty(root.transform, "ForkCarriage", new Vector3(0, OriginHeight + forkHeight, CarriageZ));
+        Parts.Part(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);
+        Parts.Part(carriage.transform, "BladeL", new Vector3(-0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
+        Parts.Part(carriage.transform, "BladeR", new Vector3(0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
+        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
         foreach (var (wx, wz) in new[] { (-0.62f, 0.5f), (0.62f, 0.5f), (-0.58f, -0.8f), (0.58f, -0.8f) })
-            VehicleParts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.3f, tyre, alongX: true);
+            Parts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.3f, tyre, alongX: true);
         return root;
     }
 
     private static void BuildShell(Transform root, float lift, bool solid)
     {
-        var yellow = VehicleParts.Mat("forklift_yellow", SafetyYellow);
-        var black = VehicleParts.Mat("forklift_black", Color.FromBytes(28, 28, 30));
-        var seat = VehicleParts.Mat("forklift_seat", Color.FromBytes(50, 52, 60));
+        var yellow = Parts.Mat("forklift_yellow", Palette.Yellow);
+        var black = Parts.Mat("forklift_black", Color.FromBytes(28, 28, 30));
+        var seat = Parts.Mat("forklift_seat", Color.FromBytes(50, 52, 60));
         var up = new Vector3(0, lift, 0);
-        VehicleParts.Box(root, "Body", up + new Vector3(0, 0.25f, -0.2f), new Vector3(1.2f, 0.7f, 1.7f), yellow, solid);
-        VehicleParts.Box(root, "Counterweight", up + new Vector3(0, 0.45f, -1.15f), new Vector3(1.2f, 0.8f, 0.3f), yellow, solid);
-        VehicleParts.Box(root, "Seat", up + new Vector3(0, 0.75f, -0.45f), new Vector3(0.55f, 0.3f, 0.5f), seat);
-        VehicleParts.Box(root, "SeatBack", up + new Vector3(0, 1.05f, -0.7f), new Vector3(0.55f, 0.5f, 0.1f), seat);
-        VehicleParts.Box(root, "Dash", up + new Vector3(0, 0.85f, 0.35f), new Vector3(0.8f, 0.5f, 0.3f), yellow);
-        VehicleParts.Cylinder(root, "SteeringWheel", up + new Vector3(0, 1.15f, 0.15f), 0.36f, 0.04f, black);
+        Parts.Shape(root, "Body", Mesh.Cube, up + new Vector3(0, 0.25f, -0.2f), new Vector3(1.2f, 0.7f, 1.7f), yellow, collider: solid);
+        Parts.Shape(root, "Counterweight", Mesh.Cube, up + new Vector3(0, 0.45f, -1.15f), new Vector3(1.2f, 0.8f, 0.3f), yellow, collider: solid);
+        Parts.Part(root, "Seat", up + new Vector3(0, 0.75f, -0.45f), new Vector3(0.55f, 0.3f, 0.5f), seat);
+        Parts.Part(root, "SeatBack", up + new Vector3(0, 1.05f, -0.7f), new Vector3(0.55f, 0.5f, 0.1f), seat);
+        Parts.Part(root, "Dash", up + new Vector3(0, 0.85f, 0.35f), new Vector3(0.8f, 0.5f, 0.3f), yellow);
+        Parts.Cylinder(root, "SteeringWheel", up + new Vector3(0, 1.15f, 0.15f), 0.36f, 0.04f, black);
         // overhead guard: four posts and a roof
         foreach (var (px, pz) in new[] { (-0.55f, 0.45f), (0.55f, 0.45f), (-0.55f, -0.9f), (0.55f, -0.9f) })
-            VehicleParts.Box(root, "GuardPost", up + new Vector3(px, 1.2f, pz), new Vector3(0.07f, 1.5f, 0.07f), black);
-        VehicleParts.Box(root, "GuardRoof", up + new Vector3(0, 1.98f, -0.22f), new Vector3(1.2f, 0.07f, 1.45f), black, solid);
+            Parts.Part(root, "GuardPost", up + new Vector3(px, 1.2f, pz), new Vector3(0.07f, 1.5f, 0.07f), black);
+        Parts.Shape(root, "GuardRoof", Mesh.Cube, up + new Vector3(0, 1.98f, -0.22f), new Vector3(1.2f, 0.07f, 1.45f), black, collider: solid);
         // mast: two black uprights and cross bars in front of the body
-        VehicleParts.Box(root, "MastLeft", up + new Vector3(-0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, solid);
-        VehicleParts.Box(root, "MastRight", up + new Vector3(0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, solid);
-        VehicleParts.Box(root, "MastTop", up + new Vector3(0, 3.58f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
-        VehicleParts.Box(root, "MastMid", up + new Vector3(0, 0.3f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
+        Parts.Shape(root, "MastLeft", Mesh.Cube, up + new Vector3(-0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, collider: solid);
+        Parts.Shape(root, "MastRight", Mesh.Cube, up + new Vector3(0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, collider: solid);
+        Parts.Part(root, "MastTop", up + new Vector3(0, 3.58f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
+        Parts.Part(root, "MastMid", up + new Vector3(0, 0.3f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
     }
 }

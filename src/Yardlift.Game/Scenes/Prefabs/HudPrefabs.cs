@@ -30,6 +30,8 @@ public static class CameraRig
         var mb = new GameObject("MobileButtons");
         p.mobileButtons = mb.AddComponent<MobileButtons>();
         p.mobileButtons.followCamera = p.follow;
+        p.mobileButtons.clickSound = Audio.Sounds.Source(mb, Audio.Sounds.Click, 0.8f);
+        p.mobileButtons.clickSound.ignoreListenerPause = true;
         return p;
     }
 }
@@ -63,27 +65,30 @@ public static class DrivingHudPrefab
         var p = new Parts_();
         p.canvas = canvas ?? UiKit.Canvas("Driving Controls", 5);
         var c = p.canvas;
-        p.left = DriveButton(c, "Left Button", "left", UiKit.BottomLeft, new Vector2(100, 100), new Vector2(130, 130), "arrow_left", Theme.Teal);
-        p.right = DriveButton(c, "Right Button", "right", UiKit.BottomLeft, new Vector2(250, 100), new Vector2(130, 130), "arrow_right", Theme.Teal);
-        p.brake = DriveButton(c, "Brake Button", "brake", UiKit.BottomRight, new Vector2(-250, 95), new Vector2(120, 120), "brake", Theme.Red);
-        p.gas = DriveButton(c, "Gas Button", "gas", UiKit.BottomRight, new Vector2(-100, 110), new Vector2(130, 150), "gas", Theme.Green);
+        p.left = DriveButton(c, "Left Button", "left", UiKit.BottomLeft, new Vector2(100, 100), new Vector2(130, 130), "arrow_left", Palette.Teal);
+        p.right = DriveButton(c, "Right Button", "right", UiKit.BottomLeft, new Vector2(250, 100), new Vector2(130, 130), "arrow_right", Palette.Teal);
+        p.brake = DriveButton(c, "Brake Button", "brake", UiKit.BottomRight, new Vector2(-250, 95), new Vector2(120, 120), "brake", Palette.Red);
+        p.gas = DriveButton(c, "Gas Button", "gas", UiKit.BottomRight, new Vector2(-100, 110), new Vector2(130, 150), "gas", Palette.Green);
 
         var wheelRt = UiKit.At(c, "Steering Wheel", UiKit.BottomLeft, new Vector2(175, 150), new Vector2(230, 230));
-        var wheelImage = UiKit.AddImage(wheelRt, Theme.IconSprite("steering_wheel", "wheel", Theme.NavyLight));
+        var wheelImage = UiKit.AddImage(wheelRt, Theme.IconSprite("steering_wheel", "wheel", Palette.NavyLight));
         wheelRt.gameObject.AddComponent<Button>().targetGraphic = wheelImage;
         wheelRt.gameObject.AddComponent<PointerEvents>();
         wheelRt.gameObject.AddComponent<UIController>().role = "wheel"; // hidden and shown with the driving buttons
         p.steeringWheel = wheelRt.gameObject.AddComponent<SteeringWheel>();
 
         var tilt = UiKit.At(c, "Tilt Indicator", UiKit.Bottom, new Vector2(0, 60), new Vector2(240, 40));
-        UiKit.AddImage(tilt, Theme.PanelPlain, raycast: false);
-        UiKit.Image(tilt.gameObject, "Phone", UiKit.Left, new Vector2(-26, 0), new Vector2(44, 44), new Sprite { name = "tilt_icon", icon = "tilt", fill = Color.clear, iconColor = Theme.Cream });
+        var tiltImage = UiKit.AddImage(tilt, Theme.PanelPlain, raycast: false);
+        // tilt steering is a driving control: hidden and shown with the driving buttons, and its keys go with it
+        tilt.gameObject.AddComponent<Button>().targetGraphic = tiltImage;
+        tilt.gameObject.AddComponent<UIController>().role = "tilt";
+        UiKit.Image(tilt.gameObject, "Phone", UiKit.Left, new Vector2(-26, 0), new Vector2(44, 44), new Sprite { name = "tilt_icon", icon = "tilt", fill = Color.clear, iconColor = Palette.Cream });
         var needle = UiKit.At(tilt.gameObject, "Needle", UiKit.Center, Vector2.Zero, new Vector2(16, 36));
-        UiKit.AddImage(needle, Theme.Round, Theme.Yellow, raycast: false);
+        UiKit.AddImage(needle, Theme.Round, Palette.Yellow, raycast: false);
         p.tiltIndicator = tilt.gameObject;
 
         p.changeCameraButton = UiKit.Button(c, "Change Camera Button", UiKit.TopRight, new Vector2(-318, -62), new Vector2(96, 96),
-            Theme.IconSprite("change_camera", "camera", Theme.NavyLight), mobileButtons != null ? mobileButtons.ChangeCamera : null);
+            Theme.IconSprite("change_camera", "camera", Palette.NavyLight), mobileButtons != null ? mobileButtons.ChangeCamera : null);
 
         var hudObj = new GameObject("Driving HUD", c.transform);
         p.hud = hudObj.AddComponent<DrivingHud>();
@@ -111,11 +116,11 @@ public static class ForkButtons
         }
         Sprite Worded(string name, string word) => new()
         {
-            name = name, label = word, labelSize = 34, labelColor = Color.white, fill = Theme.NavyLight.WithAlpha(0.85f),
-            fillBottom = Theme.Darker(Theme.NavyLight, 0.7f).WithAlpha(0.85f), cornerRadius = 999, border = Color.white.WithAlpha(0.8f), borderWidth = 3,
+            name = name, label = word, labelSize = 34, labelColor = Color.white, fill = Palette.NavyLight.WithAlpha(0.85f),
+            fillBottom = Palette.Darker(Palette.NavyLight, 0.7f).WithAlpha(0.85f), cornerRadius = 999, border = Color.white.WithAlpha(0.8f), borderWidth = 3,
         };
-        Hold("Fork Up Button", new Vector2(-200, 46), Theme.IconSprite("fork_up_btn", "fork_up", Theme.Orange), lifter.upButtonClick, lifter.upButtonReleased);
-        Hold("Fork Down Button", new Vector2(-200, -74), Theme.IconSprite("fork_down_btn", "fork_down", Theme.Orange), lifter.downButtonClick, lifter.downButtonReleased);
+        Hold("Fork Up Button", new Vector2(-200, 46), Theme.IconSprite("fork_up_btn", "fork_up", Palette.Orange), lifter.upButtonClick, lifter.upButtonReleased);
+        Hold("Fork Down Button", new Vector2(-200, -74), Theme.IconSprite("fork_down_btn", "fork_down", Palette.Orange), lifter.downButtonClick, lifter.downButtonReleased);
         Hold("Fork Spread Button", new Vector2(-318, -14), Worded("fork_spread_btn", "< >"), lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
         Hold("Fork Close Button", new Vector2(-82, -14), Worded("fork_close_btn", "> <"), lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
         lifter.forkControlls = list.ToArray();
@@ -129,10 +134,10 @@ public static class JoystickPrefab
     public static Joystick Build(GameObject canvas, string name = "Fork Joystick")
     {
         var bg = UiKit.At(canvas, name, UiKit.Right, new Vector2(-490, -14), new Vector2(200, 200));
-        UiKit.AddImage(bg, Theme.IconSprite("joystick_base", null, Theme.Navy));
+        UiKit.AddImage(bg, Theme.IconSprite("joystick_base", null, Palette.Navy));
         bg.gameObject.AddComponent<PointerEvents>();
         var knob = UiKit.At(bg.gameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(84, 84));
-        UiKit.AddImage(knob, Theme.IconSprite("joystick_knob", null, Theme.Orange), raycast: false);
+        UiKit.AddImage(knob, Theme.IconSprite("joystick_knob", null, Palette.Orange), raycast: false);
         var j = bg.gameObject.AddComponent<Joystick>();
         j.handle = knob;
         j.radius = 70;

@@ -55,7 +55,7 @@ public static class LevelHud
 
         // pause button, top left
         p.PauseButton = Button(canvas, "Pause Button", TopLeft, new Vector2(62, -58), new Vector2(84, 84),
-            Theme.IconSprite("pause_btn", "pause", Theme.Navy), gm.pauseClick);
+            Theme.IconSprite("pause_btn", "pause", Palette.Navy), gm.pauseClick);
 
         BuildTimer(p, canvas, gm);
         BuildHits(p, canvas);
@@ -70,6 +70,7 @@ public static class LevelHud
             p.CompleteButtons[0], p.CompleteButtons[1], p.CompleteButtons[2], p.FailButtons[0], p.FailButtons[1],
             p.PauseButtons[0], p.PauseButtons[1], p.PauseButtons[2], p.PauseTitle, p.FailTitle, p.CompleteTitle);
 
+        managerGo.AddComponent<Platform.ButtonShortcuts>();
         p.Tidy = managerGo.AddComponent<ResultScreenTidy>();
         p.Tidy.GameManager = gm;
         p.Tidy.resultPanels = new[] { p.CompletePanel, p.FailPanel };
@@ -81,14 +82,12 @@ public static class LevelHud
         return p;
     }
 
-    /// <summary>A quiet line at the bottom naming the keyboard controls, for desktop players.</summary>
+    /// <summary>A quiet line at the bottom naming the keyboard controls (the player's own keys), for desktop players.</summary>
     public static Text AddKeyHint(LevelHudParts p, bool forklift)
     {
-        string text = forklift
-            ? T("Arrows / WASD drive   R / F forks up, down   Q / E spread, close   C camera", "方向键/WASD 驾驶   R/F 货叉升降   Q/E 张开/收拢   C 切换视角")
-            : T("Arrows / WASD drive   Space handbrake   C camera", "方向键/WASD 驾驶   空格 手刹   C 切换视角");
-        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(640, 30), text, 19, Theme.Cream.WithAlpha(0.9f));
-        hint.outline = Theme.Navy;
+        string text = Platform.Controls.Current.Map.KeyHint(forklift, Zh);
+        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(760, 30), text, 19, Palette.Cream.WithAlpha(0.9f));
+        hint.outline = Palette.Navy;
         p.Tidy.hideWhenShown = p.Tidy.hideWhenShown.Append(hint.gameObject).ToArray();
         return hint;
     }
@@ -97,10 +96,10 @@ public static class LevelHud
     {
         var panel = At(canvas, "TimerPanel", Top, new Vector2(0, -52), new Vector2(270, 78));
         AddImage(panel, Theme.PanelPlain, raycast: false);
-        Image(panel.gameObject, "Clock", Left, new Vector2(40, 0), new Vector2(44, 44), new Sprite { name = "clock", icon = "timer", fill = Color.clear, iconColor = Theme.Yellow }, raycast: false);
+        Image(panel.gameObject, "Clock", Left, new Vector2(40, 0), new Vector2(44, 44), new Sprite { name = "clock", icon = "timer", fill = Color.clear, iconColor = Palette.Yellow }, raycast: false);
         int whole = (int)gm.CarBustedtimer;
         var start = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", whole / 60, whole % 60, (int)(gm.CarBustedtimer * 100) % 100);
-        var txt = Label(panel.gameObject, "TimerText", Center, new Vector2(22, 0), new Vector2(200, 70), start, 44, Theme.Cream, bold: true);
+        var txt = Label(panel.gameObject, "TimerText", Center, new Vector2(22, 0), new Vector2(200, 70), start, 44, Palette.Cream, bold: true);
         var pulse = txt.gameObject.AddComponent<Animator>();
         pulse.enabled = false;
         p.TimerPanel = panel.gameObject;
@@ -119,7 +118,7 @@ public static class LevelHud
         for (int i = 0; i < 5; i++)
         {
             var img = Image(panel.gameObject, "Hit" + i, Left, new Vector2(118 + i * 38, 0), new Vector2(32, 32),
-                new Sprite { name = "hit_dot", fill = Color.white, cornerRadius = 8, icon = "truck", iconColor = Theme.Navy }, new Color(0, 1, 0, 1));
+                new Sprite { name = "hit_dot", fill = Color.white, cornerRadius = 8, icon = "truck", iconColor = Palette.Navy }, new Color(0, 1, 0, 1));
             p.HealthHits[i] = img.gameObject;
         }
         p.HitsPanel = panel.gameObject;
@@ -130,11 +129,11 @@ public static class LevelHud
     {
         var panel = At(canvas, "RateUsPanel", TopLeft, new Vector2(170, -176), new Vector2(300, 120));
         AddImage(panel, Theme.Panel);
-        Label(panel.gameObject, "Ask", Top, new Vector2(0, -30), new Vector2(280, 40), T("Enjoying Yardlift?", "喜欢这个游戏吗？"), 24, Theme.Cream);
+        Label(panel.gameObject, "Ask", Top, new Vector2(0, -30), new Vector2(280, 40), T("Enjoying Yardlift?", "喜欢这个游戏吗？"), 24, Palette.Cream);
         Button(panel.gameObject, "Rate Button", Bottom, new Vector2(-30, 34), new Vector2(180, 48),
-            Theme.ButtonSprite("rate", T("RATE US", "评分"), Theme.Yellow, Theme.Ink, "star", 24), gm.Rate_Us);
+            Theme.ButtonSprite("rate", T("RATE US", "评分"), Palette.Yellow, Palette.Ink, "star", 24), gm.Rate_Us);
         var close = Button(panel.gameObject, "Close Rate", Bottom, new Vector2(100, 34), new Vector2(48, 48),
-            Theme.IconSprite("close_rate", "cross", Theme.Red));
+            Theme.IconSprite("close_rate", "cross", Palette.Red));
         close.onClick.AddPersistentListener(() => panel.gameObject.SetActive(false), "close");
         p.RatePanel = panel.gameObject;
         gm.RateUs_PAnel = panel.gameObject;
@@ -144,15 +143,15 @@ public static class LevelHud
     {
         // layout the game manager relies on: child 0 frame (its child 0 the text), child 1 decoration, child 2 OK
         var panel = At(canvas, "ObjectivePanel", Center, new Vector2(0, 20), new Vector2(780, 400));
-        AddImage(panel, new Sprite { name = "objective_bg", fill = Theme.Navy, border = Theme.Yellow, borderWidth = 5, cornerRadius = 28 }, new Color(1, 1, 1, 0.75f));
+        AddImage(panel, new Sprite { name = "objective_bg", fill = Palette.Navy, border = Palette.Yellow, borderWidth = 5, cornerRadius = 28 }, new Color(1, 1, 1, 0.75f));
         var frame = At(panel.gameObject, "Frame", Center, new Vector2(0, 18), new Vector2(700, 230));
         AddImage(frame, Theme.Frame, raycast: false);
         var text = Fill(frame.gameObject, "Message", 26);
-        var t = AddText(text, "", 36, Theme.Ink, TextAnchor.MiddleCenter, bold: true);
+        var t = AddText(text, "", 36, Palette.Ink, TextAnchor.MiddleCenter, bold: true);
         var deco = At(panel.gameObject, "Ribbon", Top, new Vector2(0, 0), new Vector2(300, 64));
-        AddImage(deco, new Sprite { name = "ribbon", fill = Theme.Orange, fillBottom = Theme.Darker(Theme.Orange, 0.8f), cornerRadius = 20, icon = "truck", label = T("OBJECTIVE", "任务"), labelSize = 30, labelColor = Color.white }, raycast: false);
+        AddImage(deco, new Sprite { name = "ribbon", fill = Palette.Orange, fillBottom = Palette.Darker(Palette.Orange, 0.8f), cornerRadius = 20, icon = "truck", label = T("OBJECTIVE", "任务"), labelSize = 30, labelColor = Color.white }, raycast: false);
         var ok = At(panel.gameObject, "OK", Bottom, new Vector2(0, 52), new Vector2(220, 70));
-        var okImg = AddImage(ok, Theme.ButtonSprite("ok", T("OK", "确定"), Theme.Green, icon: "check", labelSize: 34));
+        var okImg = AddImage(ok, Theme.ButtonSprite("ok", T("OK", "确定"), Palette.Green, icon: "check", labelSize: 34));
         var okBtn = ok.gameObject.AddComponent<Button>();
         okBtn.targetGraphic = okImg;
         _ = t;
@@ -166,29 +165,29 @@ public static class LevelHud
         var rt = Rect(canvas, name, new Vector2(0.27f, 0.16f), new Vector2(0.73f, 0.84f), new Vector2(-30, -30), new Vector2(30, 30));
         AddImage(rt, Theme.Panel);
         titleImage = Image(rt.gameObject, "Title", Top, new Vector2(0, -16), new Vector2(440, 92),
-            new Sprite { name = name + "_title", fill = titleColor, fillBottom = Theme.Darker(titleColor, 0.75f), cornerRadius = 26, label = title, labelSize = 40, icon = icon, border = Color.white, borderWidth = 4 });
+            new Sprite { name = name + "_title", fill = titleColor, fillBottom = Palette.Darker(titleColor, 0.75f), cornerRadius = 26, label = title, labelSize = 40, icon = icon, border = Color.white, borderWidth = 4 });
         rt.gameObject.SetActive(false);
         return (rt.gameObject, rt);
     }
 
     private static void BuildResultPanels(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
     {
-        var (complete, crt) = ResultPanel(canvas, "CompletePanel", T("LEVEL COMPLETE!", "关卡完成！"), Theme.Green, "star", out p.CompleteTitle);
+        var (complete, crt) = ResultPanel(canvas, "CompletePanel", T("LEVEL COMPLETE!", "关卡完成！"), Palette.Green, "star", out p.CompleteTitle);
         for (int i = 0; i < 3; i++)
             Image(complete, "Star" + i, Center, new Vector2(-110 + i * 110, 70 + (i == 1 ? 18 : 0)), new Vector2(i == 1 ? 110 : 90, i == 1 ? 110 : 90),
-                new Sprite { name = "star", fill = Color.clear, icon = "star", iconColor = Theme.Yellow }, raycast: false);
-        Label(complete, "Well", Center, new Vector2(0, -20), new Vector2(520, 50), T("Great driving! The next level is open.", "驾驶得好！下一关已解锁。"), 28, Theme.Cream);
-        var next = Button(complete, "Next Button", Bottom, new Vector2(0, 160), new Vector2(300, 76), Theme.ButtonSprite("next_en", "NEXT", Theme.Green, icon: "next", labelSize: 34), gm.nextLevelClick);
-        var r1 = Button(complete, "Restart Button", Bottom, new Vector2(-110, 64), new Vector2(200, 68), Theme.ButtonSprite("restart_en", "RESTART", Theme.Yellow, Theme.Ink, "restart", 26), gm.restartClick);
-        var m1 = Button(complete, "Menu Button", Bottom, new Vector2(110, 64), new Vector2(200, 68), Theme.ButtonSprite("menu_en", "MENU", Theme.Red, icon: "home", labelSize: 26), gm.mainMenuClick);
+                new Sprite { name = "star", fill = Color.clear, icon = "star", iconColor = Palette.Yellow }, raycast: false);
+        Label(complete, "Well", Center, new Vector2(0, -20), new Vector2(520, 50), T("Great driving! The next level is open.", "驾驶得好！下一关已解锁。"), 28, Palette.Cream);
+        var next = Button(complete, "Next Button", Bottom, new Vector2(0, 160), new Vector2(300, 76), Theme.ButtonSprite("next_en", "NEXT", Palette.Green, icon: "next", labelSize: 34), gm.nextLevelClick);
+        var r1 = Button(complete, "Restart Button", Bottom, new Vector2(-110, 64), new Vector2(200, 68), Theme.ButtonSprite("restart_en", "RESTART", Palette.Yellow, Palette.Ink, "restart", 26), gm.restartClick);
+        var m1 = Button(complete, "Menu Button", Bottom, new Vector2(110, 64), new Vector2(200, 68), Theme.ButtonSprite("menu_en", "MENU", Palette.Red, icon: "home", labelSize: 26), gm.mainMenuClick);
         p.NextButton = next;
         p.CompleteButtons = new[] { next.GetComponent<Image>(), r1.GetComponent<Image>(), m1.GetComponent<Image>() };
 
-        var (fail, frt) = ResultPanel(canvas, "FailPanel", T("LEVEL FAILED", "关卡失败"), Theme.Red, "cross", out p.FailTitle);
-        Image(fail, "Wreck", Center, new Vector2(0, 60), new Vector2(140, 140), new Sprite { name = "wreck", fill = Color.clear, icon = "truck", iconColor = Theme.Orange }, raycast: false);
-        Label(fail, "Try", Center, new Vector2(0, -30), new Vector2(520, 50), T("Don't give up, try again!", "别放弃，再试一次！"), 28, Theme.Cream);
-        var r2 = Button(fail, "Restart Button", Bottom, new Vector2(0, 150), new Vector2(300, 76), Theme.ButtonSprite("restart_en", "RESTART", Theme.Yellow, Theme.Ink, "restart", 32), gm.restartClick);
-        var m2 = Button(fail, "Menu Button", Bottom, new Vector2(0, 60), new Vector2(240, 68), Theme.ButtonSprite("menu_en", "MENU", Theme.Red, icon: "home", labelSize: 26), gm.mainMenuClick);
+        var (fail, frt) = ResultPanel(canvas, "FailPanel", T("LEVEL FAILED", "关卡失败"), Palette.Red, "cross", out p.FailTitle);
+        Image(fail, "Wreck", Center, new Vector2(0, 60), new Vector2(140, 140), new Sprite { name = "wreck", fill = Color.clear, icon = "truck", iconColor = Palette.Orange }, raycast: false);
+        Label(fail, "Try", Center, new Vector2(0, -30), new Vector2(520, 50), T("Don't give up, try again!", "别放弃，再试一次！"), 28, Palette.Cream);
+        var r2 = Button(fail, "Restart Button", Bottom, new Vector2(0, 150), new Vector2(300, 76), Theme.ButtonSprite("restart_en", "RESTART", Palette.Yellow, Palette.Ink, "restart", 32), gm.restartClick);
+        var m2 = Button(fail, "Menu Button", Bottom, new Vector2(0, 60), new Vector2(240, 68), Theme.ButtonSprite("menu_en", "MENU", Palette.Red, icon: "home", labelSize: 26), gm.mainMenuClick);
         p.FailButtons = new[] { r2.GetComponent<Image>(), m2.GetComponent<Image>() };
 
         // the controllers sit on objects that are active from the start; they slide the panels
@@ -210,11 +209,11 @@ public static class LevelHud
         AddImage(dim, Theme.Dim);
         var card = At(dim.gameObject, "Card", Center, Vector2.Zero, new Vector2(640, 380));
         AddImage(card, Theme.Panel);
-        Image(card.gameObject, "Icon", Top, new Vector2(0, -64), new Vector2(84, 84), new Sprite { name = name + "_icon", fill = Color.clear, icon = icon, iconColor = Theme.Yellow }, raycast: false);
-        Label(card.gameObject, "Title", Top, new Vector2(0, -140), new Vector2(600, 50), title, 38, Theme.Yellow, bold: true);
-        Label(card.gameObject, "Body", Center, new Vector2(0, -20), new Vector2(580, 80), body, 27, Theme.Cream);
-        yes = Button(card.gameObject, "Yes Button", Bottom, new Vector2(-130, 60), new Vector2(230, 72), Theme.ButtonSprite("yes", T("WATCH AD", "看广告"), Theme.Green, icon: "play", labelSize: 26));
-        no = Button(card.gameObject, "No Button", Bottom, new Vector2(130, 60), new Vector2(230, 72), Theme.ButtonSprite("no", T("NO THANKS", "不用了"), Theme.Red, labelSize: 26));
+        Image(card.gameObject, "Icon", Top, new Vector2(0, -64), new Vector2(84, 84), new Sprite { name = name + "_icon", fill = Color.clear, icon = icon, iconColor = Palette.Yellow }, raycast: false);
+        Label(card.gameObject, "Title", Top, new Vector2(0, -140), new Vector2(600, 50), title, 38, Palette.Yellow, bold: true);
+        Label(card.gameObject, "Body", Center, new Vector2(0, -20), new Vector2(580, 80), body, 27, Palette.Cream);
+        yes = Button(card.gameObject, "Yes Button", Bottom, new Vector2(-130, 60), new Vector2(230, 72), Theme.ButtonSprite("yes", T("WATCH AD", "看广告"), Palette.Green, icon: "play", labelSize: 26));
+        no = Button(card.gameObject, "No Button", Bottom, new Vector2(130, 60), new Vector2(230, 72), Theme.ButtonSprite("no", T("NO THANKS", "不用了"), Palette.Red, labelSize: 26));
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
@@ -236,10 +235,10 @@ public static class LevelHud
         var card = At(dim.gameObject, "Card", Center, Vector2.Zero, new Vector2(520, 470));
         AddImage(card, Theme.Panel);
         p.PauseTitle = Image(card.gameObject, "Title", Top, new Vector2(0, -16), new Vector2(360, 86),
-            new Sprite { name = "pause_title", fill = Theme.Teal, fillBottom = Theme.Darker(Theme.Teal, 0.75f), cornerRadius = 24, label = T("PAUSED", "暂停"), labelSize = 40, icon = "pause", border = Color.white, borderWidth = 4 });
-        var resume = Button(card.gameObject, "Resume Button", Center, new Vector2(0, 40), new Vector2(300, 76), Theme.ButtonSprite("resume_en", "RESUME", Theme.Green, icon: "play", labelSize: 32), gm.resumeClick);
-        var restart = Button(card.gameObject, "Restart Button", Center, new Vector2(0, -50), new Vector2(300, 76), Theme.ButtonSprite("restart_en", "RESTART", Theme.Yellow, Theme.Ink, "restart", 32), gm.restartClick);
-        var menu = Button(card.gameObject, "Menu Button", Center, new Vector2(0, -140), new Vector2(300, 76), Theme.ButtonSprite("menu_en", "MENU", Theme.Red, icon: "home", labelSize: 32), gm.mainMenuClick);
+            new Sprite { name = "pause_title", fill = Palette.Teal, fillBottom = Palette.Darker(Palette.Teal, 0.75f), cornerRadius = 24, label = T("PAUSED", "暂停"), labelSize = 40, icon = "pause", border = Color.white, borderWidth = 4 });
+        var resume = Button(card.gameObject, "Resume Button", Center, new Vector2(0, 40), new Vector2(300, 76), Theme.ButtonSprite("resume_en", "RESUME", Palette.Green, icon: "play", labelSize: 32), gm.resumeClick);
+        var restart = Button(card.gameObject, "Restart Button", Center, new Vector2(0, -50), new Vector2(300, 76), Theme.ButtonSprite("restart_en", "RESTART", Palette.Yellow, Palette.Ink, "restart", 32), gm.restartClick);
+        var menu = Button(card.gameObject, "Menu Button", Center, new Vector2(0, -140), new Vector2(300, 76), Theme.ButtonSprite("menu_en", "MENU", Palette.Red, icon: "home", labelSize: 32), gm.mainMenuClick);
         p.PauseButtons = new[] { resume.GetComponent<Image>(), restart.GetComponent<Image>(), menu.GetComponent<Image>() };
         dim.gameObject.SetActive(false);
         p.PausePanel = dim.gameObject;

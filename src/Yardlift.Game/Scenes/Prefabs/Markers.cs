@@ -7,11 +7,6 @@ namespace Yardlift.Game.Scenes.Prefabs;
 /// <summary>Guidance markers: the bobbing arrow, the blinking red/green pair, the glowing stop ring, the direction sign.</summary>
 public static class Markers
 {
-    public static readonly Color ArrowGreen = Color.FromBytes(70, 240, 90);
-    public static readonly Color ArrowYellow = Color.FromBytes(255, 226, 40);
-    public static readonly Color LampRed = Color.FromBytes(255, 52, 40);
-    public static readonly Color LampGreen = Color.FromBytes(40, 235, 80);
-    public static readonly Color RingColor = Color.FromBytes(255, 214, 30);
 
     /// <summary>
     /// A guidance arrow pointing down at <paramref name="localPos"/> + the hover height: a cylinder shaft and a
@@ -20,9 +15,9 @@ public static class Markers
     /// </summary>
     public static ArrowController GuidanceArrow(Transform parent, string name, Vector3 localPos, float scale = 1f, Color? color = null)
     {
-        var c = color ?? ArrowGreen;
+        var c = color ?? Palette.ArrowGreen;
         var body = Parts.Glow("arrow_body", c);
-        var trim = Parts.Glow("arrow_trim", ArrowYellow);
+        var trim = Parts.Glow("arrow_trim", Palette.ArrowYellow);
         var go = new GameObject(name, parent);
         go.transform.localPosition = localPos;
         var model = Parts.Empty(go.transform, "ArrowModel", Vector3.Zero);
@@ -42,12 +37,12 @@ public static class Markers
     public static DirectionSwitch BlinkPair(Transform parent, string name, Vector3 localPos, float spacing = 1.2f, float yaw = 0f, float postHeight = 0f)
     {
         var go = Parts.Empty(parent, name, localPos, yaw);
-        var post = Parts.Mat("blink_post", Color.FromBytes(46, 50, 60));
-        Parts.Deco(go.transform, "Housing", new Vector3(0, 0, 0), new Vector3(spacing * 2f, 0.9f, 0.4f), post, shadows: true);
+        var post = Parts.Mat("blink_post", Palette.LampHousing);
+        Parts.Part(go.transform, "Housing", new Vector3(0, 0, 0), new Vector3(spacing * 2f, 0.9f, 0.4f), post);
         if (postHeight > 0f)
             Parts.Shape(go.transform, "Post", Mesh.LowCylinder, new Vector3(0, -postHeight / 2f, 0.05f), new Vector3(0.18f, postHeight, 0.18f), post, collider: true);
-        var red = Parts.Shape(go.transform, "Red", Mesh.Sphere, new Vector3(-spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_red", LampRed), shadows: false);
-        var green = Parts.Shape(go.transform, "Green", Mesh.Sphere, new Vector3(spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_green", LampGreen), shadows: false);
+        var red = Parts.Shape(go.transform, "Red", Mesh.Sphere, new Vector3(-spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_red", Palette.LampRed), shadows: false);
+        var green = Parts.Shape(go.transform, "Green", Mesh.Sphere, new Vector3(spacing / 2f, 0, -0.15f), new Vector3(0.7f), Parts.Glow("blink_green", Palette.LampGreen), shadows: false);
         green.SetActive(false);
         var ds = go.AddComponent<DirectionSwitch>();
         ds.red = red;
@@ -61,7 +56,7 @@ public static class Markers
     /// </summary>
     public static GameObject StopRing(Transform parent, string name, Vector3 localPos, float radius = 4f, bool flashing = true, Color? color = null)
     {
-        var c = color ?? RingColor;
+        var c = color ?? Palette.RingYellow;
         var go = Parts.Empty(parent, name, localPos);
         var disc = Parts.Shape(go.transform, "Disc", Mesh.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(radius * 2f, 0.02f, radius * 2f),
             Parts.Glow("stop_disc", c.WithAlpha(0.45f), transparent: true), shadows: false);
@@ -85,7 +80,7 @@ public static class Markers
     public static directionScript DirectionImage(Transform parent, string name, Vector3 localPos, float yaw = 0f, float size = 2f)
     {
         var go = Parts.Empty(parent, name, localPos, yaw);
-        var board = Parts.Glow("direction_board", Color.FromBytes(24, 110, 200));
+        var board = Parts.Glow("direction_board", Palette.SignBlue);
         var arrow = Parts.Glow("direction_arrow", Color.white);
         var face = Parts.Empty(go.transform, "Face", Vector3.Zero);
         face.transform.localScale = new Vector3(size);

@@ -41,7 +41,7 @@ public static class MiniMapPrefab
 
         // the marker the map shows at the vehicle: a big flat arrow, seen by the map camera only
         var marker = new GameObject("MiniMapPlayerMarker") { layer = MiniMapDisplay.HiddenLayer };
-        var markerMat = Parts.Glow("minimap_marker", Theme.Yellow);
+        var markerMat = Parts.Glow("minimap_marker", Palette.Yellow);
         var ringMat = Parts.Glow("minimap_marker_ring", Color.white);
         AddLayered(Parts.Shape(marker.transform, "Ring", Mesh.Cylinder, Vector3.Zero, new Vector3(7.5f, 0.1f, 7.5f), ringMat, shadows: false));
         AddLayered(Parts.Shape(marker.transform, "Arrow", Mesh.Cone, new Vector3(0, 0.2f, 0.3f), new Vector3(5.2f, 6.2f, 0.2f), markerMat,
@@ -55,7 +55,7 @@ public static class MiniMapPrefab
             : UiKit.Fill(hudCanvas, "MiniMap").gameObject;
         display.layer = MiniMapDisplay.ShownLayer;
         var back = UiKit.Fill(display, "Frame");
-        UiKit.AddImage(back, new Sprite { name = "minimap_frame", fill = Theme.Navy.WithAlpha(0.9f), border = Theme.Yellow, borderWidth = 5, cornerRadius = 34 }, raycast: false);
+        UiKit.AddImage(back, new Sprite { name = "minimap_frame", fill = Palette.Navy.WithAlpha(0.9f), border = Palette.Yellow, borderWidth = 5, cornerRadius = 34 }, raycast: false);
         var picture = UiKit.Fill(display, "Picture", 9);
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.texture = TextureName;
@@ -63,7 +63,7 @@ public static class MiniMapPrefab
         var rim = UiKit.Fill(display, "Rim", 6);
         UiKit.AddImage(rim, new Sprite { name = "minimap_rim", fill = Color.clear, border = Color.white.WithAlpha(0.85f), borderWidth = 3, cornerRadius = 28 }, raycast: false);
         var north = UiKit.At(display, "North", UiKit.Top, new Vector2(0, -4), new Vector2(34, 34));
-        UiKit.AddImage(north, new Sprite { name = "minimap_north", fill = Theme.Red, border = Color.white, borderWidth = 2, cornerRadius = 999 }, raycast: false);
+        UiKit.AddImage(north, new Sprite { name = "minimap_north", fill = Palette.Red, border = Color.white, borderWidth = 2, cornerRadius = 999 }, raycast: false);
         UiKit.AddText(UiKit.Fill(north.gameObject, "N"), "N", 20, Color.white, bold: true);
 
         var md = display.AddComponent<MiniMapDisplay>();

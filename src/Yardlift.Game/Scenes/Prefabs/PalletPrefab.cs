@@ -9,9 +9,6 @@ public enum PalletKind { Cement, Gravel }
 /// <summary>Pallets with their pick-up trigger, set-down marker and zone, and the forklift and truck stops.</summary>
 public static class PalletPrefab
 {
-    public static readonly Color Wood = Color.FromBytes(176, 124, 72);
-    public static readonly Color Cement = Color.FromBytes(160, 164, 170);
-    public static readonly Color Gravel = Color.FromBytes(206, 176, 124);
 
     public sealed class Parts_
     {
@@ -21,30 +18,67 @@ public static class PalletPrefab
         public GameObject stop;
         public GameObject zone;
         public GameObject loadedModel;
+        public PalletBody body;
+        public KeepOnWorld keeper;
+    }
+
+    /// <summary>Mass of a loaded pallet (kg).</summary>
+    public const float Mass = 400f;
+    /// <summary>Underside of the deck: the fork blades slide in below it, between the three blocks.</summary>
+    public const float DeckBottom = 0.12f;
+
+    /// <summary>Top of the load on a pallet of this kind, above the pallet's base.</summary>
+    public static float LoadTop(PalletKind kind) => kind == PalletKind.Cement ? 0.63f : 0.57f;
+
+    /// <summary>
+    /// Gives a pallet model its solid side: the deck and load as one box on the pallet itself (so the pallet's tag is on
+    /// a collider that triggers see), the three blocks as boxes of their own, and a body that stays off while the
+    /// pallet rests (see <see cref="PalletBody"/>).
+    /// </summary>
+    public static PalletBody MakeSolid(GameObject pallet, PalletKind kind)
+    {
+        var top = pallet.AddComponent<BoxCollider>();
+        float loadTop = LoadTop(kind);
+        top.center = new Vector3(0, (DeckBottom + loadTop) / 2, 0);
+        top.size = new Vector3(1.2f, loadTop - DeckBottom, 1.0f);
+        for (int i = 0; i < pallet.transform.childCount; i++)
+        {
+            var child = pallet.transform.GetChild(i);
+            if (child.name == "Block") child.gameObject.AddComponent<BoxCollider>();
+        }
+        var rb = pallet.AddComponent<Rigidbody>();
+        rb.mass = Mass;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        rb.enabled = false;
+        var keeper = pallet.AddComponent<KeepOnWorld>();
+        var body = pallet.AddComponent<PalletBody>();
+        body.body = rb;
+        body.keeper = keeper;
+        return body;
     }
 
     /// <summary>A pallet model with its load, base on the origin (1.2 wide, 1.0 deep); no colliders.</summary>
     public static GameObject Model(Transform parent, string name, PalletKind kind, Vector3 localPos, float yaw = 0)
     {
-        var root = VehicleParts.Empty(parent, name, localPos, new Vector3(0, yaw, 0));
-        var wood = VehicleParts.Mat("pallet_wood", Wood, "wood");
-        VehicleParts.Box(root.transform, "Deck", new Vector3(0, 0.135f, 0), new Vector3(1.2f, 0.03f, 1.0f), wood);
+        var root = Parts.Empty(parent, name, localPos, new Vector3(0, yaw, 0));
+        var wood = Parts.Mat("pallet_wood", Palette.PalletWood, "wood");
+        Parts.Part(root.transform, "Deck", new Vector3(0, 0.135f, 0), new Vector3(1.2f, 0.03f, 1.0f), wood);
         foreach (float x in new[] { -0.55f, 0f, 0.55f })
-            VehicleParts.Box(root.transform, "Block", new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.12f, 1.0f), wood);
+            Parts.Part(root.transform, "Block", new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.12f, 1.0f), wood);
         if (kind == PalletKind.Cement)
         {
-            var sack = VehicleParts.Mat("cement_sack", Cement);
+            var sack = Parts.Mat("cement_sack", Palette.Cement);
             for (int layer = 0; layer < 3; layer++)
                 for (int i = 0; i < 2; i++)
                     for (int j = 0; j < 2; j++)
-                        VehicleParts.Box(root.transform, "Sack", new Vector3(-0.29f + i * 0.58f, 0.22f + layer * 0.17f, -0.23f + j * 0.46f), new Vector3(0.54f, 0.15f, 0.42f), sack);
+                        Parts.Part(root.transform, "Sack", new Vector3(-0.29f + i * 0.58f, 0.22f + layer * 0.17f, -0.23f + j * 0.46f), new Vector3(0.54f, 0.15f, 0.42f), sack);
         }
         else
         {
-            var bag = VehicleParts.Mat("gravel_bag", Gravel);
+            var bag = Parts.Mat("gravel_bag", Palette.GravelBag);
             for (int layer = 0; layer < 2; layer++)
                 for (int i = 0; i < 3; i++)
-                    VehicleParts.Box(root.transform, "Bag", new Vector3(-0.38f + i * 0.38f, 0.25f + layer * 0.22f, 0), new Vector3(0.34f, 0.2f, 0.9f), bag);
+                    Parts.Part(root.transform, "Bag", new Vector3(-0.38f + i * 0.38f, 0.25f + layer * 0.22f, 0), new Vector3(0.34f, 0.2f, 0.9f), bag);
         }
         return root;
     }
@@ -61,21 +95,23 @@ public static class PalletPrefab
         var p = new Parts_();
         p.pallet = Model(parent, name, kind, position, yaw);
         if (kind == PalletKind.Gravel) p.pallet.tag = "GravelBag";
-        p.trigger = VehicleParts.Trigger(p.pallet.transform, "PalletTrigger", "Untagged", new Vector3(0, 0.14f, 0), new Vector3(1.0f, 0.28f, 0.5f));
+        p.trigger = Parts.Trigger(p.pallet.transform, "PalletTrigger", "Untagged", new Vector3(0, 0.14f, 0), new Vector3(1.0f, 0.28f, 0.5f));
+        p.body = MakeSolid(p.pallet, kind);
+        p.keeper = p.body.keeper;
 
-        var glow = VehicleParts.Mat("setdown_glow", Color.FromBytes(64, 220, 120), unlit: true, emission: Color.FromBytes(64, 220, 120));
+        var glow = Parts.Glow("setdown_glow", Color.FromBytes(64, 220, 120));
         var zoneParent = setDownParent ?? parent;
-        p.stop = VehicleParts.Empty(zoneParent, name + " Stop", setDownPosition, new Vector3(0, setDownYaw, 0));
-        VehicleParts.Outline(p.stop.transform, "Outline", new Vector3(1.5f, 0, 1.3f), 0.08f, glow);
-        p.zone = VehicleParts.Empty(zoneParent, name + " StopZone", setDownPosition, new Vector3(0, setDownYaw, 0));
+        p.stop = Parts.Empty(zoneParent, name + " Stop", setDownPosition, new Vector3(0, setDownYaw, 0));
+        Parts.Outline(p.stop.transform, "Outline", new Vector3(1.5f, 0, 1.3f), 0.08f, glow);
+        p.zone = Parts.Empty(zoneParent, name + " StopZone", setDownPosition, new Vector3(0, setDownYaw, 0));
         var zc = p.zone.AddComponent<BoxCollider>();
         zc.isTrigger = true;
         zc.size = new Vector3(1.4f, 0.1f, 1.2f);
         p.zone.tag = "PalletStop";
         p.zone.SetActive(false);
-        p.loadedModel = VehicleParts.Empty(zoneParent, name + " Loaded", setDownPosition + new Vector3(0, 0, 0), new Vector3(0, setDownYaw, 0));
-        var tick = VehicleParts.Mat("loaded_tick", Color.FromBytes(64, 200, 110), unlit: true);
-        VehicleParts.Box(p.loadedModel.transform, "Badge", new Vector3(0.85f, 0.02f, 0), new Vector3(0.25f, 0.03f, 0.25f), tick);
+        p.loadedModel = Parts.Empty(zoneParent, name + " Loaded", setDownPosition + new Vector3(0, 0, 0), new Vector3(0, setDownYaw, 0));
+        var tick = Parts.Mat("loaded_tick", Color.FromBytes(64, 200, 110), unlit: true);
+        Parts.Part(p.loadedModel.transform, "Badge", new Vector3(0.85f, 0.02f, 0), new Vector3(0.25f, 0.03f, 0.25f), tick);
         p.loadedModel.SetActive(false);
 
         var h = p.trigger.gameObject.AddComponent<palletHandler>();
@@ -107,13 +143,13 @@ public static class StopPrefab
     public static Parts_ Build(Transform parent, string name, string tag, Vector3 position, float yaw, Vector2 size)
     {
         var p = new Parts_();
-        p.marker = VehicleParts.Empty(parent, name, position, new Vector3(0, yaw, 0));
-        p.area = VehicleParts.Empty(p.marker.transform, "StopArea", Vector3.Zero);
+        p.marker = Parts.Empty(parent, name, position, new Vector3(0, yaw, 0));
+        p.area = Parts.Empty(p.marker.transform, "StopArea", Vector3.Zero);
         var col = tag == "TruckStop" ? Color.FromBytes(255, 170, 30) : Color.FromBytes(40, 200, 255);
-        var glow = VehicleParts.Mat("stop_glow", col, unlit: true, emission: col);
-        VehicleParts.Outline(p.area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, glow);
-        VehicleParts.Box(p.area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), VehicleParts.Mat("stop_fill", col.WithAlpha(0.25f), unlit: true));
-        p.trigger = VehicleParts.Trigger(p.area.transform, "StopTrigger", tag, new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
+        var glow = Parts.Glow("stop_glow", col);
+        Parts.Outline(p.area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, glow);
+        Parts.Part(p.area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("stop_fill", col.WithAlpha(0.25f), unlit: true));
+        p.trigger = Parts.Trigger(p.area.transform, "StopTrigger", tag, new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
         return p;
     }
 }

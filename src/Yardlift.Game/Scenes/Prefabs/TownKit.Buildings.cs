@@ -31,28 +31,28 @@ public static partial class TownKit
         Parts.Box(t, "FrontWallL", new Vector3(-hw + sideW / 2f, height / 2f, -hd + wall / 2f), new Vector3(sideW, height, wall), m.Steel);
         Parts.Box(t, "FrontWallR", new Vector3(hw - sideW / 2f, height / 2f, -hd + wall / 2f), new Vector3(sideW, height, wall), m.Steel);
         Parts.Box(t, "Lintel", new Vector3(0, (height + doorHeight) / 2f, -hd + wall / 2f), new Vector3(doorWidth, height - doorHeight, wall), m.Steel);
-        var roof = Parts.Deco(t, "Roof", new Vector3(0, height + 0.15f, 0), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), m.Roof, shadows: true);
+        var roof = Parts.Part(t, "Roof", new Vector3(0, height + 0.15f, 0), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), m.Roof);
 
         // trim: plinth, parapet, corner posts, skylights and roof units
         Parts.Deco(t, "PlinthF", new Vector3(0, 0.6f, -hd - 0.03f), new Vector3(width + 0.1f, 1.2f, 0.1f), m.SteelDark);
         Parts.Deco(t, "PlinthB", new Vector3(0, 0.6f, hd + 0.03f), new Vector3(width + 0.1f, 1.2f, 0.1f), m.SteelDark);
         Parts.Deco(t, "PlinthL", new Vector3(-hw - 0.03f, 0.6f, 0), new Vector3(0.1f, 1.2f, depth + 0.1f), m.SteelDark);
         Parts.Deco(t, "PlinthR", new Vector3(hw + 0.03f, 0.6f, 0), new Vector3(0.1f, 1.2f, depth + 0.1f), m.SteelDark);
-        Parts.Deco(t, "ParapetF", new Vector3(0, height + 0.55f, -hd - 0.1f), new Vector3(width + 0.6f, 0.7f, 0.3f), m.Trim, shadows: true);
-        Parts.Deco(t, "ParapetB", new Vector3(0, height + 0.55f, hd + 0.1f), new Vector3(width + 0.6f, 0.7f, 0.3f), m.Trim, shadows: true);
-        Parts.Deco(t, "ParapetL", new Vector3(-hw - 0.1f, height + 0.55f, 0), new Vector3(0.3f, 0.7f, depth + 0.6f), m.Trim, shadows: true);
-        Parts.Deco(t, "ParapetR", new Vector3(hw + 0.1f, height + 0.55f, 0), new Vector3(0.3f, 0.7f, depth + 0.6f), m.Trim, shadows: true);
+        Parts.Part(t, "ParapetF", new Vector3(0, height + 0.55f, -hd - 0.1f), new Vector3(width + 0.6f, 0.7f, 0.3f), m.Trim);
+        Parts.Part(t, "ParapetB", new Vector3(0, height + 0.55f, hd + 0.1f), new Vector3(width + 0.6f, 0.7f, 0.3f), m.Trim);
+        Parts.Part(t, "ParapetL", new Vector3(-hw - 0.1f, height + 0.55f, 0), new Vector3(0.3f, 0.7f, depth + 0.6f), m.Trim);
+        Parts.Part(t, "ParapetR", new Vector3(hw + 0.1f, height + 0.55f, 0), new Vector3(0.3f, 0.7f, depth + 0.6f), m.Trim);
         foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
             Parts.Deco(t, "Corner", new Vector3(sx * (hw + 0.05f), height / 2f, sz * (hd + 0.05f)), new Vector3(0.5f, height, 0.5f), m.Trim);
         for (int i = 0; i < 3; i++)
             Parts.Deco(t, "Skylight" + i, new Vector3(0, height + 0.35f, -hd + depth * (i + 1) / 4f), new Vector3(width * 0.6f, 0.2f, 1.4f), m.Glass);
-        Parts.Deco(t, "RoofUnitA", new Vector3(-hw * 0.55f, height + 0.9f, hd * 0.6f), new Vector3(2.4f, 1.2f, 1.8f), m.Concrete, shadows: true);
-        Parts.Deco(t, "RoofUnitB", new Vector3(hw * 0.5f, height + 0.8f, hd * 0.7f), new Vector3(1.6f, 1.0f, 1.6f), m.Concrete, shadows: true);
+        Parts.Part(t, "RoofUnitA", new Vector3(-hw * 0.55f, height + 0.9f, hd * 0.6f), new Vector3(2.4f, 1.2f, 1.8f), m.Concrete);
+        Parts.Part(t, "RoofUnitB", new Vector3(hw * 0.5f, height + 0.8f, hd * 0.7f), new Vector3(1.6f, 1.0f, 1.6f), m.Concrete);
 
         // the door: frame posts in hazard yellow, the roll-up shutter, its housing
         Parts.Deco(t, "DoorPostL", new Vector3(-doorWidth / 2f - 0.2f, doorHeight / 2f, -hd - 0.12f), new Vector3(0.4f, doorHeight, 0.25f), m.Hazard);
         Parts.Deco(t, "DoorPostR", new Vector3(doorWidth / 2f + 0.2f, doorHeight / 2f, -hd - 0.12f), new Vector3(0.4f, doorHeight, 0.25f), m.Hazard);
-        Parts.Deco(t, "DoorHousing", new Vector3(0, doorHeight + 0.45f, -hd - 0.3f), new Vector3(doorWidth + 0.8f, 0.9f, 0.6f), m.SteelDark, shadows: true);
+        Parts.Part(t, "DoorHousing", new Vector3(0, doorHeight + 0.45f, -hd - 0.3f), new Vector3(doorWidth + 0.8f, 0.9f, 0.6f), m.SteelDark);
         // the shutter hangs from a frame at the top of the opening, so shrinking the frame's y scale rolls it up
         var door = Parts.Empty(t, "RollUpDoor", new Vector3(0, doorHeight, -hd + wall / 2f));
         door.transform.localScale = new Vector3(doorWidth, doorHeight, 0.2f);
@@ -74,7 +74,7 @@ public static partial class TownKit
                 for (int i = 0; i < 2; i++)
                     Parts.Deco(t, "Bumper" + i, new Vector3(dx + (i == 0 ? -1 : 1) * dockW * 0.3f, 0.7f, -hd - 3.27f), new Vector3(0.35f, 0.6f, 0.15f), m.Rubber);
                 Parts.Deco(t, "DockDoor", new Vector3(dx, 1.2f + 1.5f, -hd - 0.03f), new Vector3(dockW * 0.6f, 3f, 0.08f), m.Door);
-                Parts.Deco(t, "DockCanopy", new Vector3(dx, 5.0f, -hd - 1.6f), new Vector3(dockW + 0.6f, 0.2f, 3.4f), m.Trim, shadows: true);
+                Parts.Part(t, "DockCanopy", new Vector3(dx, 5.0f, -hd - 1.6f), new Vector3(dockW + 0.6f, 0.2f, 3.4f), m.Trim);
                 dockPoint = Parts.Empty(t, "DockPoint", new Vector3(dx, 0, -hd - 9f), 0).transform;
             }
         }
@@ -96,7 +96,7 @@ public static partial class TownKit
         float h = Math.Min(letterHeight, (maxWidth - 1.2f) / cells * 7f);
         float textW = cells * h / 7f;
         var go = Parts.Empty(parent, name, localPos);
-        Parts.Deco(go.transform, "Board", Vector3.Zero, new Vector3(textW + 1.2f, h + 0.8f, 0.2f), board, shadows: true);
+        Parts.Part(go.transform, "Board", Vector3.Zero, new Vector3(textW + 1.2f, h + 0.8f, 0.2f), board);
         BlockLetters.Build(go.transform, "Letters", text, new Vector3(0, 0, -0.14f), h, 0.08f, letters);
         return go;
     }
@@ -113,7 +113,7 @@ public static partial class TownKit
         var m = Mats.Of(go);
         float hw = width / 2f, hd = depth / 2f;
         Parts.Box(t, "Building", new Vector3(0, height / 2f, 0), new Vector3(width, height, depth), m.Cream);
-        Parts.Deco(t, "Roof", new Vector3(0, height + 0.1f, 0), new Vector3(width + 0.5f, 0.2f, depth + 0.5f), m.Brick, shadows: true);
+        Parts.Part(t, "Roof", new Vector3(0, height + 0.1f, 0), new Vector3(width + 0.5f, 0.2f, depth + 0.5f), m.Brick);
         Parts.Deco(t, "Cornice", new Vector3(0, height - 0.2f, -hd - 0.12f), new Vector3(width + 0.5f, 0.4f, 0.25f), m.Brick);
         Parts.Deco(t, "Plinth", new Vector3(0, 0.35f, -hd - 0.05f), new Vector3(width + 0.1f, 0.7f, 0.12f), m.Brick);
 
@@ -132,7 +132,7 @@ public static partial class TownKit
         for (int i = 0; i < stripes; i++)
         {
             float x = -hw + 0.5f + sw * (i + 0.5f);
-            Parts.Deco(t, "Awning" + i, new Vector3(x, 3.85f, -hd - 0.95f), new Vector3(sw, 0.08f, 2.1f), i % 2 == 0 ? m.AwningRed : m.AwningWhite, new Vector3(-18f, 0, 0), shadows: true);
+            Parts.Part(t, "Awning" + i, new Vector3(x, 3.85f, -hd - 0.95f), new Vector3(sw, 0.08f, 2.1f), i % 2 == 0 ? m.AwningRed : m.AwningWhite, new Vector3(-18f, 0, 0));
         }
         Parts.Deco(t, "AwningValance", new Vector3(0, 3.38f, -hd - 1.95f), new Vector3(width - 1f, 0.35f, 0.06f), m.AwningRed);
 
@@ -141,7 +141,7 @@ public static partial class TownKit
         {
             sign = SignBoard(t, "Sign", new Vector3(0, height + 1.3f, -hd + 0.3f), signText, 1.2f, m.Orange, m.White, maxWidth: width);
             foreach (float sx in new[] { -0.3f, 0.3f })
-                Parts.Deco(t, "SignPost", new Vector3(sx * width, height + 0.35f, -hd + 0.45f), new Vector3(0.18f, 0.7f, 0.18f), m.Pole, shadows: true);
+                Parts.Part(t, "SignPost", new Vector3(sx * width, height + 0.35f, -hd + 0.45f), new Vector3(0.18f, 0.7f, 0.18f), m.Pole);
         }
 
         // the yard: stacked goods along the right side, clear space in front for deliveries
@@ -159,19 +159,19 @@ public static partial class TownKit
     private static void BrickPallet(Transform parent, Vector3 pos, Mats m, bool blocker = true)
     {
         var go = Parts.Empty(parent, "BrickPallet", pos);
-        Parts.Deco(go.transform, "Pallet", new Vector3(0, 0.08f, 0), new Vector3(1.3f, 0.16f, 1.3f), m.WoodDark, shadows: true);
+        Parts.Part(go.transform, "Pallet", new Vector3(0, 0.08f, 0), new Vector3(1.3f, 0.16f, 1.3f), m.WoodDark);
         for (int layer = 0; layer < 4; layer++)
-            Parts.Deco(go.transform, "Bricks" + layer, new Vector3(0, 0.29f + layer * 0.24f, 0), new Vector3(1.2f - (layer % 2) * 0.04f, 0.22f, 1.2f - ((layer + 1) % 2) * 0.04f), m.Brick, shadows: true);
+            Parts.Part(go.transform, "Bricks" + layer, new Vector3(0, 0.29f + layer * 0.24f, 0), new Vector3(1.2f - (layer % 2) * 0.04f, 0.22f, 1.2f - ((layer + 1) % 2) * 0.04f), m.Brick);
         if (blocker) Parts.Blocker(go.transform, "Solid", new Vector3(0, 1.0f, 0), new Vector3(1.3f, 2.0f, 1.3f));
     }
 
     private static void CementBags(Transform parent, Vector3 pos, Mats m)
     {
         var go = Parts.Empty(parent, "CementBags", pos);
-        Parts.Deco(go.transform, "Pallet", new Vector3(0, 0.08f, 0), new Vector3(1.4f, 0.16f, 1.6f), m.WoodDark, shadows: true);
+        Parts.Part(go.transform, "Pallet", new Vector3(0, 0.08f, 0), new Vector3(1.4f, 0.16f, 1.6f), m.WoodDark);
         for (int layer = 0; layer < 3; layer++)
             for (int i = 0; i < 2; i++)
-                Parts.Deco(go.transform, "Bag", new Vector3(i == 0 ? -0.33f : 0.33f, 0.3f + layer * 0.25f, 0), new Vector3(0.62f, 0.24f, 1.5f), layer % 2 == 0 ? m.White : m.Concrete, new Vector3(0, layer % 2 == 0 ? 0 : 3, 0), shadows: true);
+                Parts.Part(go.transform, "Bag", new Vector3(i == 0 ? -0.33f : 0.33f, 0.3f + layer * 0.25f, 0), new Vector3(0.62f, 0.24f, 1.5f), layer % 2 == 0 ? m.White : m.Concrete, new Vector3(0, layer % 2 == 0 ? 0 : 3, 0));
         Parts.Blocker(go.transform, "Solid", new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1.0f, 1.6f));
     }
 
@@ -189,7 +189,7 @@ public static partial class TownKit
     {
         var go = Parts.Empty(parent, "Timber", pos);
         for (int layer = 0; layer < 4; layer++)
-            Parts.Deco(go.transform, "Planks" + layer, new Vector3(0, 0.15f + layer * 0.28f, 0), new Vector3(4.2f, 0.24f, 1.4f - layer * 0.1f), m.Wood, shadows: true);
+            Parts.Part(go.transform, "Planks" + layer, new Vector3(0, 0.15f + layer * 0.28f, 0), new Vector3(4.2f, 0.24f, 1.4f - layer * 0.1f), m.Wood);
         Parts.Blocker(go.transform, "Solid", new Vector3(0, 0.6f, 0), new Vector3(4.2f, 1.2f, 1.4f));
     }
 
@@ -226,7 +226,7 @@ public static partial class TownKit
 
         // cabin by the left fence
         var cabin = Parts.Box(t, "SiteCabin", new Vector3(-hw + 2.2f, 1.45f, 2f), new Vector3(3f, 2.9f, 7f), m.Steel);
-        Parts.Deco(t, "CabinRoof", new Vector3(-hw + 2.2f, 2.95f, 2f), new Vector3(3.2f, 0.12f, 7.2f), m.Trim, shadows: true);
+        Parts.Part(t, "CabinRoof", new Vector3(-hw + 2.2f, 2.95f, 2f), new Vector3(3.2f, 0.12f, 7.2f), m.Trim);
         Parts.Deco(t, "CabinWindow", new Vector3(-hw + 3.72f, 1.8f, 0.5f), new Vector3(0.06f, 1f, 2f), m.Glass);
         Parts.Deco(t, "CabinDoor", new Vector3(-hw + 3.72f, 1.1f, 3.8f), new Vector3(0.06f, 2f, 0.9f), m.SteelDark);
         _ = cabin;
@@ -236,10 +236,10 @@ public static partial class TownKit
         Parts.Box(frame.transform, "Slab", new Vector3(0, 0.2f, 0), new Vector3(12f, 0.4f, 9f), m.Concrete);
         foreach (var (cx, cz) in new[] { (-5.5f, -4f), (5.5f, -4f), (-5.5f, 4f), (5.5f, 4f) })
             Parts.Box(frame.transform, "Column", new Vector3(cx, 2.9f, cz), new Vector3(0.6f, 5f, 0.6f), m.Concrete);
-        Parts.Deco(frame.transform, "BeamF", new Vector3(0, 5.6f, -4f), new Vector3(11.6f, 0.6f, 0.6f), m.Concrete, shadows: true);
-        Parts.Deco(frame.transform, "BeamB", new Vector3(0, 5.6f, 4f), new Vector3(11.6f, 0.6f, 0.6f), m.Concrete, shadows: true);
-        Parts.Deco(frame.transform, "BeamL", new Vector3(-5.5f, 5.6f, 0), new Vector3(0.6f, 0.6f, 7.4f), m.Concrete, shadows: true);
-        Parts.Deco(frame.transform, "BeamR", new Vector3(5.5f, 5.6f, 0), new Vector3(0.6f, 0.6f, 7.4f), m.Concrete, shadows: true);
+        Parts.Part(frame.transform, "BeamF", new Vector3(0, 5.6f, -4f), new Vector3(11.6f, 0.6f, 0.6f), m.Concrete);
+        Parts.Part(frame.transform, "BeamB", new Vector3(0, 5.6f, 4f), new Vector3(11.6f, 0.6f, 0.6f), m.Concrete);
+        Parts.Part(frame.transform, "BeamL", new Vector3(-5.5f, 5.6f, 0), new Vector3(0.6f, 0.6f, 7.4f), m.Concrete);
+        Parts.Part(frame.transform, "BeamR", new Vector3(5.5f, 5.6f, 0), new Vector3(0.6f, 0.6f, 7.4f), m.Concrete);
         for (int i = 0; i < 5; i++)
             Parts.Deco(frame.transform, "Rebar" + i, new Vector3(-4f + i * 2f, 6.4f, 4f), new Vector3(0.06f, 1f, 0.06f), m.Brick);
 
@@ -259,7 +259,7 @@ public static partial class TownKit
         Parts.Blocker(go.transform, "Solid", new Vector3(0, 1.1f, 0), new Vector3(0.2f, 2.2f, len));
         int posts = Math.Max(1, (int)MathF.Round(len / 3f));
         for (int i = 0; i <= posts; i++)
-            Parts.Deco(go.transform, "Post" + i, new Vector3(0, 1.1f, -len / 2f + i * len / posts), new Vector3(0.12f, 2.2f, 0.12f), m.Pole, shadows: true);
+            Parts.Part(go.transform, "Post" + i, new Vector3(0, 1.1f, -len / 2f + i * len / posts), new Vector3(0.12f, 2.2f, 0.12f), m.Pole);
         Parts.Deco(go.transform, "Mesh", new Vector3(0, 1.15f, 0), new Vector3(0.04f, 1.9f, len), m.Fence);
         Parts.Deco(go.transform, "RailTop", new Vector3(0, 2.15f, 0), new Vector3(0.08f, 0.08f, len), m.Pole);
         Parts.Deco(go.transform, "Banner", new Vector3(0, 0.45f, 0), new Vector3(0.06f, 0.5f, len), m.Hazard);
@@ -284,7 +284,7 @@ public static partial class TownKit
         Parts.Blocker(t, "MastSolid", new Vector3(0, 1f + mastH / 2f, 0), new Vector3(mastW, mastH, mastW));
         float h = mastW / 2f - 0.1f;
         foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-            Parts.Deco(t, "Chord", new Vector3(sx * h, 1f + mastH / 2f, sz * h), new Vector3(0.2f, mastH, 0.2f), m.Crane, shadows: true);
+            Parts.Part(t, "Chord", new Vector3(sx * h, 1f + mastH / 2f, sz * h), new Vector3(0.2f, mastH, 0.2f), m.Crane);
         int levels = (int)(mastH / level);
         for (int i = 1; i <= levels; i++)
         {
@@ -303,20 +303,20 @@ public static partial class TownKit
         // slewing part: cab, jib, counter-jib, counterweight, apex, ties, trolley and hook
         var top = Parts.Empty(t, "Slewing", new Vector3(0, 1f + mastH, 0), jibYaw);
         var s = top.transform;
-        Parts.Deco(s, "Turntable", new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.6f, 2.4f), m.Pole, shadows: true);
-        Parts.Deco(s, "Cab", new Vector3(1.6f, 0.2f, 1.2f), new Vector3(1.6f, 2f, 1.8f), m.Steel, shadows: true);
+        Parts.Part(s, "Turntable", new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.6f, 2.4f), m.Pole);
+        Parts.Part(s, "Cab", new Vector3(1.6f, 0.2f, 1.2f), new Vector3(1.6f, 2f, 1.8f), m.Steel);
         Parts.Deco(s, "CabGlass", new Vector3(1.6f, 0.4f, 2.12f), new Vector3(1.4f, 1.1f, 0.06f), m.Glass);
         const float jibLen = 26f, counterLen = 9f;
-        Parts.Deco(s, "Jib", new Vector3(0, 1.2f, jibLen / 2f), new Vector3(1.1f, 1.1f, jibLen), m.Crane, shadows: true);
-        Parts.Deco(s, "CounterJib", new Vector3(0, 1.2f, -counterLen / 2f), new Vector3(1.4f, 0.7f, counterLen), m.Crane, shadows: true);
-        Parts.Deco(s, "Counterweight", new Vector3(0, 0.4f, -counterLen + 1.2f), new Vector3(2.4f, 2.2f, 1.8f), m.Concrete, shadows: true);
-        Parts.Deco(s, "Apex", new Vector3(0, 4.2f, 0), new Vector3(0.7f, 5f, 0.7f), m.Crane, shadows: true);
+        Parts.Part(s, "Jib", new Vector3(0, 1.2f, jibLen / 2f), new Vector3(1.1f, 1.1f, jibLen), m.Crane);
+        Parts.Part(s, "CounterJib", new Vector3(0, 1.2f, -counterLen / 2f), new Vector3(1.4f, 0.7f, counterLen), m.Crane);
+        Parts.Part(s, "Counterweight", new Vector3(0, 0.4f, -counterLen + 1.2f), new Vector3(2.4f, 2.2f, 1.8f), m.Concrete);
+        Parts.Part(s, "Apex", new Vector3(0, 4.2f, 0), new Vector3(0.7f, 5f, 0.7f), m.Crane);
         Tie(s, new Vector3(0, 6.6f, 0), new Vector3(0, 1.7f, jibLen * 0.7f), m.Pole);
         Tie(s, new Vector3(0, 6.6f, 0), new Vector3(0, 1.5f, -counterLen + 0.5f), m.Pole);
         const float trolleyZ = 15f, hookDrop = 13f;
-        Parts.Deco(s, "Trolley", new Vector3(0, 0.5f, trolleyZ), new Vector3(1.3f, 0.4f, 1.3f), m.Pole, shadows: true);
+        Parts.Part(s, "Trolley", new Vector3(0, 0.5f, trolleyZ), new Vector3(1.3f, 0.4f, 1.3f), m.Pole);
         Parts.Shape(s, "Cable", Mesh.LowCylinder, new Vector3(0, 0.3f - hookDrop / 2f, trolleyZ), new Vector3(0.06f, hookDrop, 0.06f), m.Pole, shadows: false);
-        Parts.Deco(s, "Hook", new Vector3(0, 0.2f - hookDrop, trolleyZ), new Vector3(0.6f, 0.7f, 0.4f), m.HazardPlain, shadows: true);
+        Parts.Part(s, "Hook", new Vector3(0, 0.2f - hookDrop, trolleyZ), new Vector3(0.6f, 0.7f, 0.4f), m.HazardPlain);
         return go;
     }
 

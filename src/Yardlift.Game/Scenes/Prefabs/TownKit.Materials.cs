@@ -30,46 +30,6 @@ public enum CentreLine { None, DashedWhite, SolidYellow, DoubleYellow }
 /// </summary>
 public static partial class TownKit
 {
-    // ----- palette -----
-
-    public static class Palette
-    {
-        public static readonly Color Grass = Color.FromBytes(124, 188, 94);
-        public static readonly Color GrassDark = Color.FromBytes(92, 156, 80);
-        public static readonly Color Asphalt = Color.FromBytes(74, 78, 88);
-        public static readonly Color LaneWhite = Color.FromBytes(246, 246, 240);
-        public static readonly Color LaneYellow = Color.FromBytes(250, 198, 40);
-        public static readonly Color Kerb = Color.FromBytes(204, 202, 196);
-        public static readonly Color Sidewalk = Color.FromBytes(218, 210, 196);
-        public static readonly Color Concrete = Color.FromBytes(188, 186, 180);
-        public static readonly Color SteelBlue = Color.FromBytes(86, 132, 182);
-        public static readonly Color SteelBlueDark = Color.FromBytes(58, 92, 134);
-        public static readonly Color Trim = Color.FromBytes(238, 242, 246);
-        public static readonly Color RoofGrey = Color.FromBytes(98, 108, 122);
-        public static readonly Color DoorGrey = Color.FromBytes(202, 206, 212);
-        public static readonly Color Hazard = Color.FromBytes(252, 196, 24);
-        public static readonly Color Rubber = Color.FromBytes(34, 34, 38);
-        public static readonly Color Cream = Color.FromBytes(246, 232, 204);
-        public static readonly Color Brick = Color.FromBytes(192, 94, 68);
-        public static readonly Color AwningRed = Color.FromBytes(224, 66, 58);
-        public static readonly Color Glass = Color.FromBytes(140, 196, 226);
-        public static readonly Color Orange = Color.FromBytes(244, 134, 34);
-        public static readonly Color Wood = Color.FromBytes(196, 146, 86);
-        public static readonly Color WoodDark = Color.FromBytes(150, 104, 62);
-        public static readonly Color Sand = Color.FromBytes(230, 200, 136);
-        public static readonly Color Gravel = Color.FromBytes(150, 150, 154);
-        public static readonly Color CraneYellow = Color.FromBytes(252, 194, 22);
-        public static readonly Color Trunk = Color.FromBytes(124, 86, 54);
-        public static readonly Color[] Leaves = { Color.FromBytes(76, 164, 74), Color.FromBytes(104, 182, 78), Color.FromBytes(60, 140, 92) };
-        public static readonly Color PoleGrey = Color.FromBytes(62, 66, 76);
-        public static readonly Color LampGlow = Color.FromBytes(255, 242, 196);
-        public static readonly Color[] Cars = { Color.FromBytes(222, 64, 56), Color.FromBytes(52, 112, 200), Color.FromBytes(250, 204, 48), Color.FromBytes(240, 240, 236), Color.FromBytes(32, 164, 150), Color.FromBytes(150, 90, 190) };
-        public static readonly Color CarGlass = Color.FromBytes(46, 62, 84);
-        public static readonly Color ConeOrange = Color.FromBytes(248, 112, 30);
-        public static readonly Color Cloud = Color.FromBytes(250, 252, 255);
-        public static readonly Color Sky = Color.FromBytes(142, 196, 238);
-    }
-
     /// <summary>The town's materials, one set per scene (renderers share them; a behaviour asking for its own copy gets one).</summary>
     private sealed class Mats
     {
@@ -102,12 +62,12 @@ public static partial class TownKit
         public Material Hazard => Get("hazard", Palette.Hazard, "stripes");
         public Material HazardPlain => Get("hazard_plain", Palette.Hazard);
         public Material Rubber => Get("rubber", Palette.Rubber);
-        public Material Cream => Get("cream", Palette.Cream);
+        public Material Cream => Get("cream", Palette.WallCream);
         public Material Brick => Get("brick", Palette.Brick);
         public Material AwningRed => Get("awning_red", Palette.AwningRed);
         public Material AwningWhite => Get("awning_white", Color.white);
         public Material Glass => Get("glass", Palette.Glass);
-        public Material Orange => Get("orange", Palette.Orange);
+        public Material Orange => Get("orange", Palette.SignOrange);
         public Material Wood => Get("wood", Palette.Wood, "wood");
         public Material WoodDark => Get("wood_dark", Palette.WoodDark, "wood");
         public Material Sand => Get("sand", Palette.Sand);

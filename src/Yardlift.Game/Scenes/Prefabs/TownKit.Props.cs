@@ -43,8 +43,8 @@ public static partial class TownKit
         var t = go.transform;
         Parts.Shape(t, "Pole", Mesh.LowCylinder, new Vector3(0, 3.5f, 0), new Vector3(0.22f, 7f, 0.22f), m.Pole, collider: true);
         Parts.Shape(t, "Foot", Mesh.LowCylinder, new Vector3(0, 0.3f, 0), new Vector3(0.45f, 0.6f, 0.45f), m.Pole);
-        Parts.Deco(t, "Arm", new Vector3(0, 6.9f, 0.8f), new Vector3(0.12f, 0.12f, 1.7f), m.Pole, shadows: true);
-        Parts.Deco(t, "Head", new Vector3(0, 6.75f, 1.6f), new Vector3(0.45f, 0.2f, 0.8f), m.Pole, shadows: true);
+        Parts.Part(t, "Arm", new Vector3(0, 6.9f, 0.8f), new Vector3(0.12f, 0.12f, 1.7f), m.Pole);
+        Parts.Part(t, "Head", new Vector3(0, 6.75f, 1.6f), new Vector3(0.45f, 0.2f, 0.8f), m.Pole);
         Parts.Deco(t, "Glow", new Vector3(0, 6.62f, 1.6f), new Vector3(0.38f, 0.06f, 0.7f), m.Lamp);
         return go;
     }
@@ -97,7 +97,7 @@ public static partial class TownKit
         var go = Root(parent, "TrafficCone", pos, 0);
         var m = Mats.Of(go);
         var t = go.transform;
-        Parts.Deco(t, "Foot", new Vector3(0, 0.03f, 0), new Vector3(0.56f, 0.06f, 0.56f), m.Rubber, shadows: true);
+        Parts.Part(t, "Foot", new Vector3(0, 0.03f, 0), new Vector3(0.56f, 0.06f, 0.56f), m.Rubber);
         Parts.Shape(t, "Cone", Mesh.Cone, new Vector3(0, 0.42f, 0), new Vector3(0.42f, 0.74f, 0.42f), m.Cone);
         Parts.Shape(t, "Band", Mesh.LowCylinder, new Vector3(0, 0.45f, 0), new Vector3(0.27f, 0.12f, 0.27f), m.White);
         Parts.Blocker(t, "Solid", new Vector3(0, 0.4f, 0), new Vector3(0.4f, 0.8f, 0.4f));

@@ -16,8 +16,6 @@ public static class TruckPrefab
     public const float RampLength = 3.2f;
     public const float WheelRadius = 0.5f;
 
-    public static readonly Color CabColour = Color.FromBytes(214, 58, 48);
-    public static readonly Color BedColour = Color.FromBytes(70, 78, 92);
 
     public sealed class Parts_
     {
@@ -45,7 +43,7 @@ public static class TruckPrefab
     /// </summary>
     public static Parts_ Build(Transform parent, string name, Vector3 groundPosition, float yaw, bool rampDown = false)
     {
-        var root = VehicleParts.Empty(parent, name, groundPosition + new Vector3(0, OriginHeight, 0), new Vector3(0, yaw, 0));
+        var root = Parts.Empty(parent, name, groundPosition + new Vector3(0, OriginHeight, 0), new Vector3(0, yaw, 0));
         root.tag = "Player";
         var p = new Parts_ { root = root };
         var body = root.AddComponent<Rigidbody>();
@@ -58,21 +56,21 @@ public static class TruckPrefab
             if (!c.isTrigger) c.gameObject.tag = "Player";
 
         // wheels: a pivot each (the car controller moves and turns it), a lying cylinder under it
-        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
-        var hub = VehicleParts.Mat("hub", Color.FromBytes(200, 200, 205));
+        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        var hub = Parts.Mat("hub", Color.FromBytes(200, 200, 205));
         var list = new List<Transform>();
         foreach (var (wx, wz, label) in new[] { (-1.05f, 2.35f, "FL"), (1.05f, 2.35f, "FR"), (-1.05f, -1.7f, "RL"), (1.05f, -1.7f, "RR") })
         {
-            var pivot = VehicleParts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
-            VehicleParts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.4f, tyre, alongX: true);
-            VehicleParts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.05f, 0, 0), 0.5f, 0.34f, hub, alongX: true);
+            var pivot = Parts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
+            Parts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.4f, tyre, alongX: true);
+            Parts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.05f, 0, 0), 0.5f, 0.34f, hub, alongX: true);
             list.Add(pivot.transform);
         }
         p.wheels = list.ToArray();
 
-        p.upPlace = VehicleParts.Empty(root.transform, "TrailerUpPlace", new Vector3(0, BedTop, BedBack), new Vector3(90, 0, 0)).transform;
+        p.upPlace = Parts.Empty(root.transform, "TrailerUpPlace", new Vector3(0, BedTop, BedBack), new Vector3(90, 0, 0)).transform;
         float down = -MathF.Asin(Math.Clamp((BedTop + OriginHeight) / RampLength, 0f, 1f)) * MathX.Rad2Deg;
-        p.downPlace = VehicleParts.Empty(root.transform, "TrailerDownPlace", new Vector3(0, BedTop, BedBack), new Vector3(down, 0, 0)).transform;
+        p.downPlace = Parts.Empty(root.transform, "TrailerDownPlace", new Vector3(0, BedTop, BedBack), new Vector3(down, 0, 0)).transform;
         var pose = rampDown ? p.downPlace : p.upPlace;
         p.trailer.localPosition = pose.localPosition;
         p.trailer.localRotation = pose.localRotation;
@@ -116,14 +114,14 @@ public static class TruckPrefab
     /// <summary>The display model: the same truck without driving, its origin on the ground. Static, drivable on.</summary>
     public static DisplayParts BuildDisplay(Transform parent, string name, Vector3 groundPosition, float yaw, bool rampDown = true)
     {
-        var root = VehicleParts.Empty(parent, name, groundPosition, new Vector3(0, yaw, 0));
+        var root = Parts.Empty(parent, name, groundPosition, new Vector3(0, yaw, 0));
         var d = new DisplayParts { root = root };
         BuildShell(root.transform, OriginHeight, solid: true, out d.trailer, out d.loadingBody, out d.bedPoint);
         float down = -MathF.Asin(Math.Clamp((BedTop + OriginHeight) / RampLength, 0f, 1f)) * MathX.Rad2Deg;
         d.trailer.localEulerAngles = new Vector3(rampDown ? down : 90, 0, 0);
-        var tyre = VehicleParts.Mat("tyre", Color.FromBytes(30, 30, 34));
+        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
         foreach (var (wx, wz) in new[] { (-1.05f, 2.35f), (1.05f, 2.35f), (-1.05f, -1.7f), (1.05f, -1.7f) })
-            VehicleParts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.4f, tyre, alongX: true);
+            Parts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.4f, tyre, alongX: true);
         return d;
     }
 
@@ -133,33 +131,33 @@ public static class TruckPrefab
     /// </summary>
     private static void BuildShell(Transform root, float lift, bool solid, out Transform trailer, out BoxCollider loadingBody, out Transform bedPoint)
     {
-        var cab = VehicleParts.Mat("truck_cab", CabColour);
-        var bed = VehicleParts.Mat("truck_bed", BedColour);
-        var chrome = VehicleParts.Mat("truck_trim", Color.FromBytes(220, 224, 230));
-        var glass = VehicleParts.Mat("truck_glass", Color.FromBytes(120, 190, 235));
-        var deck = VehicleParts.Mat("truck_deck", Color.FromBytes(150, 110, 70), "wood");
+        var cab = Parts.Mat("truck_cab", Palette.CabRed);
+        var bed = Parts.Mat("truck_bed", Palette.TruckBed);
+        var chrome = Parts.Mat("truck_trim", Color.FromBytes(220, 224, 230));
+        var glass = Parts.Mat("truck_glass", Color.FromBytes(120, 190, 235));
+        var deck = Parts.Mat("truck_deck", Color.FromBytes(150, 110, 70), "wood");
         var up = new Vector3(0, lift, 0);
 
-        VehicleParts.Box(root, "Chassis", up + new Vector3(0, 0.0f, 0.1f), new Vector3(1.7f, 0.32f, 5.9f), bed, solid);
-        VehicleParts.Box(root, "Cab", up + new Vector3(0, 1.0f, 2.45f), new Vector3(2.2f, 1.7f, 1.7f), cab, solid);
-        VehicleParts.Box(root, "CabRoof", up + new Vector3(0, 1.9f, 2.35f), new Vector3(2.0f, 0.12f, 1.4f), cab);
-        VehicleParts.Box(root, "Windscreen", up + new Vector3(0, 1.3f, 3.31f), new Vector3(1.9f, 0.7f, 0.04f), glass);
-        VehicleParts.Box(root, "Bumper", up + new Vector3(0, 0.05f, 3.35f), new Vector3(2.3f, 0.25f, 0.12f), chrome);
-        VehicleParts.Box(root, "Grille", up + new Vector3(0, 0.45f, 3.31f), new Vector3(1.4f, 0.35f, 0.04f), chrome);
-        VehicleParts.Box(root, "Bed", up + new Vector3(0, BedTop - 0.1f, -0.9f), new Vector3(2.3f, 0.2f, 4.0f), deck, solid);
+        Parts.Shape(root, "Chassis", Mesh.Cube, up + new Vector3(0, 0.0f, 0.1f), new Vector3(1.7f, 0.32f, 5.9f), bed, collider: solid);
+        Parts.Shape(root, "Cab", Mesh.Cube, up + new Vector3(0, 1.0f, 2.45f), new Vector3(2.2f, 1.7f, 1.7f), cab, collider: solid);
+        Parts.Part(root, "CabRoof", up + new Vector3(0, 1.9f, 2.35f), new Vector3(2.0f, 0.12f, 1.4f), cab);
+        Parts.Part(root, "Windscreen", up + new Vector3(0, 1.3f, 3.31f), new Vector3(1.9f, 0.7f, 0.04f), glass);
+        Parts.Part(root, "Bumper", up + new Vector3(0, 0.05f, 3.35f), new Vector3(2.3f, 0.25f, 0.12f), chrome);
+        Parts.Part(root, "Grille", up + new Vector3(0, 0.45f, 3.31f), new Vector3(1.4f, 0.35f, 0.04f), chrome);
+        Parts.Shape(root, "Bed", Mesh.Cube, up + new Vector3(0, BedTop - 0.1f, -0.9f), new Vector3(2.3f, 0.2f, 4.0f), deck, collider: solid);
         // low lips along the sides: drawn only, so forks reaching in from the side are not stopped by them
-        VehicleParts.Box(root, "RailLeft", up + new Vector3(-1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
-        VehicleParts.Box(root, "RailRight", up + new Vector3(1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
-        VehicleParts.Box(root, "HeadBoard", up + new Vector3(0, BedTop + 0.6f, BedFront + 0.03f), new Vector3(2.3f, 1.2f, 0.06f), bed, solid);
+        Parts.Part(root, "RailLeft", up + new Vector3(-1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
+        Parts.Part(root, "RailRight", up + new Vector3(1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
+        Parts.Shape(root, "HeadBoard", Mesh.Cube, up + new Vector3(0, BedTop + 0.6f, BedFront + 0.03f), new Vector3(2.3f, 1.2f, 0.06f), bed, collider: solid);
 
-        loadingBody = VehicleParts.Trigger(root, "LoadingBody", "truckloadingBody", up + new Vector3(0, BedTop + 0.95f, -0.9f), new Vector3(2.0f, 1.8f, 3.7f));
-        bedPoint = VehicleParts.Empty(root, "BedPoint", up + new Vector3(0, BedTop, -0.9f)).transform;
+        loadingBody = Parts.Trigger(root, "LoadingBody", "truckloadingBody", up + new Vector3(0, BedTop + 0.95f, -0.9f), new Vector3(2.0f, 1.8f, 3.7f));
+        bedPoint = Parts.Empty(root, "BedPoint", up + new Vector3(0, BedTop, -0.9f)).transform;
 
         // the ramp turns about the bed's back edge; its plate reaches back from the pivot
-        var pivot = VehicleParts.Empty(root, "Trailer", up + new Vector3(0, BedTop, BedBack));
-        VehicleParts.Box(pivot.transform, "RampPlate", new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength), VehicleParts.Mat("ramp", Color.FromBytes(150, 155, 165), "metal"), solid);
+        var pivot = Parts.Empty(root, "Trailer", up + new Vector3(0, BedTop, BedBack));
+        Parts.Shape(pivot.transform, "RampPlate", Mesh.Cube, new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength), Parts.Mat("ramp", Color.FromBytes(150, 155, 165), "metal"), collider: solid);
         // a hazard band at the ramp's far end, where it meets the ground
-        VehicleParts.Box(pivot.transform, "RampEdge", new Vector3(0, -0.04f, -RampLength + 0.2f), new Vector3(2.02f, 0.11f, 0.4f), VehicleParts.Mat("ramp_edge", Color.FromBytes(250, 196, 24), "stripes"));
+        Parts.Part(pivot.transform, "RampEdge", new Vector3(0, -0.04f, -RampLength + 0.2f), new Vector3(2.02f, 0.11f, 0.4f), Parts.Mat("ramp_edge", Color.FromBytes(250, 196, 24), "stripes"));
         trailer = pivot.transform;
     }
 }

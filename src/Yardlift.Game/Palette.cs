@@ -1,0 +1,74 @@
+using Yardlift.Engine;
+
+namespace Yardlift.Game;
+
+/// <summary>The game's one set of colours: interface, town, guidance markers and vehicles.</summary>
+public static class Palette
+{
+    // ----- interface: panels, buttons, text -----
+    public static readonly Color Navy = Color.FromBytes(24, 34, 52);
+    public static readonly Color NavyLight = Color.FromBytes(40, 56, 84);
+    public static readonly Color Yellow = Color.FromBytes(255, 196, 0);
+    public static readonly Color Orange = Color.FromBytes(242, 133, 34);
+    public static readonly Color Green = Color.FromBytes(64, 184, 96);
+    public static readonly Color Red = Color.FromBytes(222, 64, 56);
+    public static readonly Color Teal = Color.FromBytes(32, 164, 178);
+    public static readonly Color Cream = Color.FromBytes(252, 246, 230);
+    public static readonly Color Ink = Color.FromBytes(28, 28, 36);
+    public static readonly Color Grey = Color.FromBytes(120, 128, 140);
+
+    // ----- town -----
+    public static readonly Color Grass = Color.FromBytes(124, 188, 94);
+    public static readonly Color GrassDark = Color.FromBytes(92, 156, 80);
+    public static readonly Color Asphalt = Color.FromBytes(74, 78, 88);
+    public static readonly Color LaneWhite = Color.FromBytes(246, 246, 240);
+    public static readonly Color LaneYellow = Color.FromBytes(250, 198, 40);
+    public static readonly Color Kerb = Color.FromBytes(204, 202, 196);
+    public static readonly Color Sidewalk = Color.FromBytes(218, 210, 196);
+    public static readonly Color Concrete = Color.FromBytes(188, 186, 180);
+    public static readonly Color SteelBlue = Color.FromBytes(86, 132, 182);
+    public static readonly Color SteelBlueDark = Color.FromBytes(58, 92, 134);
+    public static readonly Color Trim = Color.FromBytes(238, 242, 246);
+    public static readonly Color RoofGrey = Color.FromBytes(98, 108, 122);
+    public static readonly Color DoorGrey = Color.FromBytes(202, 206, 212);
+    public static readonly Color Hazard = Color.FromBytes(252, 196, 24);
+    public static readonly Color Rubber = Color.FromBytes(34, 34, 38);
+    public static readonly Color WallCream = Color.FromBytes(246, 232, 204);
+    public static readonly Color Brick = Color.FromBytes(192, 94, 68);
+    public static readonly Color AwningRed = Color.FromBytes(224, 66, 58);
+    public static readonly Color Glass = Color.FromBytes(140, 196, 226);
+    public static readonly Color SignOrange = Color.FromBytes(244, 134, 34);
+    public static readonly Color Wood = Color.FromBytes(196, 146, 86);
+    public static readonly Color WoodDark = Color.FromBytes(150, 104, 62);
+    public static readonly Color Sand = Color.FromBytes(230, 200, 136);
+    public static readonly Color Gravel = Color.FromBytes(150, 150, 154);
+    public static readonly Color CraneYellow = Color.FromBytes(252, 194, 22);
+    public static readonly Color Trunk = Color.FromBytes(124, 86, 54);
+    public static readonly Color[] Leaves = { Color.FromBytes(76, 164, 74), Color.FromBytes(104, 182, 78), Color.FromBytes(60, 140, 92) };
+    public static readonly Color PoleGrey = Color.FromBytes(62, 66, 76);
+    public static readonly Color LampGlow = Color.FromBytes(255, 242, 196);
+    public static readonly Color[] Cars = { Color.FromBytes(222, 64, 56), Color.FromBytes(52, 112, 200), Color.FromBytes(250, 204, 48), Color.FromBytes(240, 240, 236), Color.FromBytes(32, 164, 150), Color.FromBytes(150, 90, 190) };
+    public static readonly Color CarGlass = Color.FromBytes(46, 62, 84);
+    public static readonly Color ConeOrange = Color.FromBytes(248, 112, 30);
+    public static readonly Color Cloud = Color.FromBytes(250, 252, 255);
+    public static readonly Color Sky = Color.FromBytes(142, 196, 238);
+
+    // ----- guidance markers -----
+    public static readonly Color ArrowGreen = Color.FromBytes(70, 240, 90);
+    public static readonly Color ArrowYellow = Color.FromBytes(255, 226, 40);
+    public static readonly Color LampRed = Color.FromBytes(255, 52, 40);
+    public static readonly Color LampGreen = Color.FromBytes(40, 235, 80);
+    public static readonly Color RingYellow = Color.FromBytes(255, 214, 30);
+    public static readonly Color LampHousing = Color.FromBytes(46, 50, 60);
+    public static readonly Color SignBlue = Color.FromBytes(24, 110, 200);
+
+    // ----- vehicles and loads (the forklift wears the interface's Yellow) -----
+    public static readonly Color CabRed = Color.FromBytes(214, 58, 48);
+    public static readonly Color TruckBed = Color.FromBytes(70, 78, 92);
+    public static readonly Color PalletWood = Color.FromBytes(176, 124, 72);
+    public static readonly Color Cement = Color.FromBytes(160, 164, 170);
+    public static readonly Color GravelBag = Color.FromBytes(206, 176, 124);
+
+    /// <summary><paramref name="c"/> with its red, green and blue scaled by <paramref name="k"/>.</summary>
+    public static Color Darker(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+}
