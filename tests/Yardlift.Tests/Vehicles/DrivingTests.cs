@@ -156,7 +156,7 @@ public class VehicleSetupTests
         var hud = s.Hud;
         Assert.Same(hud.GameManager.truckctrlScript, t.controller);
         Assert.NotNull(hud.GameManager.cam);
-        Assert.Equal(5, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right and the steering wheel
+        Assert.Equal(6, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right, the steering wheel and the tilt indicator
         Assert.False(t.controller.tempTruck.activeSelf);
         var p = rt.UI.ScreenCenter(rt.ActiveScene, s.Driving.gas.GetComponent<RectTransform>());
         rt.Input.SetMouse(p, true);
