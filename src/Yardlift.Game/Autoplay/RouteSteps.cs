@@ -1,10 +1,11 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Platform;
 using Yardlift.Game.Vehicles;
 
 namespace Yardlift.Game.Autoplay;
 
-/// <summary>Moves the forks with their keys until the carriage is at a height.</summary>
+/// <summary>Moves the forks with their controls until the carriage is at a height.</summary>
 public sealed class ForksStep : AutoplayStep
 {
     public LifterController lifter;
@@ -15,7 +16,7 @@ public sealed class ForksStep : AutoplayStep
     {
         float now = lifter.forkHeight();
         if (MathF.Abs(now - height) <= tolerance) return true;
-        d.Hold(height > now ? Key.R : Key.F);
+        d.Hold(height > now ? GameAction.ForksUp : GameAction.ForksDown);
         return false;
     }
 }

@@ -115,10 +115,13 @@ public static class LevelKit
         return truck;
     }
 
-    /// <summary>The forklift on the ground at <paramref name="ground"/>, with its fork buttons (and fork joystick when asked) on the HUD.</summary>
-    public static ForkliftPrefab.Parts_ AddForklift(LevelScene s, Vector3 ground, float yaw, bool joystick = false)
+    /// <summary>
+    /// The forklift on the ground at <paramref name="ground"/> (in <paramref name="parent"/>'s frame when given), with its
+    /// fork buttons (and fork joystick when asked) on the HUD.
+    /// </summary>
+    public static ForkliftPrefab.Parts_ AddForklift(LevelScene s, Vector3 ground, float yaw, bool joystick = false, Transform parent = null)
     {
-        var f = ForkliftPrefab.Build(null, "Forklift", ground, yaw);
+        var f = ForkliftPrefab.Build(parent, "Forklift", ground, yaw);
         f.lifter.mobileButtons = s.Camera.mobileButtons;
         f.car.followCamera = s.Camera.follow;
         ForkButtons.Build(s.Hud.ControlsLayer, f.lifter);
