@@ -35,7 +35,7 @@ public class Level10 : Behaviour
                 if (!ltController.stepDone) return;
                 ltController.stepDone = false;
                 stepsDone++;
-                ltController.hideVehicleMoveButtons();
+                MissionSteps.LockForklift(ltController);
                 ltController.hideForkControllsExceptUp();
                 ltController.forkCanMove = true;
                 break;
@@ -44,8 +44,7 @@ public class Level10 : Behaviour
                 if (!(ltController.forkHeight() > LiftHeight)) return;
                 ltController.stepDone = false;
                 stepsDone++;
-                ltController.showVehicleMoveButtons();
-                ltController.showForkControlls();
+                MissionSteps.ReleaseForklift(ltController);
                 break;
             default:
                 // set down in the warehouse

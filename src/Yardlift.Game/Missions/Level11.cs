@@ -49,7 +49,7 @@ public class Level11 : Behaviour
                 if (!ltController.stepDone) return;
                 ltController.stepDone = false;
                 stepsDone++;
-                ltController.hideVehicleMoveButtons();
+                MissionSteps.LockForklift(ltController);
                 ltController.hideForkControllsExceptUp();
                 GameManager.showObjectiveMessage(MissionSteps.Pick(GameManager.language, "Move Fork Up Now To Lift Pallet", "用叉车叉起托盘并把他放在卡车上"));
                 break;
@@ -58,12 +58,11 @@ public class Level11 : Behaviour
                 if (!(ltController.forkHeight() > LiftHeight))
                 {
                     // held still until the pallet is clear of the ground
-                    ltController.hideVehicleMoveButtons();
+                    MissionSteps.LockForklift(ltController);
                     return;
                 }
                 stepsDone++;
-                ltController.showVehicleMoveButtons();
-                ltController.showForkControlls();
+                MissionSteps.ReleaseForklift(ltController);
                 ltController.forkCanMove = true;
                 GameManager.showObjectiveMessage("Place it over the Truck Now.");
                 break;

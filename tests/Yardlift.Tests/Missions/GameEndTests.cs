@@ -11,7 +11,7 @@ public class GameEndTests
     private static GameHarness Load(int language, out AllDeliveriesDone end)
     {
         AllDeliveriesDone e = null;
-        var h = MissionScene.Load(SceneCatalog.LastLevelIndex, m => e = GameEndPanel.Build(m.Hud), language);
+        var h = MissionRig.Open(SceneCatalog.LevelCount, m => e = GameEndPanel.Build(m.Hud), language);
         h.Frames(2);
         end = e;
         return h;

@@ -14,14 +14,14 @@ public class Level10Tests
     {
         Level10 s = null;
         LifterController l = null;
-        var h = MissionScene.Load(SceneCatalog.LevelIndex(10), m =>
+        var h = MissionRig.Open(10, m =>
         {
             l = m.Forklift(new Vector3(0, 0, 0)).lifter;
             s = new GameObject("Level10").AddComponent<Level10>();
-            s.shutterCube = MissionScene.Marker("ShutterCube");
+            s.shutterCube = MissionRig.Thing("ShutterCube", Vector3.Zero, active: false);
             s.ltController = l;
             s.lvlComplete = m.Hud.Complete;
-            s.cam = m.Rig.camera.follow;
+            s.cam = m.Camera.follow;
             s.GameManager = m.Hud.GameManager;
         }, language);
         h.Frames(2);

@@ -21,14 +21,14 @@ public class Level11Tests
     private static GameHarness Load(out Parts parts, int language = 0)
     {
         var p = new Parts();
-        var h = MissionScene.Load(SceneCatalog.LevelIndex(11), m =>
+        var h = MissionRig.Open(11, m =>
         {
             // the display truck stands in a frame whose local height 23.09 is on the ground
             var frame = new GameObject("StoreFrame");
             frame.transform.position = new Vector3(0, -Level11.DisplayTruckHeight, 0);
             var model = TruckPrefab.BuildDisplay(frame.transform, "TempTruck", new Vector3(20, Level11.DisplayTruckHeight, 0), 90f);
             var truck = VehicleSetup.Truck(m.Hud, new Vector3(40, 0, 0), 0f, withDisplayModel: false);
-            truck.controller.miniMap = MissionScene.Marker("MiniMap", active: true);
+            truck.controller.miniMap = MissionRig.Thing("MiniMap", Vector3.Zero);
             var tempLifter = ForkliftPrefab.BuildDisplay(truck.root.transform, "ForkliftOnBed", truck.bedPoint.localPosition, 180f);
             tempLifter.SetActive(false);
             truck.root.SetActive(false);
@@ -49,13 +49,13 @@ public class Level11Tests
             var s = new GameObject("Level11").AddComponent<Level11>();
             s.tempTruck = model.root;
             s.tempLifter = tempLifter;
-            s.hitsHealthImage = MissionScene.Marker("HitsHealth");
-            s.destinationPoint1 = MissionScene.Marker("Destination");
+            s.hitsHealthImage = MissionRig.Thing("HitsHealth", Vector3.Zero, active: false);
+            s.destinationPoint1 = MissionRig.Thing("Destination", Vector3.Zero, active: false);
             s.secondForkLift = second.root;
             s.tController = truck.controller;
             s.ltController = p.first;
             s.lvlComplete = m.Hud.Complete;
-            s.cam = m.Rig.camera.follow;
+            s.cam = m.Camera.follow;
             s.GameManager = m.Hud.GameManager;
             p.script = s;
         }, language);
