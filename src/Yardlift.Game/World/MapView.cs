@@ -4,11 +4,11 @@ using Yardlift.Engine;
 namespace Yardlift.Game.World;
 
 /// <summary>
-/// The desktop's full map of the level: a panel the player opens with the map button (or the map key), showing
-/// what the map camera sees. The mouse stands in for the fingers of the map camera's script: dragging over the
+/// The desktop's full map of the level: a panel the player opens with the map button, showing what the map
+/// camera sees (the "open map" action of the action map clicks the map button, or the close button while open). The mouse stands in for the fingers of the map camera's script: dragging over the
 /// map slides it, the wheel zooms it (a notch counts as a pinch of <see cref="wheelPixels"/>), both through
 /// <see cref="MapViewingScript"/> and so within its 182..500 zoom. The map's centre never leaves the town, and the
-/// centre button or the Home key puts it back over the town at the opening zoom.
+/// centre button puts it back over the town at the opening zoom.
 /// </summary>
 public class MapView : Behaviour
 {
@@ -17,10 +17,6 @@ public class MapView : Behaviour
     public GameObject panel;
     /// <summary>The picture the map is drawn in: drags and the wheel act over it.</summary>
     public RectTransform picture;
-    /// <summary>The HUD button that opens the map; the map key works only while it is shown.</summary>
-    public Button mapButton;
-    public Key mapKey = Key.M;
-    public Key homeKey = Key.Home;
     /// <summary>Where the camera starts, over the middle of the town, and its opening zoom.</summary>
     public Vector3 homePosition;
     public float homeSize = MapViewingScript.MinSize;
@@ -55,12 +51,6 @@ public class MapView : Behaviour
         dragging = false;
     }
 
-    public void Toggle()
-    {
-        if (isOpen) Close();
-        else Open();
-    }
-
     /// <summary>Back over the town at the opening zoom.</summary>
     public void Recentre()
     {
@@ -70,10 +60,8 @@ public class MapView : Behaviour
 
     public override void Update()
     {
-        var input = Runtime.Current.Input;
-        if (input.GetKeyDown(mapKey) && (isOpen || ButtonShown(mapButton))) Toggle();
         if (!isOpen) return;
-        if (input.GetKeyDown(homeKey)) Recentre();
+        var input = Runtime.Current.Input;
 
         var p = input.mousePosition;
         bool over = OverPicture(p);
@@ -122,12 +110,5 @@ public class MapView : Behaviour
         if (scene == null || picture == null) return false;
         var hit = Runtime.Current.UI.HitTest(scene, screenPoint);
         return hit != null && hit.gameObject == picture.gameObject;
-    }
-
-    private static bool ButtonShown(Button b)
-    {
-        if (b == null || !b.gameObject.activeInHierarchy || !b.interactable) return false;
-        var img = b.GetComponent<Image>();
-        return img == null || img.enabled;
     }
 }

@@ -46,7 +46,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void The_map_key_opens_and_closes_it_but_not_while_the_map_button_is_hidden()
+    public void The_open_map_key_opens_and_closes_it_but_not_while_the_map_button_is_hidden()
     {
         using var h = MapScene(out var map);
         h.Frames(2);
@@ -124,14 +124,6 @@ public class MapViewTests
         Assert.Equal(500f, m.camera.orthographicSize, 3);
         h.Click(m.centreButton);
         Assert.Equal(home, m.camera.transform.position);
-        Assert.Equal(MapViewingScript.MinSize, m.camera.orthographicSize);
-        // the Home key does the same
-        h.Rt.Input.mouseWheel = -5;
-        h.Frames(1);
-        h.Rt.Input.SetKey(Key.Home, true);
-        h.Frames(1);
-        h.Rt.Input.SetKey(Key.Home, false);
-        h.Frames(1);
         Assert.Equal(MapViewingScript.MinSize, m.camera.orthographicSize);
     }
 }

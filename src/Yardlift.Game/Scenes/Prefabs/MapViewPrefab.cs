@@ -58,7 +58,7 @@ public static class MapViewPrefab
         var title = UiKit.At(frame.gameObject, "MapTitle", UiKit.Top, new Vector2(0, 4), new Vector2(240, 56));
         UiKit.AddImage(title, new Sprite { name = "map_title", fill = Palette.Orange, fillBottom = Palette.Darker(Palette.Orange, 0.8f), cornerRadius = 18, icon = "map", label = FrontendArt.T("MAP", "地图"), labelSize = 30, labelColor = Color.white }, raycast: false);
         var hint = UiKit.Label(frame.gameObject, "MapHint", UiKit.Bottom, new Vector2(0, 34), new Vector2(760, 34),
-            FrontendArt.T("Drag to move   Wheel to zoom   Home centre   M close", "拖动移动   滚轮缩放   Home 居中   M 关闭"), 20, Palette.Cream);
+            FrontendArt.T("Drag to move   Wheel to zoom   M close", "拖动移动   滚轮缩放   M 关闭"), 20, Palette.Cream);
         hint.raycastTarget = false;
         hint.outline = Palette.Navy;
         p.closeButton = UiKit.Button(frame.gameObject, "Close Map Button", UiKit.TopRight, new Vector2(-8, -8), new Vector2(72, 72),
@@ -72,7 +72,6 @@ public static class MapViewPrefab
         view.panel = panel;
         p.panel = panel;
         view.picture = p.picture;
-        view.mapButton = p.openButton;
         view.homePosition = home;
         view.homeSize = MapViewingScript.MinSize;
         view.panLimit = new Vector2(townHalf, townHalf);
