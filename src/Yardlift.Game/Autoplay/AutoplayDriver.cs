@@ -122,6 +122,11 @@ public sealed class AutoplayDriver : Behaviour
         if (CurrentStep != route.steps[stepIndex])
         {
             CurrentStep = route.steps[stepIndex];
+            if (Environment.GetEnvironmentVariable("YARDLIFT_AUTOPLAY_TRACE") == "1")
+            {
+                var v = ActiveVehicle?.transform.position ?? Vector3.Zero;
+                Debug.Log($"autoplay trace: step {stepIndex} {CurrentStep} at t={Time.time:0.0} vehicle ({v.X:0.0}, {v.Y:0.00}, {v.Z:0.0})");
+            }
             CurrentStep.Begin(this);
         }
         if (CurrentStep.Tick(this)) stepIndex++;

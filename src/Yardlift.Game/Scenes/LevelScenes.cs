@@ -28,6 +28,7 @@ public static class LevelScenes
         (1, BuildLevel1),
         (2, BuildLevel2),
         (3, BuildLevel3),
+        (4, Levels.Level4Scene.Build),
     };
 
     /// <summary>Seconds on the clock of the timed level.</summary>
@@ -76,7 +77,7 @@ public static class LevelScenes
         return stop;
     }
 
-    private static AutoplayRoute Route(params AutoplayStep[] steps)
+    public static AutoplayRoute Route(params AutoplayStep[] steps)
     {
         var r = new GameObject("AutoplayRoute").AddComponent<AutoplayRoute>();
         r.steps.AddRange(steps);
