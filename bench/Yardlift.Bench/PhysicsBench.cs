@@ -12,7 +12,6 @@ public static class PhysicsBench
     public static IEnumerable<string> Run()
     {
         var rt = new Runtime();
-        CarController truck = null, lift = null;
         rt.RegisterScene(new SceneDefinition(0, "bench", scene =>
         {
             var ground = new GameObject("Ground");
@@ -28,17 +27,18 @@ public static class PhysicsBench
             }
             var t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, 0), 0);
             t.controller.healthOn = true; // no HUD here: bumps never count as hits
-            truck = t.car;
-            lift = ForkliftPrefab.Build(null, "Forklift", new Vector3(6, 0, 0), 0).car;
+            ForkliftPrefab.Build(null, "Forklift", new Vector3(6, 0, 0), 0);
         }));
         rt.LoadSceneNow(0);
+        rt.MakeCurrent();
+        var controls = Controls.Current; // no camera here: both vehicles take the same pedals and wheel
         var samples = new List<double>();
         var sw = new Stopwatch();
         for (int frame = 0; frame < 1500; frame++)
         {
             float t = frame / 50f;
-            truck.driverInput = new DriverInput { throttle = 0.8f, steer = MathF.Sin(t * 0.5f) };
-            lift.driverInput = new DriverInput { throttle = 0.7f, steer = MathF.Cos(t * 0.4f) };
+            controls.Hold(GameAction.Throttle, 0.75f);
+            controls.HoldSteer(MathF.Sin(t * 0.5f));
             sw.Restart();
             rt.Tick(0.02f); // one physics step per frame
             sw.Stop();

@@ -19,6 +19,8 @@ public sealed class GameApp : IDisposable
     /// <summary>The advertising stand-in of this run; null when advertising is off.</summary>
     public AdsManager Ads { get; private set; }
     private readonly FileLog fileLog;
+    /// <summary>Where the player's key and gamepad bindings are kept (bindings.json beside the preferences); null in memory.</summary>
+    public string BindingsPath { get; }
 
     /// <summary>Set when the run should end: 0 completed, 3 failed (autoplay), or a host request.</summary>
     public int? ExitCode { get; set; }
@@ -37,6 +39,9 @@ public sealed class GameApp : IDisposable
         Analytics = new AnalyticsLog(Options.DataDir != null ? Path.Combine(Options.DataDir, "analytics.jsonl") : null);
         Runtime.SetService(Analytics);
         Runtime.SetService(this);
+        // the player's keys live in a file of their own beside the preferences
+        BindingsPath = Options.PrefsPath != null ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Options.PrefsPath)) ?? ".", ActionMap.FileName) : null;
+        Runtime.SetService(new Controls { Map = ActionMap.Load(BindingsPath, Log) });
         SceneCatalog.Register(Runtime);
     }
 

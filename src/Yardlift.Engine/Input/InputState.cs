@@ -37,6 +37,8 @@ public sealed class InputState
     private readonly Dictionary<Key, long> pressedAt = new();
     private readonly Dictionary<Key, long> releasedAt = new();
     private readonly HashSet<GamepadButton> padHeld = new();
+    private readonly Dictionary<GamepadButton, long> padPressedAt = new();
+    private readonly Dictionary<GamepadButton, long> padReleasedAt = new();
     private readonly float[] axes = new float[6];
     private long frame;
     private long mousePressedAt = -1, mouseReleasedAt = -1;
@@ -56,6 +58,10 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => pressedAt.TryGetValue(k, out var f) && f == frame;
     public bool GetKeyUp(Key k) => releasedAt.TryGetValue(k, out var f) && f == frame;
     public bool GetPadButton(GamepadButton b) => padHeld.Contains(b);
+    public bool GetPadButtonDown(GamepadButton b) => padPressedAt.TryGetValue(b, out var f) && f == frame;
+    public bool GetPadButtonUp(GamepadButton b) => padReleasedAt.TryGetValue(b, out var f) && f == frame;
+    /// <summary>The frame game code is in now (edges written now show up in the next one).</summary>
+    public long frameNumber => frame;
     public float GetAxis(GamepadAxis a) => axes[(int)a];
 
     public void SetKey(Key k, bool down)
@@ -66,7 +72,8 @@ public sealed class InputState
 
     public void SetPadButton(GamepadButton b, bool down)
     {
-        if (down) padHeld.Add(b); else padHeld.Remove(b);
+        if (down) { if (padHeld.Add(b)) padPressedAt[b] = frame + 1; }
+        else if (padHeld.Remove(b)) padReleasedAt[b] = frame + 1;
     }
 
     public void SetAxis(GamepadAxis a, float v) => axes[(int)a] = Math.Clamp(float.IsFinite(v) ? v : 0f, -1f, 1f);
@@ -82,7 +89,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         foreach (var k in held.ToArray()) SetKey(k, false);
-        padHeld.Clear();
+        foreach (var b in padHeld.ToArray()) SetPadButton(b, false);
         Array.Clear(axes);
         if (mouseHeld) SetMouse(mousePosition, false);
     }

@@ -79,15 +79,21 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Parts of one machine do not collide with each other: a body below another body in the hierarchy
-    /// (a fork carriage on a forklift) never touches it.
+    /// (a fork carriage on a forklift) never touches it. A kinematic tool with a lift capacity meets only the
+    /// loads it can lift, and bodies told to ignore each other do not meet.
     /// </summary>
     private sealed class SameMachineFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            if (sa.RigidBody.Tag is not Rigidbody ra || sb.RigidBody.Tag is not Rigidbody rb || ra == (object)rb) return true;
+            var ra = sa.RigidBody.Tag as Rigidbody;
+            var rb = sb.RigidBody.Tag as Rigidbody;
+            if (ra != null && !ra.CanTouch(rb)) return false;
+            if (rb != null && !rb.CanTouch(ra)) return false;
+            if (ra == null || rb == null || ra == (object)rb) return true;
             if (ra.gameObject == null || rb.gameObject == null) return true;
+            if (ra.Ignores(rb)) return false;
             return !(ra.transform.IsChildOf(rb.transform) || rb.transform.IsChildOf(ra.transform));
         }
     }

@@ -33,6 +33,31 @@ public sealed class Rigidbody : Component
     public CollisionDetectionMode collisionDetectionMode;
     /// <summary>Linear and angular damping per step, 0..1.</summary>
     public float linearDamping = 0.002f, angularDamping = 0.02f;
+    /// <summary>
+    /// For a kinematic tool on a machine (a fork carriage): when above 0, the body meets only dynamic bodies of at
+    /// most this mass. It lifts and carries loads, and slips past the ground, walls and other vehicles instead of
+    /// shoving them with the unlimited force of a kinematic body.
+    /// </summary>
+    public float liftCapacity;
+
+    private HashSet<Rigidbody> ignored;
+
+    /// <summary>Stops (or, with <paramref name="ignore"/> false, restores) solid contact between this body and <paramref name="other"/>.</summary>
+    public void IgnoreCollisionsWith(Rigidbody other, bool ignore = true)
+    {
+        if (other == null || other == this) return;
+        if (ignore) { (ignored ??= new()).Add(other); (other.ignored ??= new()).Add(this); }
+        else { ignored?.Remove(other); other.ignored?.Remove(this); }
+    }
+
+    internal bool Ignores(Rigidbody other) => ignored != null && ignored.Contains(other);
+
+    /// <summary>Whether a contact with <paramref name="other"/> (null: the static world) is within this body's lift capacity.</summary>
+    internal bool CanTouch(Rigidbody other)
+    {
+        if (!kinematicValue || liftCapacity <= 0) return true;
+        return other != null && !other.kinematicValue && other.massValue <= liftCapacity;
+    }
 
     internal RigidBody body;
     internal PhysicsWorld world;

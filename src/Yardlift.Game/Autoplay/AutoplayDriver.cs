@@ -22,7 +22,8 @@ public sealed class AutoplayRoute : Behaviour
 }
 
 /// <summary>
-/// The built-in driver: plays a level with the player's own inputs (keys and clicks, no teleporting).
+/// The built-in driver: plays a level with the player's own inputs (actions of the <see cref="ActionMap"/> held
+/// as a player holds their keys, and clicks; no teleporting).
 /// It closes objective messages with their OK button, follows the level's <see cref="AutoplayRoute"/>,
 /// accepts continues, and ends the run when a result panel shows: exit 0 completed, 3 failed,
 /// 5 when the route is blocked.
@@ -36,8 +37,8 @@ public sealed class AutoplayDriver : Behaviour
     private bool releaseMouse;
     private int cooldown;
     private float resultSince = -1f;
-    private readonly HashSet<Key> heldKeys = new();
-    private readonly HashSet<Key> wantKeys = new();
+    private readonly Dictionary<GameAction, float> heldActions = new();
+    private readonly Dictionary<GameAction, float> wantActions = new();
 
     public AutoplayStep CurrentStep { get; private set; }
 
@@ -48,8 +49,9 @@ public sealed class AutoplayDriver : Behaviour
         return go.AddComponent<AutoplayDriver>();
     }
 
-    /// <summary>Holds a key this frame (released when no step asks for it).</summary>
-    public void Hold(Key k) => wantKeys.Add(k);
+    /// <summary>Holds an action this frame, fully or like a pedal (let go when no step asks for it).</summary>
+    public void Hold(GameAction a, float amount = 1f) =>
+        wantActions[a] = MathF.Max(amount, wantActions.TryGetValue(a, out var v) ? v : 0f);
 
     public CarController ActiveVehicle =>
         Runtime.Current.ActiveScene?.ComponentsOfType<CarController>().FirstOrDefault(c => c.isActiveAndEnabled);
@@ -89,18 +91,18 @@ public sealed class AutoplayDriver : Behaviour
             stepIndex = 0;
             CurrentStep = null;
             resultSince = -1f;
-            ReleaseKeys();
+            ReleaseActions();
         }
-        wantKeys.Clear();
+        wantActions.Clear();
 
         var gm = scene.ComponentsOfType<Lifter_GameMang>().FirstOrDefault();
-        if (gm == null) { ApplyKeys(); return; }
+        if (gm == null) { ApplyActions(); return; }
 
         // results end the run, once the panel has slid into place (or a few seconds at the latest)
         foreach (var lc in scene.ComponentsOfType<Lifter_LevelComplete>(includeInactive: true))
         {
             if (lc.trans == null || !lc.trans.gameObject.activeInHierarchy || !gm.levelFailed) continue;
-            ReleaseKeys();
+            ReleaseActions();
             if (resultSince < 0) resultSince = Time.realtimeSinceStartup;
             if (lc.isPanelDisplayed && Time.realtimeSinceStartup - resultSince < 6f) return;
             int level = scene.buildIndex - 1;
@@ -109,16 +111,16 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
 
-        if (cooldown > 0) { cooldown--; ApplyKeys(); return; }
+        if (cooldown > 0) { cooldown--; ApplyActions(); return; }
 
         // messages and dialogs come first, as a player would answer them
-        if (gm.okBtn != null && gm.okBtn.gameObject.activeInHierarchy) { ReleaseKeys(); ClickAt(gm.okBtn.GetComponent<RectTransform>()); return; }
-        if (gm.objectivePaneldisplaying) { ApplyKeys(); return; }
-        if (Time.timeScale == 0f) { ApplyKeys(); return; }
+        if (gm.okBtn != null && gm.okBtn.gameObject.activeInHierarchy) { ReleaseActions(); ClickAt(gm.okBtn.GetComponent<RectTransform>()); return; }
+        if (gm.objectivePaneldisplaying) { ApplyActions(); return; }
+        if (Time.timeScale == 0f) { ApplyActions(); return; }
         if (TryYes(gm.RewardAdTimeDialogue) || TryYes(gm.truckctrlScript?.rewardpanel)) return;
 
         var route = scene.ComponentsOfType<AutoplayRoute>().FirstOrDefault();
-        if (route == null || stepIndex >= route.steps.Count) { ApplyKeys(); return; }
+        if (route == null || stepIndex >= route.steps.Count) { ApplyActions(); return; }
         if (CurrentStep != route.steps[stepIndex])
         {
             CurrentStep = route.steps[stepIndex];
@@ -130,7 +132,7 @@ public sealed class AutoplayDriver : Behaviour
             CurrentStep.Begin(this);
         }
         if (CurrentStep.Tick(this)) stepIndex++;
-        ApplyKeys();
+        ApplyActions();
     }
 
     private bool TryYes(GameObject dialog)
@@ -138,28 +140,28 @@ public sealed class AutoplayDriver : Behaviour
         if (dialog == null || !dialog.activeInHierarchy) return false;
         var yes = dialog.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "Yes Button");
         if (yes == null || PlayerPrefs.GetInt("RewardAdCallDB") == 1) return true;
-        ReleaseKeys();
+        ReleaseActions();
         ClickAt(yes.GetComponent<RectTransform>());
         return true;
     }
 
-    private void ApplyKeys()
+    private void ApplyActions()
     {
-        var input = Runtime.Current.Input;
-        foreach (var k in heldKeys.ToArray())
-            if (!wantKeys.Contains(k)) { input.SetKey(k, false); heldKeys.Remove(k); }
-        foreach (var k in wantKeys)
-            if (heldKeys.Add(k)) input.SetKey(k, true);
+        var controls = Controls.Current;
+        foreach (var a in heldActions.Keys.ToArray())
+            if (!wantActions.ContainsKey(a)) { controls.Release(a); heldActions.Remove(a); }
+        foreach (var (a, v) in wantActions)
+            if (!heldActions.TryGetValue(a, out var had) || had != v) { controls.Hold(a, v); heldActions[a] = v; }
     }
 
-    private void ReleaseKeys()
+    private void ReleaseActions()
     {
-        wantKeys.Clear();
-        ApplyKeys();
+        wantActions.Clear();
+        ApplyActions();
     }
 }
 
-/// <summary>Drives the active vehicle through waypoints with the arrow keys and stops at the last one.</summary>
+/// <summary>Drives the active vehicle through waypoints with the driving actions and stops at the last one.</summary>
 public sealed class DriveStep : AutoplayStep
 {
     public Vector3[] points = Array.Empty<Vector3>();
@@ -200,7 +202,7 @@ public sealed class DriveStep : AutoplayStep
         float dist = flat.Length();
 
         if (dist < bestDistance - 0.5f) { bestDistance = dist; lastProgressTime = Time.time; }
-        if (Time.time < reverseUntil) { d.Hold(reverse ? Key.Up : Key.Down); return false; }
+        if (Time.time < reverseUntil) { d.Hold(reverse ? GameAction.Throttle : GameAction.BrakeReverse); return false; }
         if (Time.time - lastProgressTime > 12f)
         {
             if (++unstickTries > 3)
@@ -225,7 +227,7 @@ public sealed class DriveStep : AutoplayStep
         if (last && dist < arriveRadius * 0.6f && stopAtEnd)
         {
             // brake to a standstill and wait there
-            if (MathF.Abs(forwardSpeed) > 0.25f) d.Hold(forwardSpeed > 0 ? Key.Down : Key.Up);
+            if (MathF.Abs(forwardSpeed) > 0.25f) d.Hold(forwardSpeed > 0 ? GameAction.BrakeReverse : GameAction.Throttle);
             return doneWhen == null && MathF.Abs(forwardSpeed) < 0.3f;
         }
         if (last && !stopAtEnd && dist < arriveRadius) return true;
@@ -233,15 +235,15 @@ public sealed class DriveStep : AutoplayStep
         var local = t.InverseTransformDirection(flat);
         float angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         if (reverse) angle = MathX.Wrap180(angle + 180f);
-        if (angle > 4f) d.Hold(reverse ? Key.Left : Key.Right);
-        else if (angle < -4f) d.Hold(reverse ? Key.Right : Key.Left);
+        if (angle > 4f) d.Hold(reverse ? GameAction.SteerLeft : GameAction.SteerRight);
+        else if (angle < -4f) d.Hold(reverse ? GameAction.SteerRight : GameAction.SteerLeft);
 
         float wanted = cruiseSpeed;
         if (last) wanted = MathF.Min(wanted, MathF.Max(1.2f, dist * 0.6f));
         if (MathF.Abs(angle) > 35f) wanted = MathF.Min(wanted, 3f);
         float speed = reverse ? -forwardSpeed : forwardSpeed;
-        if (speed < wanted) d.Hold(reverse ? Key.Down : Key.Up);
-        else if (speed > wanted + 1.5f) d.Hold(reverse ? Key.Up : Key.Down);
+        if (speed < wanted) d.Hold(reverse ? GameAction.BrakeReverse : GameAction.Throttle);
+        else if (speed > wanted + 1.5f) d.Hold(reverse ? GameAction.Throttle : GameAction.BrakeReverse);
         return false;
     }
 }
@@ -253,15 +255,15 @@ public sealed class WaitStep : AutoplayStep
     public override bool Tick(AutoplayDriver d) => until();
 }
 
-/// <summary>Holds a key until a condition holds (fork up or down, camera...).</summary>
-public sealed class HoldKeyStep : AutoplayStep
+/// <summary>Holds an action until a condition holds (forks up or down, spread, close...).</summary>
+public sealed class HoldActionStep : AutoplayStep
 {
-    public Key key;
+    public GameAction action;
     public Func<bool> until = () => true;
     public override bool Tick(AutoplayDriver d)
     {
         if (until()) return true;
-        d.Hold(key);
+        d.Hold(action);
         return false;
     }
 }

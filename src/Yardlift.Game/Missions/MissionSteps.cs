@@ -1,5 +1,7 @@
+using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Bridges;
+using Yardlift.Game.Platform;
 using Yardlift.Game.Vehicles;
 
 namespace Yardlift.Game.Missions;
@@ -61,5 +63,28 @@ public static class MissionSteps
     {
         foreach (var o in objects)
             if (o != null) EngineObject.Destroy(o);
+    }
+
+    /// <summary>True once the forks have moved more than <paramref name="distance"/> from a pallet left on the truck.</summary>
+    public static bool FartherThan(GameObject pallet, Transform forkPoint, float distance) =>
+        Vector3.Distance(pallet.transform.position, forkPoint.position) > distance;
+
+    /// <summary>
+    /// The truck-to-forklift hand-over of the levels that unload at the site: the display model takes the driven
+    /// truck's place (0.7395 lower, same turn), the forklift that rode on the bed is set free where it stands, and
+    /// the chase camera and its slider go over to it. The forklift's buttons and body are left as they are.
+    /// </summary>
+    public static void ShiftVehicle(truckController truck, Transform tempTruck, LifterController lifter, FollowCamera cam, MobileButtons mobileButtons)
+    {
+        var t = truck.transform;
+        tempTruck.localPosition = t.localPosition - new Vector3(0, truckController.DisplayModelOffset, 0);
+        tempTruck.localRotation = t.localRotation;
+        truck.gameObject.SetActive(false);
+        tempTruck.gameObject.SetActive(true);
+        lifter.transform.SetParent(null, true);
+        lifter.gameObject.SetActive(true);
+        cam.target = lifter.transform;
+        mobileButtons.SetCameraSlider(true);
+        mobileButtons.DefaultCameraView();
     }
 }

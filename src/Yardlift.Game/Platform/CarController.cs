@@ -4,32 +4,13 @@ using Yardlift.Engine;
 namespace Yardlift.Game.Platform;
 
 /// <summary>
-/// Driving inputs given by code instead of a device: the built-in driver and tests write this into
-/// <see cref="CarController.driverInput"/>. The controller reads it in addition to the keyboard, the gamepad
-/// and the on-screen controls, through exactly the same path, so a scripted driver can do nothing a player
-/// could not: it presses pedals and turns the wheel, it never moves the vehicle itself.
-/// </summary>
-public struct DriverInput
-{
-    /// <summary>Gas pedal, 0..1.</summary>
-    public float throttle;
-    /// <summary>Brake pedal, 0..1; held while stopped it drives backwards.</summary>
-    public float brake;
-    /// <summary>Steering, -1 (full left) .. 1 (full right).</summary>
-    public float steer;
-    public bool handbrake;
-
-    public static DriverInput None => default;
-}
-
-/// <summary>
 /// The driving stand-in on a vehicle: a body carried by raycast wheels. Each physics step every wheel casts a
 /// ray down from its suspension mount; a wheel that touches something pushes the body up with a spring and
 /// damper, and its tyre resists sliding sideways, drives, brakes and rolls. Front or rear wheels steer.
 ///
-/// Inputs (summed each physics step, all schemes): keyboard arrows / WASD (Space handbrake), gamepad left stick
-/// (x steers, y throttle and brake) and triggers, the on-screen driving buttons (objects carrying
-/// <see cref="UIController"/>), and <see cref="driverInput"/> for code. "controls" is read on enable:
+/// Inputs (each physics step, all schemes): the driving actions of the <see cref="ActionMap"/> through
+/// <see cref="Controls"/> (keys, gamepad, the on-screen driving buttons carrying <see cref="UIController"/>, and
+/// actions held by code), plus the steering wheel or tilt of the chosen scheme. "controls" is read on enable:
 /// 1 turns on the on-screen steering wheel, 2 tilt steering (on the desktop the mouse's horizontal position
 /// or the gamepad's right stick), anything else neither.
 /// </summary>
@@ -67,8 +48,6 @@ public class CarController : Behaviour
     public bool canControl = true;
     public bool steeringWheelOn;
     public bool tiltOn;
-    /// <summary>Inputs fed by code (built-in driver, tests); see <see cref="DriverInput"/>.</summary>
-    public DriverInput driverInput;
 
     /// <summary>Relative speed of a collision from which the device vibrates (when "vibration" is 1).</summary>
     public float minimumCollisionForce = 3f;
@@ -110,9 +89,6 @@ public class CarController : Behaviour
     private Vector3 lastStepPosition;
     private bool hasLastStep;
     private int goodSpotTimer;
-    private UIController[] uiButtons = Array.Empty<UIController>();
-    private int uiButtonsVersion = -1;
-    private Scene uiButtonsScene;
 
     public override void Awake() => BuildWheels();
 
@@ -160,16 +136,6 @@ public class CarController : Behaviour
 
     // ------------------------------------------------------------------ inputs
 
-    private void RefreshButtons()
-    {
-        var scene = gameObject.scene;
-        if (scene == null) return;
-        if (scene == uiButtonsScene && scene.hierarchyVersion == uiButtonsVersion) return;
-        uiButtonsScene = scene;
-        uiButtonsVersion = scene.hierarchyVersion;
-        uiButtons = GameObject.FindObjectsOfType<UIController>();
-    }
-
     /// <summary>The tilt stand-in: the gamepad's right stick, else the mouse's place across the screen.</summary>
     public static float TiltValue()
     {
@@ -188,41 +154,17 @@ public class CarController : Behaviour
         bool hand = false;
         if (canControl)
         {
-            var input = Runtime.Current.Input;
-            if (input.GetKey(Key.Up) || input.GetKey(Key.W)) gas = 1;
-            if (input.GetKey(Key.Down) || input.GetKey(Key.S)) brake = 1;
-            if (input.GetKey(Key.Left) || input.GetKey(Key.A)) steer -= 1;
-            if (input.GetKey(Key.Right) || input.GetKey(Key.D)) steer += 1;
-            if (input.GetKey(Key.Space)) hand = true;
-
-            float lx = input.GetAxis(GamepadAxis.LeftX), ly = input.GetAxis(GamepadAxis.LeftY);
-            if (MathF.Abs(lx) > 0.12f) steer += lx;
-            if (ly > 0.2f) gas = MathF.Max(gas, ly);
-            if (ly < -0.2f) brake = MathF.Max(brake, -ly);
-            gas = MathF.Max(gas, MathF.Max(0, input.GetAxis(GamepadAxis.RightTrigger)));
-            brake = MathF.Max(brake, MathF.Max(0, input.GetAxis(GamepadAxis.LeftTrigger)));
-            if (input.GetPadButton(GamepadButton.A)) hand = true;
-
-            RefreshButtons();
-            foreach (var b in uiButtons)
+            var c = Controls.Current;
+            var me = gameObject;
+            gas = c.Value(GameAction.Throttle, me);
+            brake = c.Value(GameAction.BrakeReverse, me);
+            steer = c.Value(GameAction.SteerRight, me) - c.Value(GameAction.SteerLeft, me);
+            hand = c.Held(GameAction.Handbrake, me);
+            if (c.Offered(GameAction.SteerRight, me))
             {
-                if (b == null || !b.isHeld) continue;
-                switch (b.role)
-                {
-                    case "gas": gas = 1; break;
-                    case "brake": brake = 1; break;
-                    case "left": steer -= 1; break;
-                    case "right": steer += 1; break;
-                    case "handbrake": hand = true; break;
-                }
+                if (steeringWheelOn && SteeringWheel.current != null && SteeringWheel.current.gameObject.scene == me.scene) steer += SteeringWheel.current.value;
+                if (tiltOn) steer += TiltValue();
             }
-            if (steeringWheelOn && SteeringWheel.current != null) steer += SteeringWheel.current.value;
-            if (tiltOn) steer += TiltValue();
-
-            gas = MathF.Max(gas, Math.Clamp(driverInput.throttle, 0, 1));
-            brake = MathF.Max(brake, Math.Clamp(driverInput.brake, 0, 1));
-            steer += Math.Clamp(driverInput.steer, -1, 1);
-            hand |= driverInput.handbrake;
         }
         throttleInput = Math.Clamp(gas, 0, 1);
         brakeInput = Math.Clamp(brake, 0, 1);

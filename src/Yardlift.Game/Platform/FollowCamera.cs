@@ -132,8 +132,9 @@ public class FollowCamera : Behaviour
 }
 
 /// <summary>
-/// The camera buttons of the driving controls: change camera (the button named "Change Camera Button", or key C),
-/// back to the default view, and the camera-slider switch that lets the player orbit the camera.
+/// The camera buttons of the driving controls: change camera (the button named "Change Camera Button"; its key
+/// presses that button, see <see cref="ButtonShortcuts"/>), back to the default view, and the camera-slider
+/// switch that lets the player orbit the camera.
 /// </summary>
 public class MobileButtons : Behaviour
 {
@@ -143,10 +144,11 @@ public class MobileButtons : Behaviour
     /// <summary>Shown while the camera slider is on (its hint or handle); optional.</summary>
     public GameObject cameraSliderObject;
     public int changeCount;
+    /// <summary>The change-camera button's click, played like every other button's when "sound" is 0 (on).</summary>
+    public AudioSource clickSound;
 
     public override void Update()
     {
-        if (Runtime.Current.Input.GetKeyDown(Key.C)) ChangeCamera();
         if (followCamera != null) followCamera.orbitEnabled = cameraSliderOn;
         if (cameraSliderObject != null && cameraSliderObject.activeSelf != cameraSliderOn) cameraSliderObject.SetActive(cameraSliderOn);
     }
@@ -154,6 +156,7 @@ public class MobileButtons : Behaviour
     /// <summary>Switches to the next camera view (chase, high, fork close-up, then round again).</summary>
     public void ChangeCamera()
     {
+        if (clickSound != null && PlayerPrefs.GetInt("sound") == 0) clickSound.Play();
         changeCount++;
         followCamera?.NextView();
     }

@@ -40,7 +40,7 @@ public class LifterController : Behaviour
     private int x;
     public int palletcounter;
 
-    /// <summary>Keys for the fork buttons, so a keyboard player needs no mouse: R up, F down, Q spread, E close.</summary>
+    /// <summary>The fork actions' keys and gamepad buttons (see <see cref="ActionMap"/>), so a keyboard player needs no mouse.</summary>
     public bool keyboardForks = true;
 
     // read-only views for the HUD and tests
@@ -246,7 +246,11 @@ public class LifterController : Behaviour
                 forkSound.Stop();
                 forksoundRunning = false;
             }
-            upButtonClicked = downButtonClicked = ExpandBool = InwardBool = false;
+            // a centred joystick owns the requests of the fork buttons, but not those of keys held down
+            if (!keyUp) upButtonClicked = false;
+            if (!keyDown) downButtonClicked = false;
+            if (!keySpread) ExpandBool = false;
+            if (!keyClose) InwardBool = false;
         }
     }
 
@@ -263,51 +267,26 @@ public class LifterController : Behaviour
         InwardBool = inward;
     }
 
+    /// <summary>
+    /// A fork action is a shortcut for its on-screen button: it works while that button is shown (and with no
+    /// such button in the scene), on the forklift the player controls, so a level that leaves only the up
+    /// button leaves only the up key. A release always lets go.
+    /// </summary>
     private void ReadForkKeys()
     {
-        var input = Runtime.Current.Input;
-        bool up = KeyAllowed("Fork Up Button"), down = KeyAllowed("Fork Down Button");
-        bool spread = KeyAllowed("Fork Spread Button"), close = KeyAllowed("Fork Close Button");
-        if (up && (input.GetKeyDown(Key.R) || PadPressed(input, GamepadButton.DPadUp, ref padUp))) upButtonClick();
-        if (input.GetKeyUp(Key.R) || PadReleased(input, GamepadButton.DPadUp, ref padUp)) { if (isRaising || up) upButtonReleased(); }
-        if (down && (input.GetKeyDown(Key.F) || PadPressed(input, GamepadButton.DPadDown, ref padDown))) downButtonClick();
-        if (input.GetKeyUp(Key.F) || PadReleased(input, GamepadButton.DPadDown, ref padDown)) { if (isLowering || down) downButtonReleased(); }
-        if (spread && (input.GetKeyDown(Key.Q) || PadPressed(input, GamepadButton.DPadLeft, ref padLeft))) BtnExpandON_Press();
-        if (input.GetKeyUp(Key.Q) || PadReleased(input, GamepadButton.DPadLeft, ref padLeft)) { if (ExpandBool || spread) BtnExpandOFF_Press(); }
-        if (close && (input.GetKeyDown(Key.E) || PadPressed(input, GamepadButton.DPadRight, ref padRight))) BtnInwardON_Press();
-        if (input.GetKeyUp(Key.E) || PadReleased(input, GamepadButton.DPadRight, ref padRight)) { if (InwardBool || close) BtnInwardOFF_Press(); }
+        var c = Controls.Current;
+        var me = gameObject;
+        if (c.Pressed(GameAction.ForksUp, me)) { keyUp = true; upButtonClick(); }
+        if (keyUp && c.Released(GameAction.ForksUp)) { keyUp = false; upButtonReleased(); }
+        if (c.Pressed(GameAction.ForksDown, me)) { keyDown = true; downButtonClick(); }
+        if (keyDown && c.Released(GameAction.ForksDown)) { keyDown = false; downButtonReleased(); }
+        if (c.Pressed(GameAction.Spread, me)) { keySpread = true; BtnExpandON_Press(); }
+        if (keySpread && c.Released(GameAction.Spread)) { keySpread = false; BtnExpandOFF_Press(); }
+        if (c.Pressed(GameAction.Close, me)) { keyClose = true; BtnInwardON_Press(); }
+        if (keyClose && c.Released(GameAction.Close)) { keyClose = false; BtnInwardOFF_Press(); }
     }
 
-    /// <summary>
-    /// A fork key is a shortcut for its on-screen button: it works while that button is shown (and with no such
-    /// button in the scene), so a level that leaves only the up button leaves only the up key.
-    /// </summary>
-    private bool KeyAllowed(string buttonName)
-    {
-        foreach (var b in forkControlls)
-        {
-            if (b == null || b.gameObject.name != buttonName) continue;
-            var img = b.GetComponent<Image>();
-            return b.gameObject.activeInHierarchy && (img == null || img.enabled);
-        }
-        return true;
-    }
-
-    private bool padUp, padDown, padLeft, padRight;
-
-    private static bool PadPressed(InputState input, GamepadButton b, ref bool was)
-    {
-        if (!input.GetPadButton(b) || was) return false;
-        was = true;
-        return true;
-    }
-
-    private static bool PadReleased(InputState input, GamepadButton b, ref bool was)
-    {
-        if (input.GetPadButton(b) || !was) return false;
-        was = false;
-        return true;
-    }
+    private bool keyUp, keyDown, keySpread, keyClose;
 
     // ----- each physics step: one fork motion -----
 

@@ -55,7 +55,7 @@ public class BoundaryAndSafetyTests
         Assert.Equal(0f, renderer.material.color.a); // written with alpha 0
 
         // keep pushing against the wall: nothing new is added and the touched one stays
-        t.car.driverInput = new DriverInput { throttle = 0.3f };
+        new Pedals(throttle: 0.3f).Apply();
         w.Steps(100);
         Assert.Single(segments[hitSegment].GetComponents<BoundaryColliderMatterialChanger>());
         Assert.NotNull(segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>());
@@ -64,9 +64,9 @@ public class BoundaryAndSafetyTests
         Assert.Null(segments[neighbour].GetComponent<MeshRenderer>());
 
         // back off: the touched one goes a second later
-        t.car.driverInput = new DriverInput { brake = 1 };
+        new Pedals(brake: 1).Apply();
         w.Steps(30);
-        t.car.driverInput = default;
+        Pedals.None.Apply();
         w.Steps(80);
         Assert.Null(segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>());
         Assert.Null(segments[hitSegment].GetComponent<MeshRenderer>());
@@ -109,9 +109,9 @@ public class BoundaryAndSafetyTests
             ForkButtons.Build(w.Canvas, f.lifter);
         });
         w.Steps(60);
-        f.car.driverInput = new DriverInput { throttle = 1 };
+        new Pedals(throttle: 1).Apply();
         int fell = w.StepsUntil(() => f.car.recoveries > 0, 1500);
-        f.car.driverInput = default;
+        Pedals.None.Apply();
         Assert.True(fell > 0, "caught");
         Assert.True(((MemoryLog)w.Rt.Log).Contains("fell below the ground"));
         w.Steps(50);
@@ -155,7 +155,7 @@ public class BoundaryAndSafetyTests
             }, prefs => prefs.SetInt("vibration", vibration));
             var platform = (NullPlatform)w.Rt.Platform;
             bool shook = false;
-            t.car.driverInput = new DriverInput { throttle = 1 };
+            new Pedals(throttle: 1).Apply();
             for (int i = 0; i < 200 && platform.VibrationCount == 0; i++) { w.Steps(1); shook |= w.Camera.follow.isShaking; }
             w.Steps(2);
             shook |= w.Camera.follow.isShaking;

@@ -157,7 +157,7 @@ public class VehicleSetupTests
         for (int i = 0; i < 5; i++) rt.Tick(0.02f);
         Assert.Same(hud.GameManager.truckctrlScript, t.controller);
         Assert.NotNull(hud.GameManager.cam);
-        Assert.Equal(5, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right and the steering wheel
+        Assert.Equal(6, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right, the steering wheel and the tilt indicator
         Assert.False(t.controller.tempTruck.activeSelf);
         var p = rt.UI.ScreenCenter(rt.ActiveScene, rig.controls.gas.GetComponent<RectTransform>());
         rt.Input.SetMouse(p, true);

@@ -92,7 +92,7 @@ public class ParkingTests
         bool left = false;
         for (int i = 0; i < 900 && !left; i++)
         {
-            r.car.driverInput = VehicleWorld.Towards(r.car, new Vector3(0, 0, 60), 5f);
+            VehicleWorld.Towards(r.car, new Vector3(0, 0, 60), 5f).Apply();
             w.Steps(1);
             maxCount = Math.Max(maxCount, r.counter());
             left = maxCount > 0 && r.counter() == 0;
@@ -101,7 +101,7 @@ public class ParkingTests
         Assert.True(maxCount > 0);
         Assert.False(r.stepDone()); // never slow inside, however long it took
         // back in and stop: the count starts from nothing again
-        r.car.driverInput = default;
+        Pedals.None.Apply();
         int back = w.DriveUntil(r.car, new Vector3(0, 0, -60), 3f, () => r.counter() > 0, 900, reverse: true);
         Assert.True(back > 0);
         Assert.InRange(r.counter(), 1, 3);

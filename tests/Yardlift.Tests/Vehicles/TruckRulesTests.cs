@@ -60,9 +60,9 @@ public class TruckRulesTests
         /// <summary>Full throttle straight ahead for <paramref name="steps"/> steps.</summary>
         public void Drive(int steps)
         {
-            t.car.driverInput = new DriverInput { throttle = 1 };
+            new Pedals(throttle: 1).Apply();
             w.Steps(steps);
-            t.car.driverInput = default;
+            Pedals.None.Apply();
         }
 
         public void Dispose() => w.Dispose();
@@ -84,7 +84,7 @@ public class TruckRulesTests
         foreach (var (threshold, counts) in new[] { (m, true), (MathF.BitIncrement(m), false) })
         {
             using var r = new Rig(threshold, new[] { (0f, "Untagged", true) });
-            r.t.car.driverInput = new DriverInput { throttle = 1 };
+            new Pedals(throttle: 1).Apply();
             r.w.StepsUntil(() => r.Probe(0).contacts > 0, 200);
             Assert.Equal(m, r.Probe(0).speedAtContact);
             Assert.Equal(counts ? 1 : 0, r.tc.hits);
@@ -116,7 +116,7 @@ public class TruckRulesTests
     public void A_Finish_object_fails_the_level_even_inside_the_hit_window()
     {
         using var r = new Rig(3f, new[] { (0f, "Untagged", false), (3f, "Finish", false) }, xs: new[] { -0.7f, 0.7f });
-        r.t.car.driverInput = new DriverInput { throttle = 1 };
+        new Pedals(throttle: 1).Apply();
         r.w.StepsUntil(() => r.Probe(1).contacts > 0, 400);
         Assert.Equal(1, r.tc.hits);
         Assert.True(r.w.Manager.levelFailed);
@@ -197,7 +197,7 @@ public class TruckRulesTests
         // two more hard knocks on the same wall, a couple of seconds apart
         for (int knock = 0; knock < 2; knock++)
         {
-            r.t.car.driverInput = new DriverInput { brake = 1 };
+            new Pedals(brake: 1).Apply();
             r.w.Steps(150);
             r.t.body.velocity = Vector3.Zero;
             r.t.root.transform.SetPositionAndRotation(new Vector3(0, TruckPrefab.OriginHeight, -15), Quaternion.Identity);
@@ -237,9 +237,9 @@ public class TruckRulesTests
             rig.t.controller.pallets = new[] { pallet.pallet };
         });
         // drive somewhere first, so the pose is not the built one
-        r.t.car.driverInput = new DriverInput { throttle = 1, steer = 0.5f };
+        new Pedals(throttle: 1, steer: 0.5f).Apply();
         r.w.Steps(60);
-        r.t.car.driverInput = default;
+        Pedals.None.Apply();
         r.w.StepsUntil(() => r.t.body.velocity.Length() < 0.05f, 300);
         var pos = r.t.root.transform.position;
         var rot = r.t.root.transform.rotation;

@@ -78,25 +78,25 @@ public sealed class VehicleWorld : IDisposable
     {
         for (int i = 0; i < max; i++)
         {
-            if (until()) { car.driverInput = default; return i; }
-            car.driverInput = Towards(car, point, cruise, reverse);
+            if (until()) { Pedals.None.Apply(); return i; }
+            Towards(car, point, cruise, reverse).Apply();
             Rt.Tick(GameTime.FixedStep);
         }
-        car.driverInput = default;
+        Pedals.None.Apply();
         return until() ? max : -1;
     }
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Steers towards a point on the ground like a player would: pedals and wheel, nothing else.</summary>
-    public static DriverInput Towards(CarController car, Vector3 point, float cruise, bool reverse = false)
+    public static Pedals Towards(CarController car, Vector3 point, float cruise, bool reverse = false)
     {
         var t = car.transform;
         var to = Flat(point - t.position);
         var fwd = Flat(t.forward);
         if (reverse) fwd = -fwd;
         float dist = to.Length();
-        if (dist < 1e-3f) return default;
+        if (dist < 1e-3f) return Pedals.None;
         float cross = Vector3.Cross(Vector3.Normalize(fwd), Vector3.Normalize(to)).Y;
         float dot = Vector3.Dot(Vector3.Normalize(fwd), Vector3.Normalize(to));
         float angle = MathF.Atan2(cross, dot); // positive: the point is to the right (x is right of z)
@@ -105,6 +105,20 @@ public sealed class VehicleWorld : IDisposable
         float speed = MathF.Abs(car.forwardSpeed);
         float want = MathF.Min(cruise, 0.6f + dist * 0.5f);
         float pedal = speed < want ? 1f : 0f;
-        return reverse ? new DriverInput { brake = pedal, steer = steer } : new DriverInput { throttle = pedal, steer = steer };
+        return reverse ? new Pedals(brake: pedal, steer: steer) : new Pedals(throttle: pedal, steer: steer);
+    }
+}
+
+/// <summary>Pedals and wheel held the way the built-in driver holds them: as actions of the action map.</summary>
+public readonly record struct Pedals(float throttle = 0, float brake = 0, float steer = 0)
+{
+    public static Pedals None => default;
+
+    public void Apply()
+    {
+        var c = Controls.Current;
+        c.Hold(GameAction.Throttle, throttle);
+        c.Hold(GameAction.BrakeReverse, brake);
+        c.HoldSteer(steer);
     }
 }

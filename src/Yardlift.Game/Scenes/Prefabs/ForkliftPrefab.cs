@@ -17,6 +17,8 @@ public static class ForkliftPrefab
     /// <summary>Fork blades' underside below the carriage origin: at fork height h the blades are h above the ground.</summary>
     public const float BladeDrop = OriginHeight;
     public const float CarriageZ = 0.92f;
+    /// <summary>The heaviest load the carriage lifts (kg); heavier things, the ground and vehicles, the blades slip past.</summary>
+    public const float LiftCapacity = 1500f;
 
 
     public sealed class Parts_
@@ -61,6 +63,7 @@ public static class ForkliftPrefab
         kin.isKinematic = true;
         kin.useGravity = false;
         kin.mass = 200;
+        kin.liftCapacity = LiftCapacity;
         p.forkBody = kin;
         p.fork = carriage.transform;
         Parts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);

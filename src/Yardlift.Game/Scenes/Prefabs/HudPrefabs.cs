@@ -30,6 +30,8 @@ public static class CameraRig
         var mb = new GameObject("MobileButtons");
         p.mobileButtons = mb.AddComponent<MobileButtons>();
         p.mobileButtons.followCamera = p.follow;
+        p.mobileButtons.clickSound = Audio.Sounds.Source(mb, Audio.Sounds.Click, 0.8f);
+        p.mobileButtons.clickSound.ignoreListenerPause = true;
         return p;
     }
 }
@@ -76,7 +78,10 @@ public static class DrivingHudPrefab
         p.steeringWheel = wheelRt.gameObject.AddComponent<SteeringWheel>();
 
         var tilt = UiKit.At(c, "Tilt Indicator", UiKit.Bottom, new Vector2(0, 60), new Vector2(240, 40));
-        UiKit.AddImage(tilt, Theme.PanelPlain, raycast: false);
+        var tiltImage = UiKit.AddImage(tilt, Theme.PanelPlain, raycast: false);
+        // tilt steering is a driving control: hidden and shown with the driving buttons, and its keys go with it
+        tilt.gameObject.AddComponent<Button>().targetGraphic = tiltImage;
+        tilt.gameObject.AddComponent<UIController>().role = "tilt";
         UiKit.Image(tilt.gameObject, "Phone", UiKit.Left, new Vector2(-26, 0), new Vector2(44, 44), new Sprite { name = "tilt_icon", icon = "tilt", fill = Color.clear, iconColor = Palette.Cream });
         var needle = UiKit.At(tilt.gameObject, "Needle", UiKit.Center, Vector2.Zero, new Vector2(16, 36));
         UiKit.AddImage(needle, Theme.Round, Palette.Yellow, raycast: false);

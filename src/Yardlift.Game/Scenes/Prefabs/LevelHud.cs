@@ -70,6 +70,7 @@ public static class LevelHud
             p.CompleteButtons[0], p.CompleteButtons[1], p.CompleteButtons[2], p.FailButtons[0], p.FailButtons[1],
             p.PauseButtons[0], p.PauseButtons[1], p.PauseButtons[2], p.PauseTitle, p.FailTitle, p.CompleteTitle);
 
+        managerGo.AddComponent<Platform.ButtonShortcuts>();
         p.Tidy = managerGo.AddComponent<ResultScreenTidy>();
         p.Tidy.GameManager = gm;
         p.Tidy.resultPanels = new[] { p.CompletePanel, p.FailPanel };
@@ -81,13 +82,11 @@ public static class LevelHud
         return p;
     }
 
-    /// <summary>A quiet line at the bottom naming the keyboard controls, for desktop players.</summary>
+    /// <summary>A quiet line at the bottom naming the keyboard controls (the player's own keys), for desktop players.</summary>
     public static Text AddKeyHint(LevelHudParts p, bool forklift)
     {
-        string text = forklift
-            ? T("Arrows / WASD drive   R / F forks up, down   Q / E spread, close   C camera", "方向键/WASD 驾驶   R/F 货叉升降   Q/E 张开/收拢   C 切换视角")
-            : T("Arrows / WASD drive   Space handbrake   C camera", "方向键/WASD 驾驶   空格 手刹   C 切换视角");
-        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(640, 30), text, 19, Palette.Cream.WithAlpha(0.9f));
+        string text = Platform.Controls.Current.Map.KeyHint(forklift, Zh);
+        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(760, 30), text, 19, Palette.Cream.WithAlpha(0.9f));
         hint.outline = Palette.Navy;
         p.Tidy.hideWhenShown = p.Tidy.hideWhenShown.Append(hint.gameObject).ToArray();
         return hint;

@@ -18,6 +18,43 @@ public static class PalletPrefab
         public GameObject stop;
         public GameObject zone;
         public GameObject loadedModel;
+        public PalletBody body;
+        public KeepOnWorld keeper;
+    }
+
+    /// <summary>Mass of a loaded pallet (kg).</summary>
+    public const float Mass = 400f;
+    /// <summary>Underside of the deck: the fork blades slide in below it, between the three blocks.</summary>
+    public const float DeckBottom = 0.12f;
+
+    /// <summary>Top of the load on a pallet of this kind, above the pallet's base.</summary>
+    public static float LoadTop(PalletKind kind) => kind == PalletKind.Cement ? 0.63f : 0.57f;
+
+    /// <summary>
+    /// Gives a pallet model its solid side: the deck and load as one box on the pallet itself (so the pallet's tag is on
+    /// a collider that triggers see), the three blocks as boxes of their own, and a body that stays off while the
+    /// pallet rests (see <see cref="PalletBody"/>).
+    /// </summary>
+    public static PalletBody MakeSolid(GameObject pallet, PalletKind kind)
+    {
+        var top = pallet.AddComponent<BoxCollider>();
+        float loadTop = LoadTop(kind);
+        top.center = new Vector3(0, (DeckBottom + loadTop) / 2, 0);
+        top.size = new Vector3(1.2f, loadTop - DeckBottom, 1.0f);
+        for (int i = 0; i < pallet.transform.childCount; i++)
+        {
+            var child = pallet.transform.GetChild(i);
+            if (child.name == "Block") child.gameObject.AddComponent<BoxCollider>();
+        }
+        var rb = pallet.AddComponent<Rigidbody>();
+        rb.mass = Mass;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        rb.enabled = false;
+        var keeper = pallet.AddComponent<KeepOnWorld>();
+        var body = pallet.AddComponent<PalletBody>();
+        body.body = rb;
+        body.keeper = keeper;
+        return body;
     }
 
     /// <summary>A pallet model with its load, base on the origin (1.2 wide, 1.0 deep); no colliders.</summary>
@@ -59,6 +96,8 @@ public static class PalletPrefab
         p.pallet = Model(parent, name, kind, position, yaw);
         if (kind == PalletKind.Gravel) p.pallet.tag = "GravelBag";
         p.trigger = Parts.Trigger(p.pallet.transform, "PalletTrigger", "Untagged", new Vector3(0, 0.14f, 0), new Vector3(1.0f, 0.28f, 0.5f));
+        p.body = MakeSolid(p.pallet, kind);
+        p.keeper = p.body.keeper;
 
         var glow = Parts.Glow("setdown_glow", Color.FromBytes(64, 220, 120));
         var zoneParent = setDownParent ?? parent;

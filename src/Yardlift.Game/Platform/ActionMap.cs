@@ -1,0 +1,354 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Yardlift.Engine;
+
+namespace Yardlift.Game.Platform;
+
+/// <summary>Everything the player can ask of the game with a key, a gamepad or an on-screen control.</summary>
+public enum GameAction
+{
+    Throttle, BrakeReverse, SteerLeft, SteerRight, Handbrake,
+    ForksUp, ForksDown, Spread, Close,
+    ChangeCamera, Pause, RecoverVehicle, OpenMap,
+}
+
+/// <summary>Which vehicle an action belongs to; one key may not serve two actions of the same vehicle.</summary>
+[Flags]
+public enum ActionVehicles { None = 0, Truck = 1, Forklift = 2, Both = Truck | Forklift }
+
+/// <summary>One gamepad input: a button, or one direction of an axis (a trigger counts as its positive direction).</summary>
+public readonly record struct PadInput(GamepadButton? Button, GamepadAxis? Axis, float Sign)
+{
+    public static PadInput Of(GamepadButton b) => new(b, null, 0);
+    public static PadInput Of(GamepadAxis a, float sign = 1) => new(null, a, sign);
+
+    /// <summary>How far this input is pushed, 0..1 (sticks have a small dead zone).</summary>
+    public float Read(InputState input)
+    {
+        if (Button is GamepadButton b) return input.GetPadButton(b) ? 1f : 0f;
+        if (Axis is not GamepadAxis a) return 0f;
+        float v = input.GetAxis(a) * Sign;
+        float dead = a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0.05f : 0.2f;
+        return v > dead ? Math.Clamp(v, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The name used in the bindings file: "A", "DPadUp", "RightTrigger", "LeftX-", "LeftY+".</summary>
+    public string Name => Button is GamepadButton b ? b.ToString()
+        : Axis is GamepadAxis a && a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? a.ToString()
+        : Axis + (Sign < 0 ? "-" : "+");
+
+    public static bool TryParse(string name, out PadInput p)
+    {
+        p = default;
+        if (string.IsNullOrWhiteSpace(name)) return false;
+        name = name.Trim();
+        if (Enum.TryParse<GamepadButton>(name, true, out var b) && Enum.IsDefined(b)) { p = Of(b); return true; }
+        float sign = 1;
+        string axis = name;
+        if (name.EndsWith('+') || name.EndsWith('-')) { sign = name.EndsWith('-') ? -1 : 1; axis = name[..^1]; }
+        if (!Enum.TryParse<GamepadAxis>(axis, true, out var a) || !Enum.IsDefined(a)) return false;
+        if (a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) sign = 1;
+        p = Of(a, sign);
+        return true;
+    }
+}
+
+/// <summary>One row of the action map.</summary>
+public sealed class ActionBinding
+{
+    public GameAction action;
+    /// <summary>The name in the bindings file, the README and the key hint ("throttle", "forks up").</summary>
+    public string name = "";
+    public Key[] keys = Array.Empty<Key>();
+    public PadInput[] pad = Array.Empty<PadInput>();
+    /// <summary>
+    /// The on-screen controls that stand for this action, as the scene names them: a driving button's role
+    /// ("gas", "left", "wheel") or a button's object name ("Fork Up Button", "Pause Button"), first choice first.
+    /// Keys and gamepad act only while one of them is shown (or when the scene has none of them).
+    /// </summary>
+    public string[] roles = Array.Empty<string>();
+    /// <summary>The on-screen column of the README.</summary>
+    public string screen = "";
+    public ActionVehicles vehicles;
+    /// <summary>Pressing acts once, by clicking the first of <see cref="roles"/> that the player could click now.</summary>
+    public bool click;
+
+    public ActionBinding Copy() => (ActionBinding)MemberwiseClone();
+}
+
+/// <summary>
+/// The table of the game's actions: for each, its keys, gamepad inputs and on-screen controls. The vehicles,
+/// the camera buttons, the pause and back keys, the built-in driver, the level's key hint and the README's
+/// controls table all read this one table. A player's own keys and gamepad inputs are kept in a file of
+/// their own (bindings.json beside the preferences); the on-screen roles are the scene's and are not stored.
+/// </summary>
+public sealed class ActionMap
+{
+    public const string FileName = "bindings.json";
+
+    private readonly ActionBinding[] rows;
+
+    private ActionMap(ActionBinding[] rows) => this.rows = rows;
+
+    public static ActionMap Defaults() => new(DefaultRows().Select(r => r.Copy()).ToArray());
+
+    public IReadOnlyList<ActionBinding> Rows => rows;
+
+    public ActionBinding this[GameAction a] => rows[(int)a];
+
+    private static ActionBinding Row(GameAction a, string name, Key[] keys, PadInput[] pad, string[] roles, string screen, ActionVehicles v, bool click = false) =>
+        new() { action = a, name = name, keys = keys, pad = pad, roles = roles, screen = screen, vehicles = v, click = click };
+
+    private static ActionBinding[] DefaultRows() => new[]
+    {
+        Row(GameAction.Throttle, "throttle", new[] { Key.Up, Key.W }, new[] { PadInput.Of(GamepadAxis.RightTrigger), PadInput.Of(GamepadAxis.LeftY, 1) },
+            new[] { "gas" }, "gas button", ActionVehicles.Both),
+        Row(GameAction.BrakeReverse, "brake / reverse", new[] { Key.Down, Key.S }, new[] { PadInput.Of(GamepadAxis.LeftTrigger), PadInput.Of(GamepadAxis.LeftY, -1) },
+            new[] { "brake" }, "brake button (held while stopped: reverse)", ActionVehicles.Both),
+        Row(GameAction.SteerLeft, "steer left", new[] { Key.Left, Key.A }, new[] { PadInput.Of(GamepadAxis.LeftX, -1) },
+            new[] { "left", "wheel", "tilt" }, "left button, steering wheel or tilt (chosen in Options)", ActionVehicles.Both),
+        Row(GameAction.SteerRight, "steer right", new[] { Key.Right, Key.D }, new[] { PadInput.Of(GamepadAxis.LeftX, 1) },
+            new[] { "right", "wheel", "tilt" }, "right button, steering wheel or tilt (chosen in Options)", ActionVehicles.Both),
+        Row(GameAction.Handbrake, "handbrake", new[] { Key.Space }, new[] { PadInput.Of(GamepadButton.A) },
+            new[] { "handbrake" }, "-", ActionVehicles.Both),
+        Row(GameAction.ForksUp, "forks up", new[] { Key.R }, new[] { PadInput.Of(GamepadButton.DPadUp) },
+            new[] { "Fork Up Button" }, "fork up button or the fork joystick", ActionVehicles.Forklift),
+        Row(GameAction.ForksDown, "forks down", new[] { Key.F }, new[] { PadInput.Of(GamepadButton.DPadDown) },
+            new[] { "Fork Down Button" }, "fork down button or the fork joystick", ActionVehicles.Forklift),
+        Row(GameAction.Spread, "spread the fork arms", new[] { Key.Q }, new[] { PadInput.Of(GamepadButton.DPadLeft) },
+            new[] { "Fork Spread Button" }, "spread button or the fork joystick", ActionVehicles.Forklift),
+        Row(GameAction.Close, "close the fork arms", new[] { Key.E }, new[] { PadInput.Of(GamepadButton.DPadRight) },
+            new[] { "Fork Close Button" }, "close button or the fork joystick", ActionVehicles.Forklift),
+        Row(GameAction.ChangeCamera, "change camera", new[] { Key.C }, new[] { PadInput.Of(GamepadButton.Y) },
+            new[] { "Change Camera Button" }, "camera button", ActionVehicles.Both, click: true),
+        Row(GameAction.Pause, "pause / back", new[] { Key.Escape }, new[] { PadInput.Of(GamepadButton.Start) },
+            new[] { "Resume Button", "Pause Button", "NoButton", "BackButton", "ExitButton" },
+            "pause and resume; back one screen in the menus, No in the exit dialog", ActionVehicles.Both, click: true),
+        Row(GameAction.RecoverVehicle, "recover vehicle", new[] { Key.T }, new[] { PadInput.Of(GamepadButton.Back) },
+            new[] { "Recover Button" }, "not in the game yet", ActionVehicles.Both, click: true),
+        Row(GameAction.OpenMap, "open map", new[] { Key.M }, new[] { PadInput.Of(GamepadButton.X) },
+            new[] { "Map Button" }, "not in the game yet", ActionVehicles.Both, click: true),
+    };
+
+    // ------------------------------------------------------------------ the bindings file
+
+    /// <summary>
+    /// The bindings in <paramref name="path"/> over the defaults. Never throws: a file that cannot be read is
+    /// kept aside under a new name; an entry that names an unknown key or input, or that would give one key two
+    /// actions of the same vehicle, keeps its defaults. Each problem is one error line in <paramref name="log"/>.
+    /// </summary>
+    public static ActionMap Load(string path, ILogSink log)
+    {
+        var map = Defaults();
+        if (path == null || !File.Exists(path)) return map;
+        JsonObject root;
+        try
+        {
+            root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object of actions");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                log?.Write(LogLevel.Error, $"bindings: {path} is damaged ({Short(e.Message)}); kept it as {aside} and started from the default keys");
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                log?.Write(LogLevel.Error, $"bindings: {path} is damaged ({Short(e.Message)}) and could not be kept aside ({Short(e2.Message)}); using the default keys");
+            }
+            return map;
+        }
+
+        var fromFile = new HashSet<GameAction>();
+        foreach (var (name, node) in root)
+        {
+            var row = map.rows.FirstOrDefault(r => string.Equals(r.name, name, StringComparison.OrdinalIgnoreCase));
+            if (row == null) { log?.Write(LogLevel.Error, $"bindings: {path}: unknown action \"{name}\"; ignored"); continue; }
+            if (!TryReadEntry(node, out var keys, out var pad, out var problem))
+            {
+                log?.Write(LogLevel.Error, $"bindings: {path}: \"{row.name}\" {problem}; kept its default keys");
+                continue;
+            }
+            row.keys = keys ?? row.keys;
+            row.pad = pad ?? row.pad;
+            fromFile.Add(row.action);
+        }
+        map.ResolveConflicts(fromFile, path, log);
+        return map;
+    }
+
+    private static bool TryReadEntry(JsonNode node, out Key[] keys, out PadInput[] pad, out string problem)
+    {
+        keys = null; pad = null; problem = null;
+        if (node is not JsonObject o) { problem = "is not an object with \"keys\" and \"gamepad\""; return false; }
+        try
+        {
+            if (o["keys"] is JsonNode kn)
+            {
+                var list = new List<Key>();
+                foreach (var k in kn.AsArray())
+                {
+                    var s = k?.GetValue<string>();
+                    if (!Enum.TryParse<Key>(s, true, out var key) || !Enum.IsDefined(key) || key == Key.None || int.TryParse(s, out _))
+                    { problem = $"names an unknown key \"{s}\""; return false; }
+                    list.Add(key);
+                }
+                keys = list.ToArray();
+            }
+            if (o["gamepad"] is JsonNode pn)
+            {
+                var list = new List<PadInput>();
+                foreach (var k in pn.AsArray())
+                {
+                    var s = k?.GetValue<string>();
+                    if (!PadInput.TryParse(s, out var p) || int.TryParse(s, out _)) { problem = $"names an unknown gamepad input \"{s}\""; return false; }
+                    list.Add(p);
+                }
+                pad = list.ToArray();
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            problem = "has a list that is not a list of names";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Entries taken from the file that share a key or gamepad input with another action of the same vehicle go back to their defaults.</summary>
+    private void ResolveConflicts(HashSet<GameAction> fromFile, string path, ILogSink log)
+    {
+        var defaults = DefaultRows();
+        while (true)
+        {
+            ActionBinding bad = null, other = null;
+            string what = null;
+            for (int i = 0; i < rows.Length && bad == null; i++)
+                for (int j = i + 1; j < rows.Length && bad == null; j++)
+                {
+                    var a = rows[i];
+                    var b = rows[j];
+                    if ((a.vehicles & b.vehicles) == 0) continue;
+                    what = Shared(a, b);
+                    if (what == null) continue;
+                    // the later entry of the file gives way; an entry still at its defaults never does
+                    if (fromFile.Contains(b.action)) { bad = b; other = a; }
+                    else if (fromFile.Contains(a.action)) { bad = a; other = b; }
+                }
+            if (bad == null) return;
+            log?.Write(LogLevel.Error, $"bindings: {path}: \"{bad.name}\" uses {what}, already bound to \"{other.name}\"; kept its default keys");
+            var d = defaults[(int)bad.action];
+            bad.keys = d.keys;
+            bad.pad = d.pad;
+            fromFile.Remove(bad.action);
+        }
+    }
+
+    private static string Shared(ActionBinding a, ActionBinding b)
+    {
+        foreach (var k in a.keys) if (b.keys.Contains(k)) return "the key " + k;
+        foreach (var p in a.pad) if (b.pad.Contains(p)) return "the gamepad input " + p.Name;
+        return null;
+    }
+
+    /// <summary>Writes the keys and gamepad inputs of every action (what a remapping screen saves).</summary>
+    public bool Save(string path, out string error)
+    {
+        var root = new JsonObject();
+        foreach (var r in rows)
+            root[r.name] = new JsonObject
+            {
+                ["keys"] = new JsonArray(r.keys.Select(k => (JsonNode)JsonValue.Create(k.ToString())).ToArray()),
+                ["gamepad"] = new JsonArray(r.pad.Select(p => (JsonNode)JsonValue.Create(p.Name)).ToArray()),
+            };
+        return PrefsStore.WriteAtomic(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), out error);
+    }
+
+    private static string Short(string m) => m.Length > 120 ? m[..120] + "..." : m;
+
+    // ------------------------------------------------------------------ words for people
+
+    public static string KeyName(Key k) => k switch
+    {
+        Key.Escape => "Esc",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(CultureInfo.InvariantCulture),
+        _ => k.ToString(),
+    };
+
+    public static string PadName(PadInput p) => p.Button switch
+    {
+        GamepadButton.DPadUp => "D-pad up",
+        GamepadButton.DPadDown => "D-pad down",
+        GamepadButton.DPadLeft => "D-pad left",
+        GamepadButton.DPadRight => "D-pad right",
+        GamepadButton.LeftBumper => "left bumper",
+        GamepadButton.RightBumper => "right bumper",
+        GamepadButton b => b.ToString(),
+        null => p.Axis switch
+        {
+            GamepadAxis.LeftTrigger => "left trigger",
+            GamepadAxis.RightTrigger => "right trigger",
+            GamepadAxis.LeftX => p.Sign < 0 ? "left stick left" : "left stick right",
+            GamepadAxis.LeftY => p.Sign < 0 ? "left stick down" : "left stick up",
+            GamepadAxis.RightX => p.Sign < 0 ? "right stick left" : "right stick right",
+            GamepadAxis.RightY => p.Sign < 0 ? "right stick down" : "right stick up",
+            _ => p.Name,
+        },
+    };
+
+    public string Keys(GameAction a) => string.Join(" / ", this[a].keys.Select(KeyName));
+
+    /// <summary>
+    /// The level's hint line: the keys of the driving actions side by side ("Arrows / WASD drive" with the
+    /// default keys), then the other actions the level offers.
+    /// </summary>
+    public string KeyHint(bool forklift, bool chinese)
+    {
+        var parts = new List<string> { DriveKeys(chinese) + (chinese ? " 驾驶" : " drive") };
+        if (forklift)
+        {
+            parts.Add($"{Keys(GameAction.ForksUp)} / {Keys(GameAction.ForksDown)}" + (chinese ? " 货叉升降" : " forks up, down"));
+            parts.Add($"{Keys(GameAction.Spread)} / {Keys(GameAction.Close)}" + (chinese ? " 张开/收拢" : " spread, close"));
+        }
+        else parts.Add(Keys(GameAction.Handbrake) + (chinese ? " 手刹" : " handbrake"));
+        parts.Add(Keys(GameAction.ChangeCamera) + (chinese ? " 切换视角" : " camera"));
+        parts.Add(Keys(GameAction.Pause) + (chinese ? " 暂停" : " pause"));
+        return string.Join("   ", parts);
+    }
+
+    private string DriveKeys(bool chinese)
+    {
+        var drive = new[] { GameAction.Throttle, GameAction.SteerLeft, GameAction.BrakeReverse, GameAction.SteerRight };
+        int n = drive.Max(a => this[a].keys.Length);
+        var sets = new List<string>();
+        for (int i = 0; i < n; i++)
+        {
+            var ks = drive.Select(a => i < this[a].keys.Length ? this[a].keys[i] : Key.None).ToArray();
+            if (ks.SequenceEqual(new[] { Key.Up, Key.Left, Key.Down, Key.Right })) sets.Add(chinese ? "方向键" : "Arrows");
+            else
+            {
+                var names = ks.Where(k => k != Key.None).Select(KeyName).ToArray();
+                sets.Add(string.Join(names.All(n => n.Length == 1) ? "" : ",", names));
+            }
+        }
+        return string.Join(" / ", sets);
+    }
+
+    /// <summary>The README's controls table, one row an action.</summary>
+    public string ControlsTable()
+    {
+        var sb = new StringBuilder();
+        sb.Append("| action | keyboard | gamepad | on screen |\n");
+        sb.Append("|---|---|---|---|\n");
+        foreach (var r in rows)
+            sb.Append("| ").Append(r.name)
+              .Append(" | ").Append(string.Join(" or ", r.keys.Select(KeyName)))
+              .Append(" | ").Append(string.Join(" or ", r.pad.Select(PadName)))
+              .Append(" | ").Append(r.screen).Append(" |\n");
+        return sb.ToString();
+    }
+}
