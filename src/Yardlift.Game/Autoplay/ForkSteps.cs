@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Platform;
 using Yardlift.Game.Vehicles;
 
 namespace Yardlift.Game.Autoplay;
@@ -35,7 +36,7 @@ public sealed class ForksStep : AutoplayStep
         if (float.IsNaN(lastHeight) || MathF.Abs(h - lastHeight) > 1e-4f) { lastHeight = h; lastMoveTime = Time.time; }
         bool there = MathF.Abs(h - height) <= tolerance;
         if (there && doneWhen == null) return true;
-        if (!there) d.Hold(h < height ? Key.R : Key.F);
+        if (!there) d.Hold(h < height ? GameAction.ForksUp : GameAction.ForksDown);
         if (Time.time - lastMoveTime > stallSeconds)
             d.End(AutoplayDriver.ExitBlocked, $"autoplay: the route is blocked at step \"{this}\": the forks stay at {h:0.00}, wanted {height:0.00}");
         return false;
