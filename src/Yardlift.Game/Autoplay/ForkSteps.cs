@@ -36,16 +36,17 @@ public sealed class ForksStep : AutoplayStep
         if (float.IsNaN(lastHeight) || MathF.Abs(h - lastHeight) > 1e-4f) { lastHeight = h; lastMoveTime = Time.time; }
         bool there = MathF.Abs(h - height) <= tolerance;
         if (there && doneWhen == null) return true;
-        if (!there) d.Hold(h < height ? GameAction.ForksUp : GameAction.ForksDown);
+        // waiting for something to happen on the way: keep going all the way to the height
+        if (!there || MathF.Abs(h - height) > 0.002f) d.Hold(h < height ? GameAction.ForksUp : GameAction.ForksDown);
         if (Time.time - lastMoveTime > stallSeconds)
-            d.End(AutoplayDriver.ExitBlocked, $"autoplay: the route is blocked at step \"{this}\": the forks stay at {h:0.00}, wanted {height:0.00}");
+            d.End(AutoplayDriver.ExitBlocked, $"autoplay: the route is blocked at step \"{this}\": the forks stay at {h:0.00}, wanted {height:0.00}" + (lifter.forkCanMove ? "" : " (the forks may not move here)"));
         return false;
     }
 }
 
 /// <summary>
-/// Carries the load on the forks to a set-down place and lowers it there: drives straight so that the load (not
-/// the forklift) arrives over <see cref="at"/>, brakes, then lowers the forks until <see cref="doneWhen"/> holds.
+/// Carries the load on the forks to a set-down place and lowers it there: heads for <see cref="at"/> until the load
+/// (not the forklift) is over it, brakes to a standstill, then lowers the forks until <see cref="doneWhen"/> holds.
 /// </summary>
 public sealed class SetDownStep : AutoplayStep
 {
@@ -56,32 +57,45 @@ public sealed class SetDownStep : AutoplayStep
     public float lowerTo;
     public Func<bool> doneWhen = () => false;
     public float cruiseSpeed = 2f;
+    /// <summary>How close over the place the load must come.</summary>
+    public float within = 0.3f;
 
     private DriveStep drive;
     private ForksStep lower;
+    private bool over;
 
     public override void Begin(AutoplayDriver d)
     {
-        var car = d.ActiveVehicle;
-        var offset = load().position - car.transform.position;
-        var target = at - new Vector3(offset.X, 0, offset.Z);
-        drive = new DriveStep { label = label, points = new[] { target }, cruiseSpeed = cruiseSpeed, arriveRadius = 0.5f };
+        drive = new DriveStep { label = label, points = new[] { at }, cruiseSpeed = cruiseSpeed, arriveRadius = 0.2f };
         lower = new ForksStep { label = label, height = lowerTo, doneWhen = doneWhen };
         drive.Begin(d);
-        lower.Begin(d);
-        driving = true;
+        over = false;
     }
-
-    private bool driving;
 
     public override bool Tick(AutoplayDriver d)
     {
         if (doneWhen()) return true;
-        if (driving)
+        var car = d.ActiveVehicle;
+        if (car == null) return false;
+        if (!over)
         {
-            if (!drive.Tick(d)) return false;
-            driving = false;
+            var p = load().position;
+            var toGo = new Vector3(at.X - p.X, 0, at.Z - p.Z);
+            var ahead = Vector3.Dot(toGo, car.transform.forward);
+            // over the place, or just past it
+            if (toGo.Length() > within && !(toGo.Length() < 1f && ahead <= 0f))
+            {
+                drive.Tick(d);
+                return false;
+            }
+            over = true;
             lower.Begin(d);
+        }
+        float speed = Vector3.Dot(car.rigid?.velocity ?? Vector3.Zero, car.transform.forward);
+        if (MathF.Abs(speed) > 0.2f)
+        {
+            d.Hold(speed > 0 ? GameAction.BrakeReverse : GameAction.Throttle);
+            return false;
         }
         return lower.Tick(d);
     }

@@ -29,6 +29,7 @@ public static class LevelScenes
         (2, BuildLevel2),
         (3, BuildLevel3),
         (4, Levels.Level4Scene.Build),
+        (6, Levels.Level6Scene.Build),
     };
 
     /// <summary>Seconds on the clock of the timed level.</summary>
