@@ -35,6 +35,10 @@ public sealed class GameApp : IDisposable
         var prefs = Options.PrefsPath != null ? PrefsStore.Open(Options.PrefsPath) : PrefsStore.InMemory();
         platform ??= new DesktopPlatform(Options.Language, Options.Ads != AdsMode.Off) { LaunchHandler = !Options.Headless };
         Runtime = new Runtime(prefs, Log, platform);
+        // the menu and the vehicles play an unknown scheme with the on-screen buttons; say so once a run
+        int controls = prefs.GetInt(Frontend.PrefKeys.Controls);
+        if (controls < 0 || controls >= Frontend.mainMenu.SchemeCount)
+            prefs.ReportBadValue(Frontend.PrefKeys.Controls, $"holds {controls}, outside 0 to {Frontend.mainMenu.SchemeCount - 1}; playing with the on-screen buttons until a scheme is chosen");
         Runtime.CatchHandlerExceptions = true;
         Analytics = new AnalyticsLog(Options.DataDir != null ? Path.Combine(Options.DataDir, "analytics.jsonl") : null);
         Runtime.SetService(Analytics);

@@ -55,7 +55,7 @@ public static class CommandLine
         "  --lang en|zh       override the system language\n" +
         "  --ads MODE         rewarded adverts: earn, refuse, or off on this machine\n" +
         "  --autoplay         let the built-in driver play the level (exit 0 completed, 3 failed, 4 out of frames, 5 route blocked)\n" +
-        "  --screenshot FILE  save a PNG of the last frame (window only)\n" +
+        "  --screenshot FILE  save a PNG of the last frame (window only; exit 6 when it cannot be written)\n" +
         "  --help             show this text\n";
 
     public static ParseResult Parse(string[] args)
@@ -151,12 +151,13 @@ public static class CommandLine
                     return Fail($"unknown argument {Show(args[i])}");
             }
         }
+        if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new ParseResult(o, null);
     }
 
     private static ParseResult Fail(string message) => new(null, message);
 
-    private static string Show(string v) => v == null ? "nothing" : $"'{v}'";
+    private static string Show(string v) => v == null ? "nothing" : $"'{Yardlift.Engine.LogText.Clean(v, 60)}'";
 
     private static bool TryCount(string v, out int n) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 0;

@@ -1,4 +1,5 @@
 using Yardlift.Game;
+using Yardlift.Game.Scenes;
 using Yardlift.Host;
 
 namespace Yardlift;
@@ -22,23 +23,35 @@ public static class Program
             stdout.Write(CommandLine.Usage);
             return 0;
         }
-        if (!o.Headless && DisplayProblem() is string why)
-        {
-            stderr.WriteLine($"yardlift: {why}; run with --headless, or under a virtual display with xvfb-run");
-            return 1;
-        }
-
-        var options = o.ToGameOptions();
-        using var app = new GameApp(options);
-        HostCheckScene.Register(app.Runtime);
-        int start = options.StartScene ?? 0;
-        if (!app.Runtime.HasScene(start))
+        // every argument is checked before any file or folder is touched
+        int start = o.Scene ?? 0;
+        if (!SceneExists(start))
         {
             stderr.WriteLine($"yardlift: there is no scene {start}");
             stderr.Write(CommandLine.Usage);
             return 2;
         }
+        if (!o.Headless && DisplayProblem() is string why)
+        {
+            stderr.WriteLine(NoDisplay(why));
+            return 1;
+        }
+
+        using var app = new GameApp(o.ToGameOptions());
+        HostCheckScene.Register(app.Runtime);
         return o.Headless ? HeadlessLoop.Run(app, o) : WindowHost.Run(app, o, stderr);
+    }
+
+    /// <summary>The one line a run without a usable display ends with.</summary>
+    public static string NoDisplay(string why) => $"yardlift: {why}; run with --headless, or under a virtual display with xvfb-run";
+
+    /// <summary>Whether the scene list (developer scenes included when asked for) has this index; opens nothing.</summary>
+    private static bool SceneExists(int index)
+    {
+        using var probe = new Yardlift.Engine.Runtime();
+        SceneCatalog.Register(probe);
+        HostCheckScene.Register(probe);
+        return probe.HasScene(index);
     }
 
     /// <summary>Why no window can be opened here, or null when a display looks available.</summary>
@@ -47,11 +60,15 @@ public static class Program
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-            return "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        // the window library opens its windows through X11 only, and crashes when it cannot; under Wayland that
+        // takes Xwayland, which sets DISPLAY
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(wayland)
+                ? "no display available (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : "no display available (only the Wayland display is set, and the window needs X11: DISPLAY is not set, so Xwayland is not running)";
         // the window library cannot recover from a display that does not answer, so ask the X server first
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && XDisplayProbe.Answers() == false)
-            return $"no display available (cannot connect to the X display {x})";
+        if (XDisplayProbe.Answers() == false)
+            return $"no display available (cannot connect to the X display {Yardlift.Engine.LogText.Clean(x, 60)})";
         return null;
     }
 

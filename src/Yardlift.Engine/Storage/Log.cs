@@ -23,6 +23,7 @@ public sealed class MemoryLog : ILogSink
 
     public void Write(LogLevel level, string line)
     {
+        line = LogText.Clean(line, LogText.LineLimit);
         lock (Lines)
         {
             if (level == LogLevel.Error) ErrorCount++;
@@ -53,12 +54,13 @@ public sealed class FileLog : ILogSink, IDisposable
         }
         catch (Exception e)
         {
-            echo?.WriteLine($"yardlift: cannot write the log file {path}: {e.Message}");
+            echo?.WriteLine($"yardlift: cannot write the log file {LogText.Clean(path)}: {LogText.Clean(e.Message)}");
         }
     }
 
     public void Write(LogLevel level, string line)
     {
+        line = LogText.Clean(line, LogText.LineLimit);
         var text = level == LogLevel.Error ? "error: " + line : line;
         try { writer?.WriteLine(text); }
         catch { writer = null; }
@@ -73,4 +75,39 @@ public static class Debug
 {
     public static void Log(object message) => Runtime.Current?.LogInfo(message?.ToString() ?? "null");
     public static void LogError(object message) => Runtime.Current?.LogError(message?.ToString() ?? "null");
+}
+
+/// <summary>
+/// Text from outside the game (file content, paths, exception messages, arguments) made fit for one log line:
+/// control and formatting characters (newlines, terminal escapes, the bell, direction overrides) become spaces,
+/// a run of them becomes one space, and the text is cut to a sane length. Every log sink passes its lines through it.
+/// </summary>
+public static class LogText
+{
+    /// <summary>Longest piece of outside text put into a line.</summary>
+    public const int FragmentLimit = 200;
+    /// <summary>Longest line a log sink writes.</summary>
+    public const int LineLimit = 600;
+
+    public static string Clean(string text, int max = FragmentLimit)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max) + 3);
+        bool replaced = false, cut = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            bool pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            bool bad = !pair && (char.IsSurrogate(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Control
+                or System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator
+                or System.Globalization.UnicodeCategory.ParagraphSeparator);
+            if (bad && replaced) continue; // a run of them ("\r\n") becomes one space
+            int need = pair ? 2 : 1;
+            if (sb.Length + need > max) { cut = true; break; }
+            replaced = bad;
+            sb.Append(bad ? ' ' : c);
+            if (pair) sb.Append(text[++i]);
+        }
+        return cut ? sb.Append("...").ToString() : sb.ToString();
+    }
 }

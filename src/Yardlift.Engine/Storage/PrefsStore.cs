@@ -5,9 +5,10 @@ namespace Yardlift.Engine;
 
 /// <summary>
 /// Stored preferences: integer and string values under case-sensitive keys. A missing key reads 0 or "".
-/// The store is one JSON object on disk, written atomically (temporary file, flush, rename) at most once a
-/// frame when something changed. A file that cannot be read is kept aside under a new name and the game
-/// starts from defaults; a folder that cannot be written is reported once and values live on in memory.
+/// The store is one flat JSON object on disk, written through <see cref="SafeFile"/> (a temporary file of its own,
+/// flushed, renamed, folder flushed, then the backup <c>NAME.bak</c> refreshed) at most once a frame when something
+/// changed. A file that cannot be read is kept aside under a new name and the game starts from the backup, or from
+/// defaults without one; a folder that cannot be written is reported once and values live on in memory.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -15,13 +16,18 @@ public sealed class PrefsStore
     private readonly HashSet<string> wrongTypeReported = new(StringComparer.Ordinal);
     private bool dirty;
     private bool writeFailureReported;
+    private bool backupFailureReported;
+    private bool blockedWrites;
     private readonly List<string> pendingNotes = new();
     private ILogSink log;
 
-    /// <summary>The file behind the store, or null for a store that lives in memory only.</summary>
+    /// <summary>The file behind the store as it was named, or null for a store that lives in memory only.</summary>
     public string FilePath { get; }
 
-    /// <summary>Lets tests and fault drills replace how the file is written.</summary>
+    /// <summary>The file actually written: <see cref="FilePath"/>, or the target of the symbolic link it is.</summary>
+    public string TargetPath { get; }
+
+    /// <summary>Lets tests and fault drills replace how a file (the store, then its backup) is written.</summary>
     public Func<string, string, bool> WriteHook { get; set; }
 
     public int WriteCount { get; private set; }
@@ -37,7 +43,11 @@ public sealed class PrefsStore
         }
     }
 
-    private PrefsStore(string path) { FilePath = path; }
+    private PrefsStore(string path)
+    {
+        FilePath = path;
+        TargetPath = path == null ? null : SafeFile.Target(path);
+    }
 
     public static PrefsStore InMemory() => new(null);
 
@@ -55,64 +65,60 @@ public sealed class PrefsStore
         else pendingNotes.Add(line);
     }
 
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true };
+
+    /// <summary>The file's text as a flat object; anything else is a damaged file.</summary>
+    private static JsonObject Parse(string text)
+    {
+        var node = JsonNode.Parse(text, documentOptions: ReadOptions);
+        if (node is not JsonObject obj) throw new JsonException($"the top level is {(node == null ? "null" : node.GetValueKind().ToString().ToLowerInvariant())}, not an object");
+        return obj;
+    }
+
     private void Load()
     {
-        string text;
-        try
+        var loaded = SafeFile.Load(TargetPath, Parse, "preferences");
+        if (loaded.Problem != null) Note(loaded.Problem);
+        blockedWrites = !loaded.Writable;
+        writeFailureReported = blockedWrites; // never try to replace a file we could not read
+        dirty = loaded.NeedsSave && loaded.Writable;
+        if (loaded.Value == null) return;
+        var dropped = new List<string>();
+        foreach (var kv in loaded.Value)
         {
-            if (!File.Exists(FilePath)) return;
-            text = File.ReadAllText(FilePath);
+            if (kv.Value == null) dropped.Add(kv.Key);
+            else values[kv.Key] = kv.Value.DeepClone();
         }
-        catch (Exception e)
+        if (dropped.Count > 0)
         {
-            Note($"preferences: cannot read {FilePath} ({e.Message}); starting from defaults");
-            writeFailureReported = true; // do not try to replace a file we could not read
-            blockedWrites = true;
-            return;
-        }
-        try
-        {
-            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true });
-            if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
-            foreach (var kv in obj)
-            {
-                if (kv.Value is JsonValue v && (v.TryGetValue<int>(out _) || v.TryGetValue<string>(out _) || v.TryGetValue<double>(out _) || v.TryGetValue<bool>(out _)))
-                    values[kv.Key] = v.DeepClone();
-                else if (kv.Value != null)
-                    values[kv.Key] = kv.Value.DeepClone();
-            }
-        }
-        catch (Exception e)
-        {
-            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try
-            {
-                File.Move(FilePath, aside, overwrite: false);
-                Note($"preferences: {FilePath} is damaged ({Short(e.Message)}); kept it as {aside} and started from defaults");
-            }
-            catch (Exception e2)
-            {
-                Note($"preferences: {FilePath} is damaged ({Short(e.Message)}) and could not be kept aside ({e2.Message}); using defaults without saving");
-                blockedWrites = true;
-            }
-            values.Clear();
+            Note($"preferences: dropped {(dropped.Count == 1 ? "the empty (null) value" : $"{dropped.Count} empty (null) values")} of " +
+                string.Join(", ", dropped.Take(5).Select(k => $"\"{LogText.Clean(k, 40)}\"")) + (dropped.Count > 5 ? ", ..." : "") + "; they read as 0");
         }
     }
 
-    private bool blockedWrites;
-
-    private static string Short(string s) => s.Length > 120 ? s[..120] + "..." : s.Replace('\n', ' ');
-
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>A stored value as a 32-bit integer: a whole number, a whole-number double (4.0) or a numeric string ("4").</summary>
+    private static bool TryInt(JsonNode node, out int value)
+    {
+        value = 0;
+        if (node is not JsonValue v) return false;
+        if (v.TryGetValue(out value)) return true;
+        double d;
+        if (v.TryGetValue<string>(out var s))
+        {
+            if (!double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out d)) return false;
+        }
+        else if (!v.TryGetValue(out d)) return false;
+        if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
+    }
 
     public int GetInt(string key, int fallback = 0)
     {
         if (!values.TryGetValue(key, out var node)) return fallback;
-        if (node is JsonValue v)
-        {
-            if (v.TryGetValue<int>(out var i)) return i;
-            if (v.TryGetValue<long>(out var l) && l >= int.MinValue && l <= int.MaxValue) return (int)l;
-        }
+        if (TryInt(node, out var i)) return i;
         ReportWrongType(key, "a whole number");
         return fallback;
     }
@@ -128,7 +134,16 @@ public sealed class PrefsStore
     private void ReportWrongType(string key, string wanted)
     {
         if (wrongTypeReported.Add(key))
-            Note($"preferences: \"{key}\" holds {values[key]?.ToJsonString()}, not {wanted}; reading the default until it is set again");
+            Note($"preferences: \"{LogText.Clean(key, 40)}\" holds {LogText.Clean(values[key]?.ToJsonString(), 60)}, not {wanted}; reading the default until it is set again");
+    }
+
+    /// <summary>
+    /// Reports a stored value the game cannot use (outside its range, say) in one log line, once until the key is
+    /// set again.
+    /// </summary>
+    public void ReportBadValue(string key, string problem)
+    {
+        if (wrongTypeReported.Add(key)) Note($"preferences: \"{LogText.Clean(key, 40)}\" {problem}");
     }
 
     public void SetInt(string key, int value)
@@ -137,6 +152,22 @@ public sealed class PrefsStore
         values[key] = JsonValue.Create(value);
         wrongTypeReported.Remove(key);
         dirty = true;
+    }
+
+    /// <summary>
+    /// Raises a counter that must never go down (progress): stores <paramref name="value"/> when the key is absent or
+    /// holds a lower number. A stored value that cannot be read as a number is left as it is, so nothing the file
+    /// holds is ever lowered.
+    /// </summary>
+    public void RaiseInt(string key, int value)
+    {
+        if (!values.TryGetValue(key, out var node)) { SetInt(key, value); return; }
+        if (TryInt(node, out var stored))
+        {
+            if (stored < value) SetInt(key, value);
+            return;
+        }
+        ReportWrongType(key, "a whole number");
     }
 
     public void SetString(string key, string value)
@@ -163,50 +194,39 @@ public sealed class PrefsStore
         if (dirty) Flush();
     }
 
-    /// <summary>Writes the store now if it has a file and changes.</summary>
+    /// <summary>Writes the store now if it has a file and changes, then refreshes the backup beside it.</summary>
     public void Flush()
     {
         if (!dirty || FilePath == null) { dirty = false; return; }
         dirty = false;
         if (blockedWrites) return;
         var text = Serialize();
-        bool ok;
-        string error = null;
-        // a write that throws (a full disk, a folder gone) is a failed write like any other: the game goes on
-        try { ok = WriteHook != null ? WriteHook(FilePath, text) : WriteAtomic(FilePath, text, out error); }
-        catch (Exception e) { ok = false; error = e.Message; }
-        if (ok) { WriteCount++; writeFailureReported = false; return; }
+        if (Write(TargetPath, text, out var error))
+        {
+            WriteCount++;
+            writeFailureReported = false;
+            if (!Write(SafeFile.BackupPath(TargetPath), text, out var backupError) && !backupFailureReported)
+            {
+                backupFailureReported = true;
+                Note($"preferences: cannot refresh the backup {LogText.Clean(SafeFile.BackupPath(TargetPath))}{(backupError != null ? $" ({LogText.Clean(backupError)})" : "")}; the settings themselves are saved");
+            }
+            return;
+        }
         dirty = true; // try again at a later frame
         if (!writeFailureReported)
         {
             writeFailureReported = true;
-            Note($"preferences: cannot save to {FilePath}{(error != null ? $" ({Short(error)})" : "")}; settings are kept for this run only");
+            Note($"preferences: cannot save to {LogText.Clean(FilePath)}{(error != null ? $" ({LogText.Clean(error)})" : "")}; settings are kept for this run only");
         }
     }
 
-    /// <summary>Temporary file in the same folder, flushed to disk, then renamed over the old file.</summary>
-    public static bool WriteAtomic(string path, string text, out string error)
+    /// <summary>One file written, through the hook when a test set one; a write that throws is a failed write.</summary>
+    private bool Write(string path, string text, out string error)
     {
         error = null;
-        string tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e)
-        {
-            error = e.Message;
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
-            return false;
-        }
+        // a write that throws (a full disk, a folder gone) is a failed write like any other: the game goes on
+        try { return WriteHook != null ? WriteHook(path, text) : SafeFile.WriteAtomic(path, text, out error); }
+        catch (Exception e) { error = e.Message; return false; }
     }
 }
 
@@ -216,6 +236,8 @@ public static class PlayerPrefs
     private static PrefsStore S => Runtime.Current.Prefs;
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
+    /// <summary>Stores the value only when it is higher than what the key holds (see <see cref="PrefsStore.RaiseInt"/>).</summary>
+    public static void RaiseInt(string key, int value) => S.RaiseInt(key, value);
     public static string GetString(string key, string fallback = "") => S.GetString(key, fallback);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static bool HasKey(string key) => S.HasKey(key);

@@ -36,8 +36,7 @@ public class Lifter_LevelComplete : Behaviour
         DrivingButtons.hide();
         int index = SceneManager.GetActiveScene().buildIndex;
         // The last level has no next level to open; every other completed level raises the progress.
-        if (levelComplete && index != SceneCatalog.LastLevelIndex && PlayerPrefs.GetInt("level") < index)
-            PlayerPrefs.SetInt("level", index);
+        if (levelComplete && index != SceneCatalog.LastLevelIndex) PlayerPrefs.RaiseInt(Frontend.PrefKeys.Level, index);
         isPanelDisplayed = true;
         if (MiniMap != null) MiniMap.SetActive(false);
         // the panel starts off screen to the right; make sure it is shown (the truck's failures show nothing else)

@@ -25,7 +25,7 @@ public static class MissionSteps
     public static void SaveProgress()
     {
         int index = SceneManager.GetActiveScene().buildIndex;
-        if (PlayerPrefs.GetInt("level") < index) PlayerPrefs.SetInt("level", index);
+        PlayerPrefs.RaiseInt(Frontend.PrefKeys.Level, index);
     }
 
     public static void SuccessReport() =>

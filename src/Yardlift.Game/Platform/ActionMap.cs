@@ -265,7 +265,7 @@ public sealed class ActionMap
                 ["keys"] = new JsonArray(r.keys.Select(k => (JsonNode)JsonValue.Create(k.ToString())).ToArray()),
                 ["gamepad"] = new JsonArray(r.pad.Select(p => (JsonNode)JsonValue.Create(p.Name)).ToArray()),
             };
-        return PrefsStore.WriteAtomic(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), out error);
+        return SafeFile.WriteAtomic(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), out error);
     }
 
     private static string Short(string m) => m.Length > 120 ? m[..120] + "..." : m;

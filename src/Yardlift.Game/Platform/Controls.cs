@@ -10,8 +10,9 @@ namespace Yardlift.Game.Platform;
 /// player could not.
 ///
 /// Keys, gamepad and code act only where the screen offers the action: while one of its on-screen controls
-/// is shown and enabled (or when the scene has none of them), and, for the vehicles' actions, only on the
-/// vehicle the player controls, the one the follow camera follows.
+/// is shown and enabled (or when the scene has none of them), and, for the vehicles' actions, only until a
+/// result panel has ended the level and only on the vehicle the player controls, the one the follow camera
+/// follows.
 /// </summary>
 public sealed class Controls
 {
@@ -26,6 +27,7 @@ public sealed class Controls
     private readonly Dictionary<string, List<Control>> byRole = new();
     private readonly List<UIController> driveButtons = new();
     private readonly List<FollowCamera> cameras = new();
+    private readonly List<Level.Lifter_GameMang> managers = new();
 
     private readonly struct Control
     {
@@ -125,7 +127,12 @@ public sealed class Controls
         var scene = reader?.scene ?? Runtime.Current.ActiveScene;
         Refresh(scene);
         var row = Map[a];
-        if (row.vehicles != ActionVehicles.None && !row.click && reader != null && !IsPlayerVehicle(reader)) return false;
+        if (row.vehicles != ActionVehicles.None && !row.click)
+        {
+            // once a result panel has ended the level, nothing drives any more
+            foreach (var gm in managers) if (gm != null && gm.levelFailed) return false;
+            if (reader != null && !IsPlayerVehicle(reader)) return false;
+        }
         bool any = false;
         foreach (var role in row.roles)
         {
@@ -181,13 +188,14 @@ public sealed class Controls
 
     private void Refresh(Scene scene)
     {
-        if (scene == null) { byRole.Clear(); driveButtons.Clear(); cameras.Clear(); cachedScene = null; return; }
+        if (scene == null) { byRole.Clear(); driveButtons.Clear(); cameras.Clear(); managers.Clear(); cachedScene = null; return; }
         if (scene == cachedScene && scene.hierarchyVersion == cachedVersion) return;
         cachedScene = scene;
         cachedVersion = scene.hierarchyVersion;
         byRole.Clear();
         driveButtons.Clear();
         cameras.Clear();
+        managers.Clear();
         var roles = new HashSet<string>();
         foreach (var r in Map.Rows) roles.UnionWith(r.roles);
         foreach (var u in scene.ComponentsOfType<UIController>(includeInactive: true))
@@ -198,6 +206,7 @@ public sealed class Controls
         foreach (var b in scene.ComponentsOfType<Button>(includeInactive: true))
             if (roles.Contains(b.gameObject.name)) Add(b.gameObject.name, b.gameObject);
         cameras.AddRange(scene.ComponentsOfType<FollowCamera>(includeInactive: true));
+        managers.AddRange(scene.ComponentsOfType<Level.Lifter_GameMang>(includeInactive: true));
     }
 
     private void Add(string role, GameObject go)

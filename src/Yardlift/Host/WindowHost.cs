@@ -13,24 +13,47 @@ namespace Yardlift.Host;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>Exit code of a run whose screenshot could not be written.</summary>
+    public const int ExitScreenshotFailed = 6;
+
     public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
-        // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
-        Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Yardlift");
-        if (!Raylib.IsWindowReady())
+        Session host;
+        try
         {
-            stderr.WriteLine("yardlift: could not open a window (no usable display or OpenGL 3.3); run with --headless, or under a virtual display with xvfb-run");
+            // the library's own start-up warnings stay quiet: a failure ends in one line of ours
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
+            // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
+            Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(1280, 720, "Yardlift");
+            if (!Raylib.IsWindowReady())
+            {
+                stderr.WriteLine(Program.NoDisplay("could not open a window (no usable display or OpenGL 3.3)"));
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            host = new Session(app, o, stderr);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine(Program.NoDisplay($"could not start the window ({e.GetType().Name}: {LogText.Clean(e.Message, 120)})"));
+            try { if (Raylib.IsWindowReady()) Raylib.CloseWindow(); } catch (Exception) { }
             return 1;
         }
-        using var host = new Session(app, o, stderr);
-        try { return host.Loop(); }
-        finally
+        using (host)
         {
-            host.Shutdown();
-            Raylib.CloseWindow();
+            try
+            {
+                int code = host.Loop();
+                // a script asked for a picture: a missing one must not look like success
+                return code == 0 && host.ScreenshotFailed ? ExitScreenshotFailed : code;
+            }
+            finally
+            {
+                host.Shutdown();
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -44,13 +67,13 @@ public static class WindowHost
         private readonly AudioHost audio = new();
         private readonly Dictionary<string, RenderTexture2D> cameraTargets = new();
         private RenderTexture2D mainTarget;
-        private float shakeLeft, shakeStrength;
-        private readonly Random shakeRandom = new(7);
         private float clock;
         private Shader fxaa;
         /// <summary>Processor-drawn driver: the 3D view goes to the screen without the FXAA pass.</summary>
         private bool light;
         private int fxaaTexel;
+        /// <summary>Set when the screenshot asked for could not be written.</summary>
+        public bool ScreenshotFailed { get; private set; }
 
         public Session(GameApp app, LaunchOptions o, TextWriter stderr)
         {
@@ -69,9 +92,8 @@ public static class WindowHost
 
         private void OnVibrated(float seconds)
         {
-            shakeLeft = Math.Clamp(seconds, 0.1f, 0.6f);
-            shakeStrength = 0.06f;
-            if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, shakeLeft);
+            // the camera's shake is the game's own (the follow camera); the host adds the gamepad's rumble
+            if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, Math.Clamp(seconds, 0.1f, 0.6f));
         }
 
         public int Loop()
@@ -125,13 +147,6 @@ public static class WindowHost
             var kept = rt.KeptScene;
             var cam = MainCamera(scene, kept);
 
-            Vector3 shake = Vector3.Zero;
-            if (shakeLeft > 0)
-            {
-                shakeLeft -= dt;
-                shake = new Vector3(shakeRandom.NextSingle() - 0.5f, shakeRandom.NextSingle() - 0.5f, 0) * shakeStrength * 2;
-            }
-
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
             if (profile) { Rlgl.DrawRenderBatchActive(); Finish(); }
@@ -156,7 +171,7 @@ public static class WindowHost
                 // the 3D picture renders at a lower resolution while the machine cannot keep up (anti-aliased and scaled up)
                 int rw = Math.Max(1, (int)(vw * renderScale)), rh = Math.Max(1, (int)(vh * renderScale));
                 mainTarget = Target(ref mainTarget, rw, rh);
-                renderer.RenderView(scene, kept, cam, mainTarget, rw, rh, clock, shake);
+                renderer.RenderView(scene, kept, cam, mainTarget, rw, rh, clock, Vector3.Zero);
                 view = new Rectangle(vx, sh - vy - vh, vw, vh);
             }
 
@@ -188,9 +203,17 @@ public static class WindowHost
                 {
                     var dir = Path.GetDirectoryName(Path.GetFullPath(screenshot));
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    if (!Raylib.ExportImage(img, screenshot)) stderr.WriteLine($"yardlift: could not write the screenshot {screenshot}");
+                    if (!Raylib.ExportImage(img, screenshot))
+                    {
+                        ScreenshotFailed = true;
+                        stderr.WriteLine($"yardlift: could not write the screenshot {LogText.Clean(screenshot)}");
+                    }
                 }
-                catch (Exception e) { stderr.WriteLine($"yardlift: could not write the screenshot {screenshot}: {e.Message}"); }
+                catch (Exception e)
+                {
+                    ScreenshotFailed = true;
+                    stderr.WriteLine($"yardlift: could not write the screenshot {LogText.Clean(screenshot)}: {LogText.Clean(e.Message)}");
+                }
                 finally { Raylib.UnloadImage(img); }
             }
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -292,13 +315,22 @@ internal static class InputFeed
     };
 
     private static bool releasePending;
+    private static readonly HashSet<KeyboardKey> tapped = new();
 
     public static void Sample(InputState input, bool devices = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.screenSize = new Vector2(w, h);
         if (!devices) return;
-        foreach (var (k, rl) in keys) input.SetKey(k, Raylib.IsKeyDown(rl));
+        // a key pressed and let go between two frames still counts once: pressed and released in the next frame
+        tapped.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)code);
+        foreach (var (k, rl) in keys)
+        {
+            bool keyDown = Raylib.IsKeyDown(rl);
+            if (!keyDown && tapped.Contains(rl)) input.SetKey(k, true);
+            input.SetKey(k, keyDown);
+        }
         var m = Raylib.GetMousePosition();
         input.mousePresent = true;
         // the engine's screen origin is the bottom-left

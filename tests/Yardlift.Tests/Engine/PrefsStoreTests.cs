@@ -115,4 +115,81 @@ public class PrefsStoreTests
         Assert.Equal(1, s.WriteCount);
         File.Delete(s.FilePath);
     }
+
+    [Theory]
+    [InlineData("plain line", 200, "plain line")]
+    [InlineData(" ********LaunchOtherApp ", 200, " ********LaunchOtherApp ")] // the game's own plain lines stand as they are
+    [InlineData("tru\nSECOND \u001b[31mRED\u001b[0m\a", 200, "tru SECOND  [31mRED [0m ")]
+    [InlineData("a\r\n\r\nb", 200, "a b")]
+    [InlineData("left\u202eright\u200b.", 200, "left right .")]
+    [InlineData("确定 OK", 200, "确定 OK")]
+    [InlineData("abcdefghij", 4, "abcd...")]
+    [InlineData("ab\ud83d\ude9acd", 3, "ab...")] // a surrogate pair is never split
+    public void Outside_text_is_made_one_clean_line(string text, int max, string expected) =>
+        Assert.Equal(expected, LogText.Clean(text, max));
+
+    [Fact]
+    public void The_first_save_makes_the_folder_the_file_and_its_backup_and_leaves_no_temporary_file()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("a/b/prefs.json");
+        var s = PrefsStore.Open(path);
+        s.SetInt("level", 3);
+        s.Flush();
+        Assert.Equal(3, PrefsStore.Open(path).GetInt("level"));
+        Assert.Equal(File.ReadAllText(path), File.ReadAllText(path + ".bak"));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, Directory.GetFiles(dir.File("a/b")).Select(System.IO.Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Temporary_files_of_writers_that_ended_are_removed_at_start_and_a_running_writer_is_left_alone()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"level\": 2}");
+        var stale = new[] { "prefs.json.tmp", "prefs.json.tmp-999999999-1-ab", "prefs.json.bak.tmp-999999999-2-cd" };
+        foreach (var f in stale) File.WriteAllText(dir.File(f), "{\"lev");
+        // this test's own process stands for a copy of the game that is writing right now
+        var running = $"prefs.json.tmp-{Environment.ProcessId}-1-ef";
+        File.WriteAllText(dir.File(running), "{");
+        File.WriteAllText(dir.File("prefs.json.tmpl"), "not ours");
+        Assert.Equal(2, PrefsStore.Open(path).GetInt("level"));
+        foreach (var f in stale) Assert.False(File.Exists(dir.File(f)), f);
+        Assert.True(File.Exists(dir.File(running)));
+        Assert.True(File.Exists(dir.File("prefs.json.tmpl")));
+    }
+
+    [Fact]
+    public void A_symlinked_file_is_written_through_to_its_target()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        var target = dir.File("real/prefs.json");
+        Directory.CreateDirectory(dir.File("real"));
+        File.WriteAllText(target, "{\"level\": 4}");
+        var link = dir.File("prefs.json");
+        File.CreateSymbolicLink(link, target);
+        var s = PrefsStore.Open(link);
+        Assert.Equal(4, s.GetInt("level"));
+        s.SetInt("sound", 1);
+        s.Flush();
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(1, PrefsStore.Open(target).GetInt("sound"));
+        Assert.True(File.Exists(target + ".bak"));
+    }
+
+    [Fact]
+    public void Damaged_files_of_two_starts_in_the_same_second_are_kept_under_different_names()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, "{ damaged " + i);
+            PrefsStore.Open(path);
+        }
+        var aside = Directory.GetFiles(dir.Path, "prefs.json.corrupt-*");
+        Assert.Equal(3, aside.Length);
+        Assert.Equal(new[] { "{ damaged 0", "{ damaged 1", "{ damaged 2" }, aside.Select(File.ReadAllText).Order());
+    }
 }

@@ -12,7 +12,7 @@ public class FaultTests
     {
         yield return new object[] { SceneCatalog.Splash };
         yield return new object[] { SceneCatalog.Menu };
-        foreach (var (level, _) in LevelScenes.Builders) yield return new object[] { SceneCatalog.LevelIndex(level) };
+        foreach (var level in SceneCatalog.Levels.Select(l => l.Level)) yield return new object[] { SceneCatalog.LevelIndex(level) };
     }
 
     /// <summary>
@@ -39,33 +39,45 @@ public class FaultTests
         Assert.NotNull(h.Scene);
     }
 
-    /// <summary>The process is killed in the middle of writing: the file holds the old or the new content.</summary>
+    /// <summary>Starts a process that saves an ever-growing counter into <paramref name="path"/>, once it is writing.</summary>
+    internal static Process StartWriter(string path)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Yardlift.Bench.Program).Assembly.Location);
+        psi.ArgumentList.Add("prefs-writer");
+        psi.ArgumentList.Add(path);
+        var p = Process.Start(psi)!;
+        Assert.Equal("writing", p.StandardOutput.ReadLine());
+        return p;
+    }
+
+    /// <summary>
+    /// The process is killed in the middle of writing: the file holds the old or the new content, its backup the
+    /// same or the save before, and the temporary file the killed writer left is cleared at the next start.
+    /// </summary>
     [Fact]
     public void Preferences_survive_the_process_being_killed_during_writes()
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
-        var writer = typeof(Yardlift.Bench.Program).Assembly.Location;
         int last = 0;
         for (int round = 0; round < 4; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(writer);
-            psi.ArgumentList.Add("prefs-writer");
-            psi.ArgumentList.Add(path);
-            using var p = Process.Start(psi)!;
-            Assert.Equal("writing", p.StandardOutput.ReadLine());
+            using var p = StartWriter(path);
             Thread.Sleep(150 + round * 40);
             p.Kill();
             p.WaitForExit();
-            var text = File.ReadAllText(path);
             var store = PrefsStore.Open(path);
             Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp*"));
             int counter = store.GetInt("counter");
             Assert.True(counter > last, $"round {round}: counter {counter} after {last}");
             Assert.EndsWith(counter.ToString(), store.GetString("filler"));
+            var backup = PrefsStore.Open(path + ".bak");
+            int saved = backup.GetInt("counter");
+            Assert.True(saved == counter || saved == counter - 1, $"round {round}: backup {saved}, file {counter}");
+            Assert.EndsWith(saved.ToString(), backup.GetString("filler"));
             last = counter;
-            _ = text;
         }
     }
 }

@@ -108,7 +108,7 @@ public class SettingsStorageFaultTests
         var path = dir.File("prefs.json");
         bool full = true;
         using var h = new GameHarness(SceneCatalog.Menu, options: new GameOptions { PrefsPath = path, Language = "en" },
-            prefs: p => p.WriteHook = (file, text) => full ? throw new IOException("No space left on device") : PrefsStore.WriteAtomic(file, text, out _));
+            prefs: p => p.WriteHook = (file, text) => full ? throw new IOException("No space left on device") : SafeFile.WriteAtomic(file, text, out _));
         h.Frames(2);
         h.Click(h.ButtonNamed("OptionsButton"));
         h.Click(h.ButtonNamed("SoundToggle"));

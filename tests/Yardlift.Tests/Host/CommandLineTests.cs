@@ -44,6 +44,8 @@ public class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("--headless=yes")]
     [InlineData("--scene", "99")]
+    [InlineData("--screenshot", "shot.png")] // the picture needs the window
+    [InlineData("--\u001b[31mred\a")]
     public void Bad_arguments_print_the_usage_and_exit_2(params string[] args)
     {
         var stdout = new StringWriter();
@@ -52,6 +54,27 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("usage: yardlift", stderr.ToString());
         Assert.Equal("", stdout.ToString());
+        // what the player typed is echoed without its control characters
+        Assert.DoesNotContain(stderr.ToString(), c => char.IsControl(c) && c != '\n');
+    }
+
+    /// <summary>A run refused for its arguments touches no file or folder: a damaged prefs file stays where it is.</summary>
+    [Theory]
+    [InlineData("--scene", "99")]
+    [InlineData("--scene", "2", "--frames", "0")]
+    [InlineData("--scene", "2", "--lang", "fr")]
+    [InlineData("--scene", "2", "--screenshot", "x.png")]
+    public void A_refused_run_leaves_the_prefs_file_and_the_data_folder_untouched(params string[] args)
+    {
+        var dir = HostProcess.TempDir();
+        var prefs = Path.Combine(dir, "prefs.json");
+        var data = Path.Combine(dir, "data");
+        File.WriteAllText(prefs, "{\"level\": 4, damaged");
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--prefs", prefs, "--data-dir", data }.Concat(args).ToArray(), new StringWriter(), stderr);
+        Assert.Equal(2, code);
+        Assert.Equal(new[] { prefs }, Directory.GetFileSystemEntries(dir));
+        Assert.Equal("{\"level\": 4, damaged", File.ReadAllText(prefs));
     }
 
     [Theory]

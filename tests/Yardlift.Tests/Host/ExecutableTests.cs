@@ -29,13 +29,16 @@ public class ExecutableTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":4711")] // set, but no X server answers there
-    public void Without_a_display_the_window_run_explains_and_exits_1(string display)
+    [InlineData(null, null)]
+    [InlineData(":4711", null)]      // set, but no X server answers there
+    [InlineData(null, "wayland-0")] // Wayland only: the window needs X11
+    public void Without_a_display_the_window_run_explains_and_exits_1(string display, string wayland)
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = HostProcess.TempDir();
-        var env = display == null ? null : new Dictionary<string, string> { ["DISPLAY"] = display };
+        var env = new Dictionary<string, string>();
+        if (display != null) env["DISPLAY"] = display;
+        if (wayland != null) env["WAYLAND_DISPLAY"] = wayland;
         var r = HostProcess.Run("dotnet", new[] { HostProcess.Dll, "--scene", LevelScene.ToString(), "--frames", "5", "--data-dir", dir, "--prefs", Path.Combine(dir, "p.json") },
             env, unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
         Assert.Equal(1, r.ExitCode);
@@ -43,6 +46,7 @@ public class ExecutableTests
         Assert.Single(lines);
         Assert.Contains("--headless", lines[0]);
         Assert.Contains("xvfb-run", lines[0]);
+        Assert.Equal("", r.Stdout);
     }
 
 }
@@ -52,22 +56,28 @@ internal static class Windowed
 {
     public static Png WindowRun(string name, string[] args, IDictionary<string, string> env = null)
     {
-        var xvfb = HostProcess.Which("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the windowed run was not checked");
         var dir = HostProcess.TempDir();
         var shot = Path.Combine(dir, name + ".png");
-        // a server number of our own, away from other virtual displays on the machine; -a moves on if it is taken
-        var server = Random.Shared.Next(200, 20000).ToString();
-        var all = new List<string> { "-n", server, "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostProcess.Dll };
-        all.AddRange(args);
-        all.AddRange(new[] { "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir, "--screenshot", shot });
-        var r = HostProcess.Run(xvfb, all, env);
+        var r = Run(dir, shot, args, env);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + r.Stderr);
         var png = Png.Read(shot);
         Assert.Equal(1280, png.Width);
         Assert.Equal(720, png.Height);
         return png;
+    }
+
+    /// <summary>The game in a window on a virtual display, with its files in <paramref name="dir"/>.</summary>
+    public static HostProcess.Result Run(string dir, string shot, string[] args, IDictionary<string, string> env = null)
+    {
+        var xvfb = HostProcess.Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the windowed run was not checked");
+        // a server number of our own, away from other virtual displays on the machine; -a moves on if it is taken
+        var server = Random.Shared.Next(200, 20000).ToString();
+        var all = new List<string> { "-n", server, "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostProcess.Dll };
+        all.AddRange(args);
+        all.AddRange(new[] { "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir, "--screenshot", shot });
+        return HostProcess.Run(xvfb, all, env);
     }
 
     public static bool Near((byte r, byte g, byte b) p, int r, int g, int b, int tol = 24) =>
@@ -107,6 +117,22 @@ public class WindowedLevelTests
         Assert.True(navy > total / 50, $"no objective panel in the centre ({navy} of {total} navy pixels)");
     }
 
+}
+
+[Collection("windowed")]
+public class WindowedScreenshotTests
+{
+    /// <summary>A screenshot that cannot be written fails the run, so a script that asked for it notices.</summary>
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_exits_6_with_one_line()
+    {
+        var dir = HostProcess.TempDir();
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var r = Windowed.Run(dir, Path.Combine(blocker, "shot.png"), new[] { "--scene", "1", "--frames", "3" });
+        Assert.Equal(6, r.ExitCode);
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("could not write the screenshot", StringComparison.Ordinal));
+    }
 }
 
 [Collection("windowed")]

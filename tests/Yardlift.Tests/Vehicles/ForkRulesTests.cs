@@ -214,6 +214,26 @@ public class ForkRulesTests
         if (!counts) Assert.Equal(0, r.l.stopStableValue);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_F_lowers_the_forks_with_or_without_a_fork_joystick(bool withJoystick)
+    {
+        using var r = new Rig(withJoystick);
+        var input = r.w.Rt.Input;
+        float h = r.l.forkHeight();
+        input.SetKey(Key.F, true);
+        r.w.Steps(30);
+        Assert.True(r.l.forkHeight() < h - 0.2f, $"F lowers the forks ({r.l.forkHeight()})");
+        Assert.True(r.l.forkSound.isPlaying);
+        input.SetKey(Key.F, false);
+        r.w.Steps(2);
+        float after = r.l.forkHeight();
+        r.w.Steps(10);
+        Assert.Equal(after, r.l.forkHeight());
+        Assert.False(r.l.forkSound.isPlaying);
+    }
+
     [Fact]
     public void Fork_keys_work_like_their_buttons_and_only_while_those_are_shown()
     {
