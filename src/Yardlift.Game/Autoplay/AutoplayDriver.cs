@@ -61,9 +61,31 @@ public sealed class AutoplayDriver : Behaviour
         var app = GameApp.Current;
         if (app == null || app.ExitCode != null) return;
         app.ExitCode = code;
+        message += ClosingPoses();
         app.ExitMessage = message;
         if (code == ExitBlocked) Debug.LogError(message);
         else Debug.Log(message);
+    }
+
+    /// <summary>
+    /// The frame the run ends on and where each vehicle of the scene stands, for the closing line: two runs of a
+    /// level can be compared from outside by this line alone.
+    /// </summary>
+    public static string ClosingPoses()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(" at frame ").Append(Time.frameCount);
+        var scene = Runtime.Current.ActiveScene;
+        if (scene == null) return sb.ToString();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var car in scene.ComponentsOfType<CarController>(includeInactive: true))
+        {
+            var t = car.transform;
+            var p = t.position;
+            sb.Append("; ").Append(car.gameObject.name)
+              .Append(string.Format(inv, " ({0:0.000}, {1:0.000}, {2:0.000}) yaw {3:0.00}", p.X, p.Y, p.Z, t.eulerAngles.Y));
+        }
+        return sb.ToString();
     }
 
     private void ClickAt(RectTransform rt)

@@ -62,9 +62,14 @@ public class AutoplayTests
         foreach (var a in new[] { exe, "--headless", "--scene", "2", "--autoplay", "--frames", "7200", "--prefs", dir.File("p.json"), "--data-dir", dir.Path })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(120_000));
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("level_completed_GamePlay_Success_1", File.ReadAllText(dir.File("analytics.jsonl")));
+        // the closing line names the last frame and where the truck ended, on stdout and in the log alike
+        var closing = stdout.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("autoplay:"));
+        Assert.Matches(@"^autoplay: level 1 completed at frame \d+; Truck \(-?\d+\.\d{3}, -?\d+\.\d{3}, -?\d+\.\d{3}\) yaw -?\d+\.\d{2}$", closing);
+        Assert.Contains(closing, File.ReadAllText(dir.File("yardlift.log")));
     }
 
     [Fact]
