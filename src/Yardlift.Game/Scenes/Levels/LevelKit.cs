@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Yardlift.Engine;
 using Yardlift.Game.Autoplay;
+using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.Vehicles;
@@ -86,6 +87,7 @@ public static class LevelKit
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
         s.Hud.GameManager.miniMap = display;
         s.Hud.Complete.MiniMap = display;
+        s.Hud.CompletePanel.GetComponent<LevelEndOnShow>().MiniMap = display;
         s.Hud.Fail.MiniMap = display;
         if (town != null)
         {

@@ -53,13 +53,19 @@ public static class TrainingYardScene
 
         var finish = Pad("FinishArea", Finish, Palette.ArrowGreen, size: 4.4f);
         Markers.GuidanceArrow(finish.transform, "FinishArrow", new Vector3(0, 6f, 0), 0.8f);
-        var done = Parts.Trigger(finish.transform, "FinishTrigger", "Untagged", new Vector3(0, 0.6f, 0), new Vector3(3.6f, 1.2f, 3.6f));
+        // low enough that only bags let go of and lying on the ground reach it: a pallet's load sits 0.12 above
+        // its base, and the forks let go of it just above the set-down zone's top
+        var done = Parts.Trigger(finish.transform, "FinishTrigger", "Untagged", Vector3.Zero, new Vector3(3.6f, 0.3f, 3.6f));
         var completion = done.gameObject.AddComponent<LevelCompletion>();
         completion.completePanel = s.Hud.CompletePanel;
         completion.ObjectiveText = Banner(s.Hud.Canvas, "FinishMessage", FrontendArt.T("Well done! The bags are down in the finish area.", "干得好！砂石袋已放到终点区域。"), Palette.Green);
         completion.ObjectiveText.SetActive(false);
 
         // a welcome line that hides itself after a few seconds
+        // no truck in the yard, and its finish opens no level
+        s.Hud.HitsPanel.SetActive(false);
+        s.Hud.CompletePanel.transform.Find("Well").GetComponent<Text>().text =
+            FrontendArt.T("Training done! The forks are yours.", "训练完成！你已掌握货叉操作。");
         var welcome = Banner(s.Hud.Canvas, "WelcomeBanner", FrontendArt.T("Training yard: drive onto the blue pad.", "叉车训练场：把叉车开到蓝色区域。"), Palette.SignBlue);
         welcome.AddComponent<destroy_script>();
 
@@ -115,9 +121,9 @@ public static class TrainingYardScene
 
     private static GameObject Banner(GameObject canvas, string name, string text, Color colour)
     {
-        var rt = UiKit.At(canvas, name, UiKit.Top, new Vector2(0, -170), new Vector2(760, 70));
+        var rt = UiKit.At(canvas, name, UiKit.Bottom, new Vector2(0, 110), new Vector2(600, 64));
         UiKit.AddImage(rt, Theme.PanelPlain, raycast: false);
-        var t = UiKit.AddText(UiKit.Fill(rt.gameObject, "Text", 8), text, 28, Palette.Cream, bold: true);
+        var t = UiKit.AddText(UiKit.Fill(rt.gameObject, "Text", 8), text, 26, Palette.Cream, bold: true);
         t.outline = Palette.Darker(colour, 0.5f);
         return rt.gameObject;
     }
@@ -129,7 +135,8 @@ public static class TrainingYardScene
         GameObject Hand(Button control, GameAction action, Vector2 pos, Vector2 pointing)
         {
             var hand = UiKit.At(control.gameObject, "Hand", UiKit.Center, pos, new Vector2(84, 84));
-            UiKit.AddImage(hand, new Sprite { name = "hand_hint", icon = "hand", fill = Color.clear, iconColor = Palette.Yellow }, raycast: false);
+            string icon = pointing.Y > 0 ? "hand_up" : "hand";
+            UiKit.AddImage(hand, new Sprite { name = "hint_" + icon, icon = icon, fill = Color.clear, iconColor = Palette.Yellow }, raycast: false);
             var key = UiKit.Label(hand.gameObject, "Key", UiKit.Center, new Vector2(-pointing.X * 58, -pointing.Y * 58), new Vector2(90, 36),
                 Controls.Current.Map.Keys(action), 24, Palette.Yellow, bold: true);
             key.outline = Palette.Navy;
@@ -138,9 +145,9 @@ public static class TrainingYardScene
             hand.gameObject.SetActive(false);
             return hand.gameObject;
         }
-        var up = Hand(buttons.First(b => b.name == "Fork Up Button"), GameAction.ForksUp, new Vector2(-88, 52), new Vector2(0.7f, -0.7f));
-        var down = Hand(buttons.First(b => b.name == "Fork Down Button"), GameAction.ForksDown, new Vector2(-88, -52), new Vector2(0.7f, 0.7f));
-        var cam = Hand(s.Driving.changeCameraButton, GameAction.ChangeCamera, new Vector2(-88, -52), new Vector2(0.7f, 0.7f));
+        var up = Hand(buttons.First(b => b.name == "Fork Up Button"), GameAction.ForksUp, new Vector2(-74, 50), new Vector2(0.7f, -0.7f));
+        var down = Hand(buttons.First(b => b.name == "Fork Down Button"), GameAction.ForksDown, new Vector2(-74, -50), new Vector2(0.7f, 0.7f));
+        var cam = Hand(s.Driving.changeCameraButton, GameAction.ChangeCamera, new Vector2(-74, -50), new Vector2(0.7f, 0.7f));
         return (up, down, cam);
     }
 
