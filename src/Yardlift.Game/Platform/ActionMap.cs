@@ -129,7 +129,7 @@ public sealed class ActionMap
         Row(GameAction.RecoverVehicle, "recover vehicle", new[] { Key.T }, new[] { PadInput.Of(GamepadButton.Back) },
             new[] { "Recover Button" }, "not in the game yet", ActionVehicles.Both, click: true),
         Row(GameAction.OpenMap, "open map", new[] { Key.M }, new[] { PadInput.Of(GamepadButton.X) },
-            new[] { "Map Button" }, "not in the game yet", ActionVehicles.Both, click: true),
+            new[] { "Map Button", "Close Map Button" }, "map button (opens and closes the map)", ActionVehicles.Both, click: true),
     };
 
     // ------------------------------------------------------------------ the bindings file
