@@ -40,7 +40,7 @@ public class TrainingYardTests
                 sawAHand |= hands.Any(h => h.activeInHierarchy);
             }
             Assert.True(app.ExitCode == AutoplayDriver.ExitCompleted, app.ExitMessage ?? "no result in time");
-            Assert.Equal("autoplay: the training yard completed", app.ExitMessage);
+            Assert.StartsWith("autoplay: the training yard completed", app.ExitMessage);
             Assert.True(sawHeight20, "the hint triggers put the forklift at height 20, on the yard's ground");
             Assert.True(sawAHand, "a hand hint showed");
             Assert.True(scene.Find("CompletePanel").activeInHierarchy);

@@ -88,7 +88,6 @@ public static class LevelKit
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
         s.Hud.GameManager.miniMap = display;
         s.Hud.Complete.MiniMap = display;
-        s.Hud.CompletePanel.GetComponent<LevelEndOnShow>().MiniMap = display;
         s.Hud.Fail.MiniMap = display;
         if (town != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Autoplay;
+using Yardlift.Game.Level;
 using Yardlift.Game.Missions;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
@@ -58,6 +59,7 @@ public static class TrainingYardScene
         var done = Parts.Trigger(finish.transform, "FinishTrigger", "Untagged", Vector3.Zero, new Vector3(3.6f, 0.3f, 3.6f));
         var completion = done.gameObject.AddComponent<LevelCompletion>();
         completion.completePanel = s.Hud.CompletePanel;
+        s.Hud.CompletePanel.AddComponent<ResultOnShow>().controller = s.Hud.Complete;
         completion.ObjectiveText = Banner(s.Hud.Canvas, "FinishMessage", FrontendArt.T("Well done! The bags are down in the finish area.", "干得好！砂石袋已放到终点区域。"), Palette.Green);
         completion.ObjectiveText.SetActive(false);
 

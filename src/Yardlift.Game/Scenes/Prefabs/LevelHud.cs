@@ -201,8 +201,6 @@ public static class LevelHud
         p.Fail.GameManager = gm;
         p.CompletePanel = complete;
         p.FailPanel = fail;
-        // a level that shows its completion panel itself still ends there
-        complete.AddComponent<LevelEndOnShow>().GameManager = gm;
     }
 
     private static GameObject Dialog(GameObject canvas, string name, string title, string body, string icon, out Button yes, out Button no)
