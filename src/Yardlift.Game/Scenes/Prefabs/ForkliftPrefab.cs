@@ -114,6 +114,7 @@ public static class ForkliftPrefab
         car.acceleration = 3f;
         car.maxSteerAngle = 55f;
         car.steerSpeed = 180f;
+        car.maxCornerAcceleration = 8f; // short wheelbase: a tight turn at its low top speed
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.3f, loop: true);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.7f);
         p.car = car;

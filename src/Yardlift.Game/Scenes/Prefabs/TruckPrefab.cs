@@ -48,7 +48,7 @@ public static class TruckPrefab
         var p = new Parts_ { root = root };
         var body = root.AddComponent<Rigidbody>();
         body.mass = 3000;
-        body.angularDamping = 0.05f;
+        body.angularDamping = 0.005f; // a light touch: the tyres, not a drag on the body, decide how it turns
         p.body = body;
 
         BuildShell(root.transform, 0f, solid: true, out p.trailer, out p.loadingBody, out p.bedPoint);
@@ -84,7 +84,7 @@ public static class TruckPrefab
         car.suspensionTravel = 0.3f;
         car.maxSpeed = 70f;
         car.acceleration = 3.6f;
-        car.maxSteerAngle = 34f;
+        car.maxSteerAngle = 38f;
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.35f, loop: true);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.8f);
         p.car = car;
