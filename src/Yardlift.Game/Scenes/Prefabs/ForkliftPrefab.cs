@@ -119,6 +119,11 @@ public static class ForkliftPrefab
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.7f);
         p.car = car;
 
+        // the close-up camera: the forks from the left, low enough to judge a pallet's slots
+        var close = root.AddComponent<CloseView>();
+        close.offset = new Vector3(-3.4f, 1.7f, 1.9f);
+        close.lookAt = new Vector3(0, 0.7f, 1.7f);
+
         var lc = root.AddComponent<LifterController>();
         lc.fork = p.fork;
         lc.forkLeftArm = p.forkLeftArm;

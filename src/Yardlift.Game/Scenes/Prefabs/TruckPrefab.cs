@@ -89,6 +89,11 @@ public static class TruckPrefab
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.8f);
         p.car = car;
 
+        // the close-up camera: the road ahead from just above the cab
+        var close = root.AddComponent<CloseView>();
+        close.offset = new Vector3(0, 2.9f, 0.6f);
+        close.lookAt = new Vector3(0, 1.2f, 16f);
+
         var tc = root.AddComponent<truckController>();
         tc.maxHitMag = 4f;
         tc.trailer = p.trailer;
