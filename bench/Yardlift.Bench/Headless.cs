@@ -14,7 +14,7 @@ public static class Headless
     public static IEnumerable<string> Run(int budget)
     {
         double peakHeap = 0;
-        foreach (var (level, _) in LevelScenes.Builders)
+        foreach (var level in SceneCatalog.Levels.Select(l => l.Level))
         {
             int index = SceneCatalog.LevelIndex(level);
             // the first run is timed as it comes (code compiled on first use), two more bring the code to its

@@ -13,7 +13,7 @@ public static class Soak
 {
     public static IEnumerable<string> Run(double minutes)
     {
-        var levels = LevelScenes.Builders.Select(b => SceneCatalog.LevelIndex(b.level)).ToArray();
+        var levels = SceneCatalog.Levels.Select(l => l.Index).ToArray();
         using var app = new GameApp(new GameOptions { StartScene = levels[0], Autoplay = true, Headless = true });
         app.Start();
         var rt = app.Runtime;

@@ -71,7 +71,7 @@ public static class Window
         try
         {
             // one process a window: opening and closing several windows in one process is not reliable under Xvfb
-            foreach (var (level, _) in LevelScenes.Builders)
+            foreach (var level in SceneCatalog.Levels.Select(l => l.Level))
             {
                 var bare = Part(level, frames, "bare");
                 var full = Part(level, frames, "full");

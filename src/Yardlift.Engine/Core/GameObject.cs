@@ -46,6 +46,7 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelfValue == value || destroyed) return;
+        transform.batch?.Release(transform);
         bool was = activeInHierarchy;
         activeSelfValue = value;
         bool now = activeInHierarchy;
@@ -66,6 +67,7 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Component c)
     {
+        transform?.batch?.Release(transform);
         c.gameObject = this;
         components.Add(c);
         scene?.OnComponentAdded(c);
@@ -196,6 +198,7 @@ public sealed class GameObject : EngineObject
     internal override void DestroyNow()
     {
         if (destroyed) return;
+        transform.batch?.Release(transform);
         if (activeInHierarchy && !(scene?.loading ?? false))
         {
             // Disable handlers first, the whole subtree, like a deactivation.

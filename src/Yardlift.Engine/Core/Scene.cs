@@ -15,6 +15,8 @@ public sealed class Scene
     public readonly List<Light> lights = new();
     public readonly List<Canvas> canvases = new();
     public readonly List<AudioSource> audioSources = new();
+    /// <summary>The merged still town, made when the scene is first drawn.</summary>
+    internal StaticBatch staticBatch;
 
     /// <summary>Incremented whenever objects are parented, shown, hidden or removed.</summary>
     public int hierarchyVersion { get; private set; }

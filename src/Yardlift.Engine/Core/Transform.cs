@@ -19,9 +19,12 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of the local pose; lets observers notice moves cheaply.</summary>
     public int poseVersion { get; private set; }
 
-    public Vector3 localPosition { get => localPositionValue; set { localPositionValue = value; poseVersion++; } }
-    public Quaternion localRotation { get => localRotationValue; set { localRotationValue = Quaternion.Normalize(value); poseVersion++; } }
-    public Vector3 localScale { get => localScaleValue; set { localScaleValue = value; poseVersion++; } }
+    /// <summary>Set while this object is (or holds) part of the merged still town; a change takes it out.</summary>
+    internal StaticBatch batch;
+
+    public Vector3 localPosition { get => localPositionValue; set { batch?.Release(this); localPositionValue = value; poseVersion++; } }
+    public Quaternion localRotation { get => localRotationValue; set { batch?.Release(this); localRotationValue = Quaternion.Normalize(value); poseVersion++; } }
+    public Vector3 localScale { get => localScaleValue; set { batch?.Release(this); localScaleValue = value; poseVersion++; } }
 
     public Vector3 localEulerAngles { get => MathX.ToEuler(localRotationValue); set => localRotation = MathX.Euler(value); }
 
@@ -108,6 +111,7 @@ public sealed class Transform : Component
     {
         if (newParent == this || (newParent != null && newParent.IsChildOf(this))) return;
         if (ReferenceEquals(newParent, parentValue)) return;
+        batch?.Release(this);
         var wp = position;
         var wr = rotation;
         var ws = lossyScale;

@@ -31,8 +31,12 @@ public sealed partial class PhysicsWorld
         }
         massDirty.Clear();
         structureDirty = false;
+        TeleportMovedBodies();
+    }
 
-        // bodies moved by code since the last step are teleported
+    /// <summary>Bodies moved by code since the last step (a reset, a load put back) are moved there in the simulation too.</summary>
+    internal void TeleportMovedBodies()
+    {
         foreach (var rb in bodies)
         {
             if (rb.body == null || rb.isKinematic) continue;
@@ -57,6 +61,7 @@ public sealed partial class PhysicsWorld
         b.Position = Conv.J(t.position);
         b.Orientation = Conv.J(t.rotation);
         b.Damping = (rb.linearDamping, rb.angularDamping);
+        b.Friction = rb.friction;
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         rb.body = b;
         rb.lastWrittenPos = t.position;

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     internal void Simulate(float dt)
     {
         if (structureDirty) SyncBeforeStep();
+        else TeleportMovedBodies();
         foreach (var rb in bodies)
         {
             if (rb.body == null || !rb.isKinematic) continue;

@@ -39,6 +39,8 @@ public sealed class Rigidbody : Component
     /// shoving them with the unlimited force of a kinematic body.
     /// </summary>
     public float liftCapacity;
+    /// <summary>Surface friction of the body's colliders (a contact uses the larger of the two sides').</summary>
+    public float friction = 0.2f;
 
     private HashSet<Rigidbody> ignored;
 

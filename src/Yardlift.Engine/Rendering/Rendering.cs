@@ -61,18 +61,25 @@ public sealed class Material
     public override string ToString() => $"Material({name})";
 }
 
-/// <summary>Draws a mesh with one material per slot (the first slot is what a single-material mesh uses).</summary>
+/// <summary>
+/// Draws a mesh with one material per slot. A primitive is a single surface, so every slot draws the whole mesh
+/// in its own material, in slot order (a second slot lays its material over the first).
+/// </summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh mesh = Mesh.Cube;
+    private Mesh meshValue = Mesh.Cube;
     private Material[] shared = Array.Empty<Material>();
     private bool instanced;
     public bool castShadows = true;
+    /// <summary>The merge of the still town this renderer is drawn in, if any; a change takes it out.</summary>
+    internal StaticBatch batch;
+
+    public Mesh mesh { get => meshValue; set { Touch(); meshValue = value; } }
 
     public Material sharedMaterial
     {
         get => shared.Length > 0 ? shared[0] : null;
-        set { EnsureSlots(1); shared[0] = value; instanced = false; }
+        set { Touch(); EnsureSlots(1); shared[0] = value; instanced = false; }
     }
 
     /// <summary>This renderer's own copy of its first material; made on first use so other users are not affected.</summary>
@@ -81,23 +88,23 @@ public sealed class MeshRenderer : Component
         get
         {
             if (shared.Length == 0) return null;
-            if (!instanced) { shared = shared.Select(m => m == null ? null : new Material(m)).ToArray(); instanced = true; }
+            if (!instanced) { Touch(); shared = shared.Select(m => m == null ? null : new Material(m)).ToArray(); instanced = true; }
             return shared[0];
         }
-        set { EnsureSlots(1); shared[0] = value; instanced = true; }
+        set { Touch(); EnsureSlots(1); shared[0] = value; instanced = true; }
     }
 
     /// <summary>A copy of the slot list; write the whole list back to change it.</summary>
     public Material[] materials
     {
         get => (Material[])shared.Clone();
-        set => shared = value == null ? Array.Empty<Material>() : (Material[])value.Clone();
+        set { Touch(); shared = value == null ? Array.Empty<Material>() : (Material[])value.Clone(); }
     }
 
     public Material[] sharedMaterials
     {
         get => (Material[])shared.Clone();
-        set => shared = value == null ? Array.Empty<Material>() : (Material[])value.Clone();
+        set { Touch(); shared = value == null ? Array.Empty<Material>() : (Material[])value.Clone(); }
     }
 
     public IReadOnlyList<Material> Slots => shared;
@@ -106,6 +113,12 @@ public sealed class MeshRenderer : Component
     {
         if (shared.Length < n) Array.Resize(ref shared, n);
     }
+
+    private void Touch() => batch?.ReleaseRenderer(this);
+
+    internal override void OnEnabledChanged() => Touch();
+
+    internal override void OnRemoved() => Touch();
 }
 
 /// <summary>A view into the scene. Objects on a layer in <see cref="hiddenLayers"/> are not drawn by it.</summary>

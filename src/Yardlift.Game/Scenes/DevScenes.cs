@@ -1,4 +1,5 @@
 using Yardlift.Engine;
+using Yardlift.Game.Scenes.Levels;
 
 namespace Yardlift.Game.Scenes;
 
@@ -13,11 +14,11 @@ public static class DevScenes
 
     public static void Register(Runtime rt)
     {
-        rt.RegisterScene(new SceneDefinition(TimeOut, "DevTimeOut", s => LevelScenes.BuildLevel3(s, 4f)));
+        rt.RegisterScene(new SceneDefinition(TimeOut, "DevTimeOut", s => Level3Scene.Build(s, Level3Scene.Layout with { Timer = 4f })));
         rt.RegisterScene(new SceneDefinition(TimeOutContinue, "DevTimeOutContinue", s =>
         {
             PlayerPrefs.SetInt("checkAds", 1);
-            LevelScenes.BuildLevel3(s, 4f);
+            Level3Scene.Build(s, Level3Scene.Layout with { Timer = 4f });
         }));
     }
 }

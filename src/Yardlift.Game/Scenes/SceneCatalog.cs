@@ -1,6 +1,14 @@
 using Yardlift.Engine;
+using Yardlift.Game.Scenes.Levels;
 
 namespace Yardlift.Game.Scenes;
+
+/// <summary>A level scene of the catalogue: its layout and the builder in its level file.</summary>
+public sealed record LevelEntry(LevelLayout Layout, Action<Scene, LevelLayout> Build)
+{
+    public int Level => Layout.Level;
+    public int Index => SceneCatalog.LevelIndex(Level);
+}
 
 /// <summary>The game's scene list: 0 splash, 1 menu, level N at index N + 1.</summary>
 public static class SceneCatalog
@@ -17,6 +25,14 @@ public static class SceneCatalog
 
     public static int LevelIndex(int level) => level + 1;
 
+    /// <summary>Every built level scene, one line each: the game, the level checks and the benchmarks read this list.</summary>
+    public static readonly LevelEntry[] Levels =
+    {
+        new(Level1Scene.Layout, Level1Scene.Build),
+        new(Level2Scene.Layout, Level2Scene.Build),
+        new(Level3Scene.Layout, Level3Scene.Build),
+    };
+
     /// <summary>
     /// Whether finishing the scene may raise the stored progress: the numbered levels but the last (after it
     /// there is nothing to unlock); never the training yard or a developer scene, whose indices would unlock
@@ -28,7 +44,7 @@ public static class SceneCatalog
     {
         rt.RegisterScene(new SceneDefinition(Splash, "Splash", SplashScene.Build));
         rt.RegisterScene(new SceneDefinition(Menu, "Menu", MenuScene.Build));
-        foreach (var (level, build) in LevelScenes.Builders)
-            rt.RegisterScene(new SceneDefinition(LevelIndex(level), "Level" + level, build));
+        foreach (var level in Levels)
+            rt.RegisterScene(new SceneDefinition(level.Index, "Level" + level.Level, scene => level.Build(scene, level.Layout)));
     }
 }

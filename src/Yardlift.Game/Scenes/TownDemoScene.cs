@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Scenes.Levels;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.Ui;
 using Yardlift.Game.World;

@@ -15,12 +15,17 @@ public class BoundaryWallGameObjects : Behaviour
 
 /// <summary>
 /// Draws a boundary segment for a moment with a highlight material, added to the segment when the truck hits
-/// it (or a neighbour), and removes itself once nothing has touched the segment for a second.
+/// it (or a neighbour): at the material's own opacity while something touches the segment, then, a second
+/// after the touching ends, fading out over <see cref="fadeSeconds"/> and removing itself.
 /// </summary>
 public class BoundaryColliderMatterialChanger : Behaviour
 {
     public MeshRenderer renderer;
     public Color clr;
+    /// <summary>How long the fade-out takes once it starts.</summary>
+    public float fadeSeconds = 0.5f;
+
+    private float opacity;
 
     public override void OnEnable()
     {
@@ -31,15 +36,23 @@ public class BoundaryColliderMatterialChanger : Behaviour
     {
         renderer = gameObject.AddComponent<MeshRenderer>();
         renderer.mesh = Mesh.Cube; // segments are unit boxes scaled to size
+        renderer.castShadows = false;
         renderer.material = new Material(m);
+        // shown at the highlight material's own opacity (an alpha of 0 here would never be seen)
         clr = renderer.material.color;
-        clr.a = 0;
+        opacity = clr.a;
         renderer.material.color = clr;
     }
 
     public override void OnCollisionStay(Collision collision)
     {
         CancelInvoke();
+        // touched again while fading: back to full
+        if (renderer != null && clr.a < opacity)
+        {
+            clr.a = opacity;
+            renderer.material.color = clr;
+        }
     }
 
     public override void OnCollisionExit(Collision collision)
@@ -55,9 +68,10 @@ public class BoundaryColliderMatterialChanger : Behaviour
 
     private void boundaryFadeStep()
     {
-        clr = renderer.material.color;
-        clr.a -= 0.0005f;
-        renderer.material.color = clr;
+        // the repeating call runs at most once a frame: the step follows the frame's time
+        clr = renderer != null ? renderer.material.color : clr;
+        clr.a -= opacity * Time.deltaTime / MathF.Max(0.01f, fadeSeconds);
+        if (renderer != null) renderer.material.color = clr;
         if (clr.a <= 0)
         {
             if (renderer != null) Destroy(renderer);

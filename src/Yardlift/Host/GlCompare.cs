@@ -105,3 +105,27 @@ internal static class GlInfo
         return IsSoftware(Renderer());
     }
 }
+
+/// <summary>Copies between framebuffers (Raylib's own call, whose binding here takes no arguments).</summary>
+internal static class GlBlit
+{
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int DepthBit = 0x100;
+
+    /// <summary>Copies the depth of one framebuffer into another of the same size; false when it cannot.</summary>
+    public static bool Depth(uint from, uint to, int size)
+    {
+        try
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, from);
+            Rlgl.BindFramebuffer(DrawFramebuffer, to);
+            Blit(0, 0, size, size, 0, 0, size, size, DepthBit);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        finally { Rlgl.DisableFramebuffer(); }
+    }
+}

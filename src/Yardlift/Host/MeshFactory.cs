@@ -40,24 +40,81 @@ internal static unsafe class MeshFactory
             FlatTri(a, c, d, new(0, 0), new(1, 1), new(0, 1), outward);
         }
 
-        public RMesh Upload()
+        public MeshData Data() => new(pos.ToArray(), nrm.ToArray(), uv.ToArray());
+    }
+
+    /// <summary>A primitive's triangles on the processor (three vertices a triangle, no index list).</summary>
+    public sealed record MeshData(Vector3[] pos, Vector3[] nrm, Vector2[] uv);
+
+    private static readonly Dictionary<(MeshShape, int), MeshData> data = new();
+
+    /// <summary>The unit primitive's vertices, made once.</summary>
+    public static MeshData Data(MeshShape shape, int segments)
+    {
+        lock (data)
         {
-            var m = new RMesh { VertexCount = pos.Count, TriangleCount = pos.Count / 3 };
-            m.Vertices = (float*)Raylib.MemAlloc((uint)(pos.Count * 3 * sizeof(float)));
-            m.Normals = (float*)Raylib.MemAlloc((uint)(pos.Count * 3 * sizeof(float)));
-            m.TexCoords = (float*)Raylib.MemAlloc((uint)(pos.Count * 2 * sizeof(float)));
-            for (int i = 0; i < pos.Count; i++)
-            {
-                m.Vertices[i * 3] = pos[i].X; m.Vertices[i * 3 + 1] = pos[i].Y; m.Vertices[i * 3 + 2] = pos[i].Z;
-                m.Normals[i * 3] = nrm[i].X; m.Normals[i * 3 + 1] = nrm[i].Y; m.Normals[i * 3 + 2] = nrm[i].Z;
-                m.TexCoords[i * 2] = uv[i].X; m.TexCoords[i * 2 + 1] = uv[i].Y;
-            }
-            Raylib.UploadMesh(ref m, false);
-            return m;
+            if (!data.TryGetValue((shape, segments), out var d)) data[(shape, segments)] = d = Make(shape, segments).Data();
+            return d;
         }
     }
 
-    public static RMesh Build(MeshShape shape, int segments) => shape switch
+    public static RMesh Build(MeshShape shape, int segments)
+    {
+        var d = Data(shape, segments);
+        var m = Alloc(d.pos.Length);
+        for (int i = 0; i < d.pos.Length; i++)
+        {
+            m.Vertices[i * 3] = d.pos[i].X; m.Vertices[i * 3 + 1] = d.pos[i].Y; m.Vertices[i * 3 + 2] = d.pos[i].Z;
+            m.Normals[i * 3] = d.nrm[i].X; m.Normals[i * 3 + 1] = d.nrm[i].Y; m.Normals[i * 3 + 2] = d.nrm[i].Z;
+            m.TexCoords[i * 2] = d.uv[i].X; m.TexCoords[i * 2 + 1] = d.uv[i].Y;
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>
+    /// One mesh of many primitives placed in the world (positions and normals turned into world space), so a
+    /// still town's group of parts is a single draw.
+    /// </summary>
+    public static RMesh Merge(IReadOnlyList<(Yardlift.Engine.Mesh mesh, Matrix4x4 world)> parts)
+    {
+        int n = 0;
+        foreach (var (mesh, _) in parts) n += Data(mesh.shape, mesh.segments).pos.Length;
+        var m = Alloc(n);
+        int k = 0;
+        foreach (var (mesh, w) in parts)
+        {
+            var d = Data(mesh.shape, mesh.segments);
+            // normals turn with the cofactor matrix (the inverse transpose up to length), flipped when mirrored
+            var r0 = new Vector3(w.M11, w.M12, w.M13); var r1 = new Vector3(w.M21, w.M22, w.M23); var r2 = new Vector3(w.M31, w.M32, w.M33);
+            var c0 = Vector3.Cross(r1, r2); var c1 = Vector3.Cross(r2, r0); var c2 = Vector3.Cross(r0, r1);
+            float flip = Vector3.Dot(c2, r2) < 0 ? -1f : 1f;
+            for (int i = 0; i < d.pos.Length; i++, k++)
+            {
+                var p = Vector3.Transform(d.pos[i], w);
+                var q = d.nrm[i];
+                var nn = c0 * q.X + c1 * q.Y + c2 * q.Z;
+                float len = nn.Length();
+                nn = len > 1e-20f ? nn * (flip / len) : Vector3.UnitY;
+                m.Vertices[k * 3] = p.X; m.Vertices[k * 3 + 1] = p.Y; m.Vertices[k * 3 + 2] = p.Z;
+                m.Normals[k * 3] = nn.X; m.Normals[k * 3 + 1] = nn.Y; m.Normals[k * 3 + 2] = nn.Z;
+                m.TexCoords[k * 2] = d.uv[i].X; m.TexCoords[k * 2 + 1] = d.uv[i].Y;
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static RMesh Alloc(int n)
+    {
+        var m = new RMesh { VertexCount = n, TriangleCount = n / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        return m;
+    }
+
+    private static Builder Make(MeshShape shape, int segments) => shape switch
     {
         MeshShape.Cube => Cube(),
         MeshShape.Cylinder => Cylinder(Math.Max(3, segments), 0.5f),
@@ -68,7 +125,7 @@ internal static unsafe class MeshFactory
         _ => Cube(),
     };
 
-    private static RMesh Cube()
+    private static Builder Cube()
     {
         var b = new Builder();
         const float h = 0.5f;
@@ -79,17 +136,17 @@ internal static unsafe class MeshFactory
         b.Quad(new(-h, -h, -h), new(-h, -h, h), new(-h, h, h), new(-h, h, -h), -Vector3.UnitX);
         b.Quad(new(-h, h, h), new(h, h, h), new(h, h, -h), new(-h, h, -h), Vector3.UnitY);
         b.Quad(new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), new(-h, -h, h), -Vector3.UnitY);
-        return b.Upload();
+        return b;
     }
 
-    private static RMesh Plane()
+    private static Builder Plane()
     {
         var b = new Builder();
         b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);
-        return b.Upload();
+        return b;
     }
 
-    private static RMesh Wedge()
+    private static Builder Wedge()
     {
         var b = new Builder();
         const float h = 0.5f;
@@ -102,11 +159,11 @@ internal static unsafe class MeshFactory
         // sides
         b.FlatTri(new(h, -h, -h), new(h, -h, h), new(h, h, h), new(0, 0), new(1, 0), new(1, 1), Vector3.UnitX);
         b.FlatTri(new(-h, -h, -h), new(-h, -h, h), new(-h, h, h), new(0, 0), new(1, 0), new(1, 1), -Vector3.UnitX);
-        return b.Upload();
+        return b;
     }
 
     /// <summary>A cylinder (top radius 0.5) or a cone (top radius 0), height 1 along y.</summary>
-    private static RMesh Cylinder(int n, float topRadius)
+    private static Builder Cylinder(int n, float topRadius)
     {
         var b = new Builder();
         const float r = 0.5f, y0 = -0.5f, y1 = 0.5f;
@@ -132,7 +189,7 @@ internal static unsafe class MeshFactory
                 b.FlatTri(ct, q0, q1, new(0.5f, 0.5f), new Vector2(0.5f + d0.X * 0.5f, 0.5f + d0.Z * 0.5f), new Vector2(0.5f + d1.X * 0.5f, 0.5f + d1.Z * 0.5f), Vector3.UnitY);
             }
         }
-        return b.Upload();
+        return b;
     }
 
     private static void AddSmooth(Builder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 outward)
@@ -142,7 +199,7 @@ internal static unsafe class MeshFactory
         else b.Tri(a, c1, c2, na, nb, nc, ua, ub, uc);
     }
 
-    private static RMesh Sphere(int n)
+    private static Builder Sphere(int n)
     {
         var b = new Builder();
         int rings = Math.Max(3, n / 2);
@@ -160,6 +217,6 @@ internal static unsafe class MeshFactory
                 if (j > 0) AddSmooth(b, a * 0.5f, bb * 0.5f, c * 0.5f, a, bb, c, ua, ub, uc, mid);
                 if (j < rings - 1) AddSmooth(b, a * 0.5f, c * 0.5f, d * 0.5f, a, c, d, ua, uc, ud, mid);
             }
-        return b.Upload();
+        return b;
     }
 }

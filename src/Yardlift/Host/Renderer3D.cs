@@ -10,6 +10,10 @@ namespace Yardlift.Host;
 
 /// <summary>
 /// Draws a scene's meshes for one camera: sky, sun shadow map, lit and fogged surfaces, see-through glows.
+/// The still town is drawn from merged meshes, one a material and cell (<see cref="StaticBatch"/>), culled cell by
+/// cell; everything else is drawn on its own, or instanced when the same mesh and material come often enough.
+/// The town's shadows are drawn into a map of their own only when the shadowed area moves on or the town changes;
+/// each frame copies that map and adds the moving objects' shadows.
 /// The engine's world is left-handed (x right, y up, z forward); the view and projection matrices built
 /// here keep that, so the picture is not mirrored (a point at +x in front of the camera is on the right).
 /// </summary>
@@ -17,6 +21,8 @@ internal sealed unsafe class Renderer3D : IDisposable
 {
     private const int FullShadowSize = 2048, LightShadowSize = 1024;
     private int ShadowSize = FullShadowSize;
+    /// <summary>Objects sharing a mesh and a material are drawn in one instanced call from this many on.</summary>
+    private const int InstanceFrom = 4;
 
     /// <summary>
     /// The light drawing profile (a processor-drawn driver): a smaller shadow map read with one filtered
@@ -27,21 +33,55 @@ internal sealed unsafe class Renderer3D : IDisposable
     private const float ShadowRadius = 42f;
     /// <summary>Height the shadowed area is centred on when the camera looks down.</summary>
     private const float GroundHint = 0f;
+    /// <summary>The shadowed area moves on in steps of this many metres, so the town's map is redrawn seldom.</summary>
+    private const float ShadowStep = 4f;
 
     private readonly Dictionary<Yardlift.Engine.Mesh, RMesh> meshes = new();
-    private Shader lit, depth, sky, glow;
-    private RMaterial litMat, depthMat, glowMat;
-    private RenderTexture2D shadowRT;
+
+    /// <summary>A lit program and the places of its settings.</summary>
+    private sealed class LitProgram
+    {
+        public Shader shader;
+        public RMaterial mat;
+        public int lightVP, uv, emission, param, lightDir, lightColor, ambient, fogColor, fogDensity, camPos;
+
+        public LitProgram(string vs, string fs)
+        {
+            shader = Raylib.LoadShaderFromMemory(vs, fs);
+            lightVP = Raylib.GetShaderLocation(shader, "lightVP");
+            uv = Raylib.GetShaderLocation(shader, "uvTransform");
+            emission = Raylib.GetShaderLocation(shader, "emission");
+            param = Raylib.GetShaderLocation(shader, "params");
+            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+            camPos = Raylib.GetShaderLocation(shader, "camPos");
+            mat = Raylib.LoadMaterialDefault();
+            mat.Shader = shader;
+        }
+
+        /// <summary>False when the driver did not build it (Raylib then hands out its default program).</summary>
+        public bool Ok => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    private LitProgram litOne, litMany;
+    private Shader depthOne, depthMany, sky, glow;
+    private RMaterial depthOneMat, depthManyMat, glowMat;
+    /// <summary>The map the lit programs read, and the still town's own one it is copied from each frame.</summary>
+    private RenderTexture2D shadowRT, staticShadowRT;
     private Texture2D white;
     private bool shadowsOk;
+    /// <summary>Instanced drawing works on this driver; without it every object is drawn on its own.</summary>
+    private bool instancingOk;
 
-    private int locLightVP, locUv, locEmission, locParams, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locCamPos;
     private int locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkyViewport, locSkyZenith, locSkyHorizon, locSkySun, locSkySunColor;
     private int locGlowCam, locGlowPulse;
 
-    private readonly List<(MeshRenderer r, float dist)> transparent = new();
+    private readonly List<(DrawItem item, float dist)> transparent = new();
 
-    /// <summary>Objects that share a mesh and a material, drawn in one instanced call.</summary>
+    /// <summary>Objects that share a mesh and a material, drawn in one call.</summary>
     private sealed class Batch
     {
         public Yardlift.Engine.Mesh mesh;
@@ -59,39 +99,50 @@ internal sealed unsafe class Renderer3D : IDisposable
     private readonly List<Batch> batchList = new();
     private readonly Dictionary<Yardlift.Engine.Mesh, Batch> shadowBatches = new();
     private static readonly Yardlift.Engine.Material DefaultMaterial = new("default", new EColor(0.8f, 0.8f, 0.8f));
-    private readonly Matrix4x4[] single = new Matrix4x4[1];
-    private readonly List<MeshRenderer> drawList = new();
     private readonly List<(Highlighter h, MeshRenderer r)> glows = new();
     private int glowVersionActive = -1, glowVersionKept = -1;
     private Scene glowScene;
     private Matrix4x4 lightVP = Matrix4x4.Identity;
+    private readonly RenderQueue queue = new();
+
+    /// <summary>The merged mesh of a still group, with the group version it was made from.</summary>
+    private readonly Dictionary<StaticGroup, (RMesh mesh, int version)> merged = new();
+    private StaticBatch mergedFor;
 
     public int DrawCalls { get; private set; }
+    /// <summary>How many times the still town's shadow map has been drawn.</summary>
+    public int StaticShadowDraws { get; private set; }
 
-    public void Init(bool light = false)
+    /// <summary>What the last pass drew (for tools): the merged groups and the objects drawn on their own.</summary>
+    public RenderQueue Queue => queue;
+
+    public void Init(bool light = false, TextWriter log = null)
     {
         Light = light;
         ShadowSize = light ? LightShadowSize : FullShadowSize;
-        CreateShadowMap();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, hardwareShadow ? Shaders.LitFsHardwareShadow(oneTap: light) : Shaders.LitFs);
-        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        bool plain = Environment.GetEnvironmentVariable("YARDLIFT_RENDER") == "plain";
+        if (!plain)
+        {
+            shadowRT = CreateShadowMap(out shadowsOk, out hardwareShadow);
+            if (shadowsOk) staticShadowRT = CreateShadowMap(out shadowsOk, out _);
+        }
+        var fs = hardwareShadow ? Shaders.LitFsHardwareShadow(oneTap: light) : Shaders.LitFs;
+        litOne = new LitProgram(Shaders.LitVsSingle, fs);
+        litMany = new LitProgram(Shaders.LitVs, fs);
+        depthOne = Raylib.LoadShaderFromMemory(Shaders.DepthVsSingle, Shaders.DepthFs);
+        depthMany = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         glow = Raylib.LoadShaderFromMemory(Shaders.GlowVs, Shaders.GlowFs);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
         // instanced drawing takes the per-instance matrix from the attribute in the model-matrix slot
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
-        depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
+        litMany.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litMany.shader, "instanceTransform");
+        depthMany.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthMany, "instanceTransform");
+        litOne.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(litOne.shader, "matModel");
         glow.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(glow, "matNormal");
         glow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(glow, "matModel");
-        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        locUv = Raylib.GetShaderLocation(lit, "uvTransform");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locParams = Raylib.GetShaderLocation(lit, "params");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
-        locCamPos = Raylib.GetShaderLocation(lit, "camPos");
+        instancingOk = !plain && litMany.Ok && depthMany.Id != Rlgl.GetShaderIdDefault() && litMany.shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+        queue.MergeStatics = !plain;
+        if (!shadowsOk || !instancingOk)
+            log?.WriteLine($"yardlift: drawing on the plain path ({(plain ? "asked for" : (!shadowsOk ? "no shadow map" : "no instanced drawing") + " on this driver")}): {(shadowsOk ? "" : "no sun shadows, ")}every object drawn on its own");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
@@ -108,8 +159,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
 
-        litMat = Raylib.LoadMaterialDefault(); litMat.Shader = lit;
-        depthMat = Raylib.LoadMaterialDefault(); depthMat.Shader = depth;
+        depthOneMat = Raylib.LoadMaterialDefault(); depthOneMat.Shader = depthOne;
+        depthManyMat = Raylib.LoadMaterialDefault(); depthManyMat.Shader = depthMany;
         glowMat = Raylib.LoadMaterialDefault(); glowMat.Shader = glow;
 
         foreach (var m in new[] { Yardlift.Engine.Mesh.Cube, Yardlift.Engine.Mesh.Cylinder, Yardlift.Engine.Mesh.LowCylinder, Yardlift.Engine.Mesh.Sphere, Yardlift.Engine.Mesh.Cone, Yardlift.Engine.Mesh.Plane, Yardlift.Engine.Mesh.Wedge })
@@ -117,10 +168,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         ProceduralTextures.LoadAll();
     }
 
-    private void CreateShadowMap()
+    private RenderTexture2D CreateShadowMap(out bool ok, out bool compare)
     {
+        ok = false; compare = false;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (rt.Id == 0) return;
+        if (rt.Id == 0) return rt;
         Rlgl.EnableFramebuffer(rt.Id);
         // a small colour target keeps the framebuffer complete on every driver; only the depth is read
         uint color = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, PixelFormat.UncompressedGrayscale, 1);
@@ -129,17 +181,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         uint d = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
         rt.Depth = new Texture2D { Id = d, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = (PixelFormat)19 };
         Rlgl.FramebufferAttach(rt.Id, d, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        shadowsOk = Rlgl.FramebufferComplete(rt.Id);
+        ok = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
-        shadowRT = rt;
-        if (shadowsOk)
+        if (ok)
         {
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-            hardwareShadow = GlCompare.TryEnable(d);
+            compare = GlCompare.TryEnable(d);
         }
+        return rt;
     }
 
     /// <summary>True when the shadow map compares in the sampler (hardware percentage-closer filtering).</summary>
@@ -159,28 +211,12 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>View matrix (row-vector convention) of a pose: camera space x right, y up, z forward.</summary>
-    public static Matrix4x4 ViewOf(Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd) => new(
-        right.X, up.X, fwd.X, 0,
-        right.Y, up.Y, fwd.Y, 0,
-        right.Z, up.Z, fwd.Z, 0,
-        -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), -Vector3.Dot(fwd, eye), 1);
+    public static Matrix4x4 ViewOf(Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd) => RenderQueue.ViewOf(eye, right, up, fwd);
 
     /// <summary>Perspective projection for a left-handed camera space, OpenGL depth range.</summary>
-    public static Matrix4x4 Perspective(float fovYDeg, float aspect, float near, float far)
-    {
-        float f = 1f / MathF.Tan(fovYDeg * MathX.Deg2Rad * 0.5f);
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (far - near), 1,
-            0, 0, -2f * far * near / (far - near), 0);
-    }
+    public static Matrix4x4 Perspective(float fovYDeg, float aspect, float near, float far) => RenderQueue.Perspective(fovYDeg, aspect, near, far);
 
-    public static Matrix4x4 Ortho(float halfW, float halfH, float near, float far) => new(
-        1f / halfW, 0, 0, 0,
-        0, 1f / halfH, 0, 0,
-        0, 0, 2f / (far - near), 0,
-        0, 0, -(far + near) / (far - near), 1);
+    public static Matrix4x4 Ortho(float halfW, float halfH, float near, float far) => RenderQueue.Ortho(halfW, halfH, near, far);
 
     private static Vector3 V3(EColor c) => new(c.r, c.g, c.b);
     private static RColor RC(EColor c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a, 0, 1) * 255));
@@ -193,71 +229,51 @@ internal sealed unsafe class Renderer3D : IDisposable
         return cam == null || cam.hiddenLayers.Count == 0 || !cam.hiddenLayers.Contains(go.layer);
     }
 
-    /// <summary>World matrices of <see cref="drawList"/>, index for index (worked out once a pass).</summary>
-    private readonly List<Matrix4x4> drawMatrices = new();
-    private readonly Vector4[] planes = new Vector4[6];
-
-    /// <summary>The visible renderers inside the view volume of <paramref name="viewProj"/>, with their world matrices.</summary>
-    private void Collect(Scene a, Scene b, Camera cam, Matrix4x4 viewProj)
+    /// <summary>The merged mesh of a still group, made again when the group lost a part.</summary>
+    private bool MergedMesh(StaticGroup g, out RMesh mesh)
     {
-        drawList.Clear();
-        drawMatrices.Clear();
-        FrustumPlanes(viewProj, planes);
-        CollectFrom(a, cam);
-        CollectFrom(b, cam);
+        if (merged.TryGetValue(g, out var e) && e.version == g.version) { mesh = e.mesh; return mesh.VertexCount > 0; }
+        if (e.mesh.VaoId != 0 || e.mesh.VboId != null) Raylib.UnloadMesh(e.mesh);
+        var parts = new List<(Yardlift.Engine.Mesh, Matrix4x4)>(g.Parts.Count);
+        foreach (var p in g.Parts) parts.Add((p.mesh, p.world));
+        mesh = parts.Count > 0 ? MeshFactory.Merge(parts) : default;
+        merged[g] = (mesh, g.version);
+        return parts.Count > 0;
     }
 
-    private void CollectFrom(Scene s, Camera cam)
+    /// <summary>Forgets the merged meshes of a town that is no longer drawn.</summary>
+    private void DropMergedOf(Scene active, Scene kept)
     {
-        if (s == null) return;
-        var list = s.renderers;
-        for (int i = 0; i < list.Count; i++)
+        var keep = queue.BatchOf(active);
+        if (keep == mergedFor || merged.Count == 0) { mergedFor = keep; return; }
+        var keptBatch = queue.BatchOf(kept);
+        foreach (var g in merged.Keys.ToArray())
         {
-            var r = list[i];
-            if (!Visible(r, cam)) continue;
-            var m = r.transform.localToWorldMatrix;
-            if (!InFrustum(m, planes)) continue;
-            drawList.Add(r);
-            drawMatrices.Add(m);
+            var owner = g.cell != null ? OwnerOf(g, keep, keptBatch) : null;
+            if (owner != null) continue;
+            var e = merged[g];
+            if (e.mesh.VertexCount > 0) Raylib.UnloadMesh(e.mesh);
+            merged.Remove(g);
         }
+        mergedFor = keep;
     }
 
-    /// <summary>The six clip planes (left, right, bottom, top, near, far) of a row-vector view-projection matrix.</summary>
-    private static void FrustumPlanes(in Matrix4x4 m, Vector4[] p)
+    private static StaticBatch OwnerOf(StaticGroup g, StaticBatch a, StaticBatch b)
     {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        p[0] = c4 + c1; p[1] = c4 - c1; p[2] = c4 + c2; p[3] = c4 - c2; p[4] = c4 + c3; p[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            float len = new Vector3(p[i].X, p[i].Y, p[i].Z).Length();
-            if (len > 1e-12f) p[i] /= len;
-        }
+        foreach (var x in new[] { a, b })
+            if (x != null && x.Cells.Contains(g.cell)) return x;
+        return null;
     }
 
-    /// <summary>
-    /// Whether the bounding sphere of a unit primitive (centred on its origin) under <paramref name="world"/>
-    /// reaches into the view volume; meshes wholly outside are not sent to the rasteriser.
-    /// </summary>
-    private static bool InFrustum(in Matrix4x4 world, Vector4[] p)
-    {
-        var c = world.Translation;
-        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        float r = 0.8661f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        for (int i = 0; i < 6; i++)
-            if (p[i].X * c.X + p[i].Y * c.Y + p[i].Z * c.Z + p[i].W < -r) return false;
-        return true;
-    }
+    private (Vector3 center, float radius, Vector3 dir) shadowRegion;
+    private (Scene, Scene, int, int) shadowTown;
 
     /// <summary>Renders the sun's depth map around the camera's area of interest.</summary>
     public void RenderShadows(Scene active, Scene kept, Camera cam)
     {
         var sun = FindSun(active, kept);
         if (!shadowsOk || sun == null || !sun.shadows || cam == null) { lightVP = Matrix4x4.Identity; return; }
+        DropMergedOf(active, kept);
         var ct = cam.transform;
         var camPos = ct.position;
         var fwd = ct.forward;
@@ -265,25 +281,81 @@ internal sealed unsafe class Renderer3D : IDisposable
         float along = fwd.Y < -0.05f ? Math.Clamp((camPos.Y - GroundHint) / -fwd.Y, 4f, 90f) : ShadowRadius * 0.6f;
         var center = camPos + fwd * along;
         float radius = Math.Clamp(along * 0.9f + 12f, ShadowRadius, 95f);
+        // the area moves on in whole steps and grows in whole steps, so the town's map stays valid in between
+        radius = MathF.Ceiling(radius / ShadowStep) * ShadowStep;
         var dir = Vector3.Normalize(sun.transform.forward);
         var upRef = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(upRef, dir));
         var up = Vector3.Cross(dir, right);
-        // snap the centre to whole shadow texels so shadows do not crawl while the camera moves
+        // snap the centre to whole steps (whole shadow texels too) so shadows do not crawl while the camera moves
         float texel = 2f * radius / ShadowSize;
-        float cx = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
-        float cy = MathF.Round(Vector3.Dot(center, up) / texel) * texel;
-        float cz = Vector3.Dot(center, dir);
+        float step = MathF.Max(texel, MathF.Round(ShadowStep / texel) * texel);
+        float cx = MathF.Round(Vector3.Dot(center, right) / step) * step;
+        float cy = MathF.Round(Vector3.Dot(center, up) / step) * step;
+        float cz = MathF.Round(Vector3.Dot(center, dir) / step) * step;
         center = right * cx + up * cy + dir * cz;
         var eye = center - dir * 150f;
         var view = ViewOf(eye, right, up, dir);
         var proj = Ortho(radius, radius, 1f, 300f);
         lightVP = view * proj;
 
-        Collect(active, kept, null, lightVP);
-        Raylib.BeginTextureMode(shadowRT);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        var ba = queue.BatchOf(active);
+        var bk = queue.BatchOf(kept);
+        var town = (active, kept, ba?.version ?? -1, bk?.version ?? -1);
+        bool townAgain = shadowRegion != (center, radius, dir) || shadowTown != town;
+        if (townAgain)
+        {
+            shadowRegion = (center, radius, dir);
+            shadowTown = town;
+            StaticShadowDraws++;
+            queue.Collect(active, kept, null, lightVP, statics: true, dynamics: false);
+            BeginShadowPass(staticShadowRT, view, proj, clear: true);
+            foreach (var g in queue.Groups)
+            {
+                if (!g.castShadows || g.material == null || g.material.transparent || g.material.unlit) continue;
+                if (MergedMesh(g, out var mesh)) Raylib.DrawMesh(mesh, depthOneMat, Matrix4x4.Identity);
+            }
+            EndShadowPass();
+        }
+        // this frame's map: the town's, with the moving objects' shadows added
+        Rlgl.DrawRenderBatchActive();
+        bool copied = GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, ShadowSize);
+        // without a copy the whole town goes into this frame's map too
+        queue.Collect(active, kept, null, lightVP, statics: !copied, dynamics: true);
+        BeginShadowPass(shadowRT, view, proj, clear: !copied);
+        if (!copied)
+        {
+            shadowRegion = default;
+            foreach (var g in queue.Groups)
+                if (g.castShadows && g.material != null && !g.material.transparent && !g.material.unlit && MergedMesh(g, out var gm))
+                    Raylib.DrawMesh(gm, depthOneMat, Matrix4x4.Identity);
+        }
+        foreach (var b in shadowBatches.Values) b.count = 0;
+        foreach (var it in queue.Items)
+        {
+            if (!it.renderer.castShadows) continue;
+            var m = it.material;
+            if (m != null && (m.transparent || m.unlit)) continue;
+            if (!shadowBatches.TryGetValue(it.mesh, out var b)) shadowBatches[it.mesh] = b = new Batch { mesh = it.mesh };
+            b.Add(Matrix4x4.Transpose(it.world));
+        }
+        foreach (var b in shadowBatches.Values)
+        {
+            if (b.count == 0 || !meshes.TryGetValue(b.mesh, out var mesh)) continue;
+            if (instancingOk && b.count >= InstanceFrom) Raylib.DrawMeshInstanced(mesh, depthManyMat, b.transforms, b.count);
+            else for (int i = 0; i < b.count; i++) Raylib.DrawMesh(mesh, depthOneMat, b.transforms[i]);
+        }
+        EndShadowPass();
+    }
+
+    private static void BeginShadowPass(RenderTexture2D target, Matrix4x4 view, Matrix4x4 proj, bool clear)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear)
+        {
+            Rlgl.ClearColor(255, 255, 255, 255);
+            Rlgl.ClearScreenBuffers();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -293,19 +365,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var b in shadowBatches.Values) b.count = 0;
-        for (int i = 0; i < drawList.Count; i++)
-        {
-            var r = drawList[i];
-            if (!r.castShadows) continue;
-            var m = r.sharedMaterial;
-            if (m != null && (m.transparent || m.unlit)) continue;
-            if (!shadowBatches.TryGetValue(r.mesh, out var b)) shadowBatches[r.mesh] = b = new Batch { mesh = r.mesh };
-            b.Add(Matrix4x4.Transpose(drawMatrices[i]));
-        }
-        foreach (var b in shadowBatches.Values)
-            if (b.count > 0 && meshes.TryGetValue(b.mesh, out var mesh))
-                Raylib.DrawMeshInstanced(mesh, depthMat, b.transforms, b.count);
+    }
+
+    private static void EndShadowPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
@@ -340,48 +403,69 @@ internal sealed unsafe class Renderer3D : IDisposable
         // our triangles face outward in a left-handed world, which is clockwise on screen
         Rlgl.SetCullFace(0);
 
-        Set(lit, locLightDir, lightDir);
-        Set(lit, locLightColor, lightColor);
-        Set(lit, locAmbient, ambient);
-        Set(lit, locFogColor, V3(fogColor));
-        Raylib.SetShaderValue(lit, locFogDensity, fogDensity, ShaderUniformDataType.Float);
-        Set(lit, locCamPos, pos);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));
         bool shadowOn = shadowsOk && sun != null && sun.shadows && lightVP != Matrix4x4.Identity;
-        litMat.Maps[1].Texture = shadowOn ? shadowRT.Depth : white;
+        foreach (var p in new[] { litOne, litMany })
+        {
+            Set(p.shader, p.lightDir, lightDir);
+            Set(p.shader, p.lightColor, lightColor);
+            Set(p.shader, p.ambient, ambient);
+            Set(p.shader, p.fogColor, V3(fogColor));
+            Raylib.SetShaderValue(p.shader, p.fogDensity, fogDensity, ShaderUniformDataType.Float);
+            Set(p.shader, p.camPos, pos);
+            Raylib.SetShaderValueMatrix(p.shader, p.lightVP, Matrix4x4.Transpose(lightVP));
+            p.mat.Maps[1].Texture = shadowOn ? shadowRT.Depth : white;
+        }
 
-        Collect(active, kept, cam, view * proj);
+        queue.Collect(active, kept, cam, view * proj);
         transparent.Clear();
         DrawCalls = 0;
-        foreach (var b in batchList) b.count = 0;
-        for (int i = 0; i < drawList.Count; i++)
+        List<StaticGroup> seeThroughGroups = null;
+        foreach (var g in queue.Groups)
         {
-            var r = drawList[i];
-            var m = r.sharedMaterial ?? DefaultMaterial;
+            var m = g.material;
+            if (m.transparent || m.color.a < 0.999f) { (seeThroughGroups ??= new()).Add(g); continue; }
+            if (!MergedMesh(g, out var mesh)) continue;
+            SetMaterial(litOne, m, shadowOn);
+            Raylib.DrawMesh(mesh, litOne.mat, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        foreach (var b in batchList) b.count = 0;
+        foreach (var it in queue.Items)
+        {
+            var m = it.material ?? DefaultMaterial;
             if (m.transparent || m.color.a < 0.999f)
             {
-                transparent.Add((r, Vector3.DistanceSquared(r.transform.position, pos)));
+                transparent.Add((it, Vector3.DistanceSquared(it.world.Translation, pos)));
                 continue;
             }
-            if (!batches.TryGetValue((r.mesh, m), out var b))
+            if (!batches.TryGetValue((it.mesh, m), out var b))
             {
-                batches[(r.mesh, m)] = b = new Batch { mesh = r.mesh, material = m };
+                batches[(it.mesh, m)] = b = new Batch { mesh = it.mesh, material = m };
                 batchList.Add(b);
             }
-            b.Add(Matrix4x4.Transpose(drawMatrices[i]));
+            b.Add(Matrix4x4.Transpose(it.world));
         }
         for (int i = 0; i < batchList.Count; i++)
             if (batchList[i].count > 0) DrawLit(batchList[i].mesh, batchList[i].material, batchList[i].transforms, batchList[i].count, shadowOn);
         if (batches.Count > 4000) { batches.Clear(); batchList.Clear(); }
         if (!cam.orthographic) DrawSky(cam, sun, w, h, aspect, fwd, right, up, fogColor, lightDir, proj, view);
-        if (transparent.Count > 0)
+        if (transparent.Count > 0 || seeThroughGroups != null)
         {
-            transparent.Sort(FarFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in transparent)
+            // a still group whose material became see-through (a script fading it) goes first, behind the rest
+            if (seeThroughGroups != null)
+                foreach (var g in seeThroughGroups)
+                    if (MergedMesh(g, out var mesh))
+                    {
+                        SetMaterial(litOne, g.material, shadowOn);
+                        Raylib.DrawMesh(mesh, litOne.mat, Matrix4x4.Identity);
+                        DrawCalls++;
+                    }
+            transparent.Sort(FarFirst);
+            foreach (var (it, _) in transparent)
             {
-                single[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-                DrawLit(r.mesh, r.sharedMaterial ?? DefaultMaterial, single, 1, shadowOn);
+                var one = Matrix4x4.Transpose(it.world);
+                DrawLit(it.mesh, it.material ?? DefaultMaterial, new[] { one }, 1, shadowOn);
             }
             Rlgl.EnableDepthMask();
         }
@@ -423,22 +507,38 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
-    private static readonly Comparison<(MeshRenderer r, float dist)> FarFirst = (a, b) => b.dist.CompareTo(a.dist);
+    private static readonly Comparison<(DrawItem item, float dist)> FarFirst = (a, b) => b.dist.CompareTo(a.dist);
 
+    private void SetMaterial(LitProgram p, Yardlift.Engine.Material m, bool shadowOn)
+    {
+        var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
+        p.mat.Maps[0].Color = RC(color);
+        var tex = m?.texture != null ? ProceduralTextures.Get(m.texture) : null;
+        p.mat.Maps[0].Texture = tex ?? white;
+        var scale = m?.mainTextureScale ?? Vector2.One;
+        var off = m?.mainTextureOffset ?? Vector2.Zero;
+        Raylib.SetShaderValue(p.shader, p.uv, new Vector4(scale.X, scale.Y, off.X, off.Y), ShaderUniformDataType.Vec4);
+        Set(p.shader, p.emission, m != null ? V3(m.emission) * m.emission.a : Vector3.Zero);
+        Raylib.SetShaderValue(p.shader, p.param, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / ShadowSize, 0), ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Draws <paramref name="count"/> copies of a mesh (transposed matrices): instanced when many, else one by one.</summary>
     private void DrawLit(Yardlift.Engine.Mesh which, Yardlift.Engine.Material m, Matrix4x4[] transforms, int count, bool shadowOn)
     {
         if (!meshes.TryGetValue(which, out var mesh)) return;
-        var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
-        litMat.Maps[0].Color = RC(color);
-        var tex = m?.texture != null ? ProceduralTextures.Get(m.texture) : null;
-        litMat.Maps[0].Texture = tex ?? white;
-        var scale = m?.mainTextureScale ?? Vector2.One;
-        var off = m?.mainTextureOffset ?? Vector2.Zero;
-        Raylib.SetShaderValue(lit, locUv, new Vector4(scale.X, scale.Y, off.X, off.Y), ShaderUniformDataType.Vec4);
-        Set(lit, locEmission, m != null ? V3(m.emission) * m.emission.a : Vector3.Zero);
-        Raylib.SetShaderValue(lit, locParams, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / ShadowSize, 0), ShaderUniformDataType.Vec4);
-        Raylib.DrawMeshInstanced(mesh, litMat, transforms, count);
-        DrawCalls++;
+        if (instancingOk && count >= InstanceFrom)
+        {
+            SetMaterial(litMany, m, shadowOn);
+            Raylib.DrawMeshInstanced(mesh, litMany.mat, transforms, count);
+            DrawCalls++;
+            return;
+        }
+        SetMaterial(litOne, m, shadowOn);
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.DrawMesh(mesh, litOne.mat, transforms[i]);
+            DrawCalls++;
+        }
     }
 
     private void RefreshGlows(Scene active, Scene kept)
@@ -493,6 +593,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(lit); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky); Raylib.UnloadShader(glow);
+        Raylib.UnloadShader(litOne.shader); Raylib.UnloadShader(litMany.shader); Raylib.UnloadShader(depthOne); Raylib.UnloadShader(depthMany);
+        Raylib.UnloadShader(sky); Raylib.UnloadShader(glow);
     }
 }

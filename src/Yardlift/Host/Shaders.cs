@@ -19,11 +19,23 @@ out vec4 fragLight;
 void main() {
     vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    // the cofactor matrix turns normals like the inverse transpose does, up to length (and the sign of mirroring)
+    mat3 m = mat3(instanceTransform);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    fragNormal = normalize(cof * vertexNormal) * sign(dot(cof[2], m[2]));
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragLight = lightVP * wp;
     gl_Position = mvp * wp;
 }";
+
+    /// <summary>
+    /// The lit vertex program for one mesh a draw (the model matrix a uniform; Raylib's mvp then includes it):
+    /// merged town meshes and objects drawn on their own.
+    /// </summary>
+    public static readonly string LitVsSingle = LitVs
+        .Replace("layout(location = 8) in mat4 instanceTransform;", "uniform mat4 matModel;")
+        .Replace("gl_Position = mvp * wp;", "gl_Position = mvp * vec4(vertexPosition, 1.0);")
+        .Replace("instanceTransform", "matModel");
 
     public const string LitFs = @"#version 330
 in vec3 fragPos;
@@ -148,6 +160,11 @@ in vec3 vertexPosition;
 layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
 void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }";
+
+    public const string DepthVsSingle = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
 
     public const string DepthFs = @"#version 330
 out vec4 finalColor;

@@ -82,7 +82,7 @@ public static class WindowHost
             Raylib.SetTargetFPS(HostHooks.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
             light = GlInfo.LightProfile();
-            renderer.Init(light);
+            renderer.Init(light, stderr);
             fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
             fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
             ui.Init(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -151,17 +151,22 @@ public static class WindowHost
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
             if (profile) { Rlgl.DrawRenderBatchActive(); Finish(); }
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            // cameras that paint into textures the UI shows (the mini-map)
+            // cameras that paint into textures the UI shows (the mini-map), at the size shown, every third frame
+            // (its picture and its markers move together, so the map only lags a little)
             if (scene != null)
                 foreach (var c in scene.cameras)
                 {
                     if (c.targetTexture == null || !c.enabled || !c.gameObject.activeInHierarchy) continue;
                     var size = ui.RawImageSizes.TryGetValue(c.targetTexture, out var s) ? s : new Vector2(256, 256);
-                    cameraTargets.TryGetValue(c.targetTexture, out var t);
-                    t = Target(ref t, (int)Math.Clamp(size.X, 32, 1024), (int)Math.Clamp(size.Y, 32, 1024));
+                    bool had = cameraTargets.TryGetValue(c.targetTexture, out var t);
+                    int tw = (int)Math.Clamp(size.X, 32, 1024), th = (int)Math.Clamp(size.Y, 32, 1024);
+                    bool fresh = !had || t.Texture.Width != tw || t.Texture.Height != th || scene != cameraScene;
+                    if (!fresh && ++cameraFrame % CameraEvery != 0) continue;
+                    t = Target(ref t, tw, th);
                     cameraTargets[c.targetTexture] = t;
                     renderer.RenderView(scene, kept, c, t, t.Texture.Width, t.Texture.Height, clock, Vector3.Zero);
                 }
+            cameraScene = scene;
 
             Rectangle view = default;
             if (cam != null)
@@ -231,6 +236,11 @@ public static class WindowHost
                 }
             }
         }
+
+        /// <summary>Texture cameras draw every this many frames (and at once when new or resized).</summary>
+        private const int CameraEvery = 3;
+        private int cameraFrame;
+        private Scene cameraScene;
 
         private float renderScale = 1f;
         private double workAverage = 10;

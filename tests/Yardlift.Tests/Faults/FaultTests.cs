@@ -12,7 +12,7 @@ public class FaultTests
     {
         yield return new object[] { SceneCatalog.Splash };
         yield return new object[] { SceneCatalog.Menu };
-        foreach (var (level, _) in LevelScenes.Builders) yield return new object[] { SceneCatalog.LevelIndex(level) };
+        foreach (var level in SceneCatalog.Levels.Select(l => l.Level)) yield return new object[] { SceneCatalog.LevelIndex(level) };
     }
 
     /// <summary>

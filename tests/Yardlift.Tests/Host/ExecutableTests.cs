@@ -54,12 +54,13 @@ public class ExecutableTests
 /// <summary>Windowed runs on a virtual display (their classes share one collection: one window at a time).</summary>
 internal static class Windowed
 {
-    public static Png WindowRun(string name, string[] args, IDictionary<string, string> env = null)
+    public static Png WindowRun(string name, string[] args, IDictionary<string, string> env = null, Action<string> stderr = null)
     {
         var dir = HostProcess.TempDir();
         var shot = Path.Combine(dir, name + ".png");
         var r = Run(dir, shot, args, env);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        stderr?.Invoke(r.Stderr);
         Assert.True(File.Exists(shot), "no screenshot written\n" + r.Stderr);
         var png = Png.Read(shot);
         Assert.Equal(1280, png.Width);
@@ -117,6 +118,31 @@ public class WindowedLevelTests
         Assert.True(navy > total / 50, $"no objective panel in the centre ({navy} of {total} navy pixels)");
     }
 
+}
+
+[Collection("windowed")]
+public class WindowedPlainPathTests
+{
+    [SkippableFact]
+    public void Without_shadow_maps_or_instancing_the_level_is_drawn_on_the_plain_path_with_one_log_line()
+    {
+        string err = null;
+        // the renderer told to do without, as on a driver that offers neither
+        var png = Windowed.WindowRun("plain", new[] { "--scene", "2", "--frames", "30" }, new Dictionary<string, string> { ["YARDLIFT_RENDER"] = "plain" }, e => err = e);
+        Assert.Single(err.Split('\n'), l => l.Contains("plain path", StringComparison.Ordinal));
+        var colours = new HashSet<int>();
+        int dark = 0, n = 0;
+        for (int y = 240; y < png.Height; y += 8)
+            for (int x = 0; x < png.Width; x += 8)
+            {
+                var (r, g, b) = png[x, y];
+                colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+                if (r + g + b < 60) dark++;
+                n++;
+            }
+        Assert.True(colours.Count > 40, $"the picture is nearly one colour ({colours.Count} colours)");
+        Assert.True(dark < n / 4, $"the picture is mostly black ({dark} of {n})");
+    }
 }
 
 [Collection("windowed")]

@@ -5,6 +5,7 @@ using Yardlift.Game;
 using Yardlift.Game.Autoplay;
 using Yardlift.Game.Level;
 using Yardlift.Game.Scenes;
+using Yardlift.Game.Scenes.Levels;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Tests.Engine;
 
@@ -73,7 +74,7 @@ public class AutoplayTests
         app.Runtime.RegisterScene(new SceneDefinition(30, "blocked", s =>
         {
             // level 1 with a wall across the road just ahead of the truck
-            LevelScenes.BuildLevel1(s);
+            Level1Scene.Build(s, Level1Scene.Layout);
             var wall = new GameObject("RoadWorks");
             wall.transform.position = new Vector3(1.8f, 2, -58);
             wall.transform.localScale = new Vector3(30, 4, 1);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Missions;
 using Yardlift.Game.Scenes;
+using Yardlift.Game.Scenes.Levels;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.Vehicles;
 
@@ -27,7 +28,7 @@ public class Level11Tests
             var frame = new GameObject("StoreFrame");
             frame.transform.position = new Vector3(0, -Level11.DisplayTruckHeight, 0);
             var model = TruckPrefab.BuildDisplay(frame.transform, "TempTruck", new Vector3(20, Level11.DisplayTruckHeight, 0), 90f);
-            var truck = VehicleSetup.Truck(m.Hud, new Vector3(40, 0, 0), 0f, withDisplayModel: false);
+            var truck = LevelKit.AddTruck(m.Level, new Vector3(40, 0, 0), 0f);
             truck.controller.miniMap = MissionRig.Thing("MiniMap", Vector3.Zero);
             var tempLifter = ForkliftPrefab.BuildDisplay(truck.root.transform, "ForkliftOnBed", truck.bedPoint.localPosition, 180f);
             tempLifter.SetActive(false);

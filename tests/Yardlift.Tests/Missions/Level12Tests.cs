@@ -2,6 +2,7 @@ using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Missions;
 using Yardlift.Game.Scenes;
+using Yardlift.Game.Scenes.Levels;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.Vehicles;
 
@@ -15,7 +16,7 @@ public class Level12Tests
         Level12 s = null;
         var h = MissionRig.Open(12, m =>
         {
-            var truck = VehicleSetup.Truck(m.Hud, new Vector3(10, 0, 0), 90f, withDisplayModel: false);
+            var truck = LevelKit.AddTruck(m.Level, new Vector3(10, 0, 0), 90f);
             var model = TruckPrefab.BuildDisplay(null, "TempTruck", new Vector3(10, 0, 0), 90f);
             model.root.SetActive(false);
             var lifter = m.Forklift(Vector3.Zero);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Level;
 using Yardlift.Game.Scenes;
+using Yardlift.Game.Scenes.Levels;
 using Yardlift.Game.Scenes.Prefabs;
 
 namespace Yardlift.Tests.Missions;
@@ -13,8 +14,10 @@ namespace Yardlift.Tests.Missions;
 /// </summary>
 public sealed class MissionRig
 {
-    public LevelHudParts Hud;
-    public CameraRig.Parts_ Camera;
+    /// <summary>The level's scaffolding from the level kit, without the town.</summary>
+    public LevelScene Level;
+    public LevelHudParts Hud => Level.Hud;
+    public CameraRig.Parts_ Camera => Level.Camera;
     public Lifter_GameMang GameManager => Hud.GameManager;
 
     /// <summary>Loads the scene of level <paramref name="level"/> built by <paramref name="build"/>, in the given language.</summary>
@@ -23,28 +26,19 @@ public sealed class MissionRig
         int index = SceneCatalog.LevelIndex(level);
         return new GameHarness(index,
             prefs: p => { p.SetInt("language", language); p.SetInt("rateusclick", 1); },
-            register: rt => rt.RegisterScene(new SceneDefinition(index, "mission" + level, _ =>
+            register: rt => rt.RegisterScene(new SceneDefinition(index, "mission" + level, scene =>
             {
                 var ground = new GameObject("Ground");
                 ground.transform.localPosition = new Vector3(0, -0.5f, 0);
                 ground.transform.localScale = new Vector3(200, 1, 200);
                 ground.AddComponent<BoxCollider>();
-                var rig = new MissionRig { Hud = LevelHud.Build() };
-                rig.Camera = CameraRig.Build(null);
-                DrivingHudPrefab.Build(rig.Camera.mobileButtons, rig.Hud.ControlsLayer);
+                var rig = new MissionRig { Level = LevelKit.Scaffold(scene, town: null) };
                 build(rig);
             })));
     }
 
     /// <summary>The driven forklift with its fork buttons, standing on the ground at <paramref name="ground"/>.</summary>
-    public ForkliftPrefab.Parts_ Forklift(Vector3 ground, Transform parent = null)
-    {
-        var f = ForkliftPrefab.Build(parent, "Forklift", ground, 0f);
-        f.lifter.mobileButtons = Camera.mobileButtons;
-        f.car.followCamera = Camera.follow;
-        ForkButtons.Build(Hud.ControlsLayer, f.lifter);
-        return f;
-    }
+    public ForkliftPrefab.Parts_ Forklift(Vector3 ground, Transform parent = null) => LevelKit.AddForklift(Level, ground, 0f, parent: parent);
 
     /// <summary>A plain scene object (a pallet, an arrow, a trigger) at a world position.</summary>
     public static GameObject Thing(string name, Vector3 position, bool active = true)

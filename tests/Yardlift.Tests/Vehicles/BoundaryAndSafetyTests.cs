@@ -3,6 +3,7 @@ using Yardlift.Engine;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.Vehicles;
+using Yardlift.Tests.Engine;
 
 namespace Yardlift.Tests.Vehicles;
 
@@ -18,32 +19,8 @@ public class BoundaryAndSafetyTests
     [InlineData(5, new[] { 3, 4, 5, 6, 7 })]
     public void Touching_a_segment_highlights_it_and_two_neighbours_each_side_then_fades(int hitSegment, int[] expected)
     {
-        TruckPrefab.Parts_ t = null;
-        var segments = new GameObject[10];
         var highlight = Parts.Mat("boundary_glow", Color.FromBytes(255, 80, 60));
-        using var w = new VehicleWorld(w =>
-        {
-            var ring = new GameObject("Boundary");
-            var list = new Transform[10];
-            list[0] = ring.transform;
-            for (int k = 1; k < 10; k++)
-            {
-                float x = (k - hitSegment) * 4f;
-                var seg = new GameObject("BWall_" + k, ring.transform) { tag = "Boundary" };
-                seg.transform.localPosition = new Vector3(x, 1.5f, 0);
-                seg.transform.localScale = new Vector3(3.9f, 3, 0.5f);
-                seg.AddComponent<BoxCollider>();
-                segments[k] = seg;
-                list[k] = seg.transform;
-            }
-            var b = ring.AddComponent<BoundaryWallGameObjects>();
-            b.childs = list;
-            t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, -8), 0);
-            TruckHud.Wire(t.controller, w.LevelHud);
-            t.controller.maxHitMag = 100f;
-            t.controller.boundary = b;
-            t.controller.boundaryMatterial = highlight;
-        });
+        using var w = RingWorld(hitSegment, highlight, out var t, out var segments);
         Assert.Equal(10, segments[1].transform.parent.GetComponent<BoundaryWallGameObjects>().size);
         // a slow touch highlights too
         w.DriveUntil(t.car, new Vector3(0, 0, 10), 1.2f, () => segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>() != null, 600);
@@ -52,7 +29,7 @@ public class BoundaryAndSafetyTests
         Assert.Equal(0, t.controller.hits);
         var renderer = segments[hitSegment].GetComponent<MeshRenderer>();
         Assert.NotNull(renderer);
-        Assert.Equal(0f, renderer.material.color.a); // written with alpha 0
+        Assert.Equal(highlight.color.a, renderer.material.color.a); // at the highlight's own opacity
 
         // keep pushing against the wall: nothing new is added and the touched one stays
         new Pedals(throttle: 0.3f).Apply();
@@ -70,6 +47,73 @@ public class BoundaryAndSafetyTests
         w.Steps(80);
         Assert.Null(segments[hitSegment].GetComponent<BoundaryColliderMatterialChanger>());
         Assert.Null(segments[hitSegment].GetComponent<MeshRenderer>());
+    }
+
+    private static VehicleWorld RingWorld(int hitSegment, Material highlight, out TruckPrefab.Parts_ truck, out GameObject[] segments)
+    {
+        TruckPrefab.Parts_ t = null;
+        var segs = new GameObject[10];
+        var w = new VehicleWorld(w =>
+        {
+            var ring = new GameObject("Boundary");
+            var list = new Transform[10];
+            list[0] = ring.transform;
+            for (int k = 1; k < 10; k++)
+            {
+                float x = (k - hitSegment) * 4f;
+                var seg = new GameObject("BWall_" + k, ring.transform) { tag = "Boundary" };
+                seg.transform.localPosition = new Vector3(x, 1.5f, 0);
+                seg.transform.localScale = new Vector3(3.9f, 3, 0.5f);
+                seg.AddComponent<BoxCollider>();
+                segs[k] = seg;
+                list[k] = seg.transform;
+            }
+            var b = ring.AddComponent<BoundaryWallGameObjects>();
+            b.childs = list;
+            t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, -8), 0);
+            TruckHud.Wire(t.controller, w.LevelHud);
+            t.controller.maxHitMag = 100f;
+            t.controller.boundary = b;
+            t.controller.boundaryMatterial = highlight;
+        });
+        truck = t;
+        segments = segs;
+        return w;
+    }
+
+    /// <summary>What the renderer draws of a segment: an enabled mesh renderer of the scene with a colour that can be seen.</summary>
+    private static bool Drawn(GameObject seg) =>
+        seg.scene.renderers.Any(r => r.gameObject == seg && r.enabled && seg.activeInHierarchy && r.sharedMaterial != null && r.sharedMaterial.color.a > 0.05f);
+
+    [Fact]
+    public void A_boundary_hit_draws_five_segments_until_about_one_and_a_half_seconds_after_the_contact_ends()
+    {
+        var highlight = new Material("boundary_glow", new Color(1f, 0.35f, 0.2f, 0.8f)) { transparent = true, unlit = true };
+        using var w = RingWorld(5, highlight, out var t, out var segments);
+        var contact = segments[5].AddComponent<Recorder>();
+        Assert.DoesNotContain(segments.Skip(1), Drawn); // an invisible wall
+        w.DriveUntil(t.car, new Vector3(0, 0, 10), 1.2f, () => segments[5].GetComponent<BoundaryColliderMatterialChanger>() != null, 600);
+        w.Steps(1);
+        var lit = Enumerable.Range(1, 9).Where(k => Drawn(segments[k])).ToArray();
+        Assert.Equal(new[] { 3, 4, 5, 6, 7 }, lit);
+        Assert.All(lit, k => Assert.Equal(0.8f, segments[k].GetComponent<MeshRenderer>().sharedMaterial.color.a, 3));
+
+        // back off; from the end of the contact the hit segment stays a second, then fades out in about half a second
+        new Pedals(brake: 1).Apply();
+        int exitStep = w.StepsUntil(() => contact.calls.Any(c => c.StartsWith("CollisionExit:")), 200);
+        Assert.True(exitStep >= 0, "the truck left the wall");
+        Pedals.None.Apply();
+        w.Steps(45); // 0.9 s
+        Assert.True(Drawn(segments[5]), "still drawn a second after the contact");
+        Assert.Equal(0.8f, segments[5].GetComponent<MeshRenderer>().sharedMaterial.color.a, 3);
+        w.Steps(15); // 1.2 s: fading
+        Assert.True(Drawn(segments[5]));
+        Assert.InRange(segments[5].GetComponent<MeshRenderer>().sharedMaterial.color.a, 0.05f, 0.79f);
+        int gone = w.StepsUntil(() => !Drawn(segments[5]) && segments[5].GetComponent<MeshRenderer>() == null, 60);
+        float seconds = (45 + 15 + gone) * GameTime.FixedStep;
+        Assert.InRange(seconds, 1.4f, 1.65f);
+        Assert.DoesNotContain(segments.Skip(1), Drawn);
+        Assert.All(segments.Skip(1), s => Assert.Null(s.GetComponent<BoundaryColliderMatterialChanger>()));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Platform;
+using Yardlift.Game.Scenes.Levels;
 using Yardlift.Game.Scenes.Prefabs;
 
 namespace Yardlift.Tests.Vehicles;
@@ -136,33 +137,31 @@ public class DrivingTests
 public class VehicleSetupTests
 {
     [Fact]
-    public void A_level_wired_by_the_setup_drives_from_its_own_buttons_and_hides_them_together()
+    public void A_level_wired_by_the_kit_drives_from_its_own_buttons_and_hides_them_together()
     {
-        Yardlift.Game.Scenes.Prefabs.LevelHudParts hud = null;
-        DrivingRig rig = null;
+        LevelScene s = null;
         TruckPrefab.Parts_ t = null;
-        ForkliftPrefab.Parts_ f = null;
         using var rt = new Runtime();
         rt.Prefs.SetInt("rateusclick", 1);
-        rt.RegisterScene(new SceneDefinition(0, "level", _ =>
+        rt.RegisterScene(new SceneDefinition(0, "level", scene =>
         {
             Parts.Box(null, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Parts.Mat("g", Color.green));
-            hud = Yardlift.Game.Scenes.Prefabs.LevelHud.Build();
-            t = VehicleSetup.Truck(hud, Vector3.Zero, 0);
-            rig = VehicleSetup.Controls(hud, t.root.transform);
-            f = VehicleSetup.Forklift(hud, rig, new Vector3(8, 0, 0), 0);
-            f.root.SetActive(false);
+            s = LevelKit.Scaffold(scene, town: null);
+            t = LevelKit.AddTruck(s, Vector3.Zero, 0, displayModel: true);
+            LevelKit.Follow(s, t.root.transform, forklift: false);
+            LevelKit.AddForklift(s, new Vector3(8, 0, 0), 0).root.SetActive(false);
         }));
         rt.LoadSceneNow(0);
         for (int i = 0; i < 5; i++) rt.Tick(0.02f);
+        var hud = s.Hud;
         Assert.Same(hud.GameManager.truckctrlScript, t.controller);
         Assert.NotNull(hud.GameManager.cam);
         Assert.Equal(6, hud.DrivingButtons.uiButtons.Length); // gas, brake, left, right, the steering wheel and the tilt indicator
         Assert.False(t.controller.tempTruck.activeSelf);
-        var p = rt.UI.ScreenCenter(rt.ActiveScene, rig.controls.gas.GetComponent<RectTransform>());
+        var p = rt.UI.ScreenCenter(rt.ActiveScene, s.Driving.gas.GetComponent<RectTransform>());
         rt.Input.SetMouse(p, true);
         for (int i = 0; i < 60; i++) rt.Tick(0.02f);
         Assert.True(t.car.forwardSpeed > 1.5f);
-        Assert.True(Vector3.Distance(rig.camera.cameraObject.transform.position, t.root.transform.position) < 16f);
+        Assert.True(Vector3.Distance(s.Camera.cameraObject.transform.position, t.root.transform.position) < 16f);
     }
 }

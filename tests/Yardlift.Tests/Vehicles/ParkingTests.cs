@@ -74,7 +74,7 @@ public class ParkingTests
         else
         {
             w.Steps(1);
-            Assert.True(r.stop.area == null, "the forklift removes the stop's visible part");
+            Assert.True(r.stop.marker == null && r.stop.area == null, "the forklift removes the whole stop marker");
             Assert.Equal(RigidbodyConstraints.FreezeAll, r.car.rigid.constraints);
             Assert.Equal(0, r.counter());
         }

@@ -64,6 +64,7 @@ public static class ForkliftPrefab
         kin.useGravity = false;
         kin.mass = 200;
         kin.liftCapacity = LiftCapacity;
+        kin.friction = 1.0f; // grippy blades: a load stays put when the forklift stops hard
         p.forkBody = kin;
         p.fork = carriage.transform;
         Parts.Box(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);

@@ -138,7 +138,9 @@ public static class StopPrefab
 
     /// <summary>
     /// A stop on the surface at <paramref name="position"/>, <paramref name="size"/> across (x) and long (z), tagged
-    /// "LifterStop" or "TruckStop". The trigger sits two levels below the marker.
+    /// "LifterStop" or "TruckStop". Every visible part hangs below the object whose removal takes the stop away:
+    /// a truck stop's trigger sits two levels below the marker (level scripts remove the trigger's grandparent),
+    /// a forklift stop's directly below it (the forklift removes the trigger's parent).
     /// </summary>
     public static Parts_ Build(Transform parent, string name, string tag, Vector3 position, float yaw, Vector2 size)
     {
@@ -149,7 +151,8 @@ public static class StopPrefab
         var glow = Parts.Glow("stop_glow", col);
         Parts.Outline(p.area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, glow);
         Parts.Part(p.area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("stop_fill", col.WithAlpha(0.25f), unlit: true));
-        p.trigger = Parts.Trigger(p.area.transform, "StopTrigger", tag, new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
+        var holder = tag == "LifterStop" ? p.marker.transform : p.area.transform;
+        p.trigger = Parts.Trigger(holder, "StopTrigger", tag, new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
         return p;
     }
 }

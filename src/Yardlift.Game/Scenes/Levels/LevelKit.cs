@@ -1,0 +1,385 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Yardlift.Engine;
+using Yardlift.Game.Autoplay;
+using Yardlift.Game.Platform;
+using Yardlift.Game.Scenes.Prefabs;
+using Yardlift.Game.Vehicles;
+using Yardlift.Game.World;
+
+namespace Yardlift.Game.Scenes.Levels;
+
+/// <summary>A layout the kit cannot build: the message names the level and the item.</summary>
+public sealed class LevelLayoutException(string message) : Exception(message);
+
+/// <summary>
+/// A built level scene: the town, HUD, camera, driving controls and mini-map every level has, the vehicles,
+/// and each item of the layout by its name, for the level file to wire into its level script.
+/// </summary>
+public sealed class LevelScene
+{
+    private static readonly ConditionalWeakTable<Scene, LevelScene> Built = new();
+
+    /// <summary>The level built into <paramref name="scene"/> by the kit, if any.</summary>
+    public static LevelScene Of(Scene scene) => scene != null && Built.TryGetValue(scene, out var s) ? s : null;
+
+    public LevelLayout Layout;
+    public TownMap Town;
+    public LevelHudParts Hud;
+    public CameraRig.Parts_ Camera;
+    public DrivingHudPrefab.Parts_ Driving;
+    public GameObject MiniMap;
+    public MiniMapFollow MiniMapFollow;
+    public BoundaryWallGameObjects Boundary;
+    public TruckPrefab.Parts_ Truck;
+    public ForkliftPrefab.Parts_ Forklift;
+    public Joystick Joystick;
+    public readonly Dictionary<string, GameObject> Displays = new();
+    public readonly Dictionary<string, StopPrefab.Parts_> Stops = new();
+    public readonly Dictionary<string, PalletPrefab.Parts_> Pallets = new();
+    public readonly Dictionary<string, ArrowController> Arrows = new();
+    public readonly Dictionary<string, GameObject> GlowingAreas = new();
+    /// <summary>Where the layout's road blocks and gates stand, for their builders.</summary>
+    public readonly Dictionary<string, Pose> RoadBlocks = new(), Gates = new();
+    public AutoplayRoute Route;
+    /// <summary>The level script, once the level file has added it.</summary>
+    public Behaviour Script;
+
+    internal void Register(Scene scene) => Built.AddOrUpdate(scene, this);
+
+    /// <summary>Adds the level script on an object of its own name; the level file then sets its fields one by one.</summary>
+    public T AddScript<T>() where T : Behaviour, new()
+    {
+        var script = new GameObject(typeof(T).Name).AddComponent<T>();
+        Script = script;
+        return script;
+    }
+
+    /// <summary>The object a vehicle's parking destroys: the marker two levels above a truck stop's trigger, the forklift stop trigger's parent.</summary>
+    public static GameObject RemovedWith(StopPrefab.Parts_ stop) =>
+        stop.trigger.CompareTag("TruckStop") ? stop.trigger.transform.parent.parent.gameObject : stop.trigger.transform.parent.gameObject;
+}
+
+/// <summary>
+/// The level kit: builds a level scene from its <see cref="LevelLayout"/>, and is the one way to put a vehicle
+/// into a level (<see cref="AddTruck"/>, <see cref="AddForklift"/>). Every name in the layout is checked while
+/// the scene is built; a bad one fails with a <see cref="LevelLayoutException"/> naming the level and the item.
+/// </summary>
+public static class LevelKit
+{
+    public static readonly Vector2 TruckStopSize = new(4.6f, 9.5f), ForkliftStopSize = new(2.6f, 3.2f);
+
+    /// <summary>What every level scene has: the town (unless null), the HUD, the follow camera, the driving controls, the mini-map.</summary>
+    public static LevelScene Scaffold(Scene scene, TownPlan town, float? timer = null)
+    {
+        var s = new LevelScene();
+        if (town != null) s.Town = LevelTown.Build(scene, town);
+        s.Hud = LevelHud.Build(timer != null, timer ?? 0f);
+        s.Camera = CameraRig.Build(null);
+        MiniMapPrefab.HideFromMainCamera(s.Camera.camera);
+        s.Camera.cameraObject.AddComponent<CameraFarScript>();
+        if (town != null) TownKit.Sky(null, Vector3.Zero, 230f, s.Camera.camera);
+        s.Driving = DrivingHudPrefab.Build(s.Camera.mobileButtons, s.Hud.ControlsLayer);
+        s.Hud.Tidy.hideWhenShown = s.Hud.Tidy.hideWhenShown.Append(s.Driving.changeCameraButton.gameObject).ToArray();
+        var (display, mapCam) = MiniMapPrefab.Build(s.Hud.MiniMapSlot, scene, null);
+        s.MiniMap = display;
+        s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
+        s.Hud.GameManager.miniMap = display;
+        s.Hud.Complete.MiniMap = display;
+        s.Hud.Fail.MiniMap = display;
+        if (town != null)
+        {
+            s.Boundary = s.Town.Boundary[0].gameObject.AddComponent<BoundaryWallGameObjects>();
+            s.Boundary.childs = s.Town.Boundary;
+        }
+        s.Register(scene);
+        return s;
+    }
+
+    /// <summary>The driven truck on the ground at <paramref name="ground"/>, wired to the HUD, camera, mini-map and boundary; with its display model when asked.</summary>
+    public static TruckPrefab.Parts_ AddTruck(LevelScene s, Vector3 ground, float yaw, bool displayModel = false, bool rampDown = false)
+    {
+        var truck = TruckPrefab.Build(null, "Truck", ground, yaw, rampDown);
+        TruckHud.Wire(truck.controller, s.Hud);
+        truck.controller.boundary = s.Boundary;
+        truck.controller.boundaryMatterial = new Material("boundary_glow", new Color(1f, 0.35f, 0.2f, 0.8f)) { transparent = true, unlit = true, emission = new Color(1f, 0.4f, 0.2f, 1f) };
+        truck.controller.miniMap = s.MiniMap;
+        truck.car.followCamera = s.Camera.follow;
+        if (displayModel)
+        {
+            var d = TruckPrefab.BuildDisplay(null, "TempTruck", ground, yaw, rampDown);
+            d.root.SetActive(false);
+            TruckPrefab.Pair(truck, d);
+        }
+        s.Truck = truck;
+        return truck;
+    }
+
+    /// <summary>
+    /// The forklift on the ground at <paramref name="ground"/> (in <paramref name="parent"/>'s frame when given), with its
+    /// fork buttons (and fork joystick when asked) on the HUD.
+    /// </summary>
+    public static ForkliftPrefab.Parts_ AddForklift(LevelScene s, Vector3 ground, float yaw, bool joystick = false, Transform parent = null)
+    {
+        var f = ForkliftPrefab.Build(parent, "Forklift", ground, yaw);
+        f.lifter.mobileButtons = s.Camera.mobileButtons;
+        f.car.followCamera = s.Camera.follow;
+        ForkButtons.Build(s.Hud.ControlsLayer, f.lifter);
+        if (joystick) s.Joystick = JoystickPrefab.Build(s.Hud.ControlsLayer);
+        s.Forklift = f;
+        return f;
+    }
+
+    /// <summary>Puts the follow camera behind the vehicle the player starts in, and the mini-map over it.</summary>
+    public static void Follow(LevelScene s, Transform vehicle, bool forklift)
+    {
+        s.Camera.follow.target = vehicle;
+        s.Camera.cameraObject.transform.position = vehicle.position + (forklift
+            ? new Vector3(0, 4, 0) - vehicle.forward * 9f
+            : new Vector3(0, 5, 0) - vehicle.forward * 11f);
+        s.MiniMapFollow.target = vehicle;
+        if (forklift) s.Camera.mobileButtons.cameraSliderOn = true;
+    }
+
+    /// <summary>Builds the whole level scene from <paramref name="layout"/> (everything but the level script).</summary>
+    public static LevelScene Build(Scene scene, LevelLayout layout)
+    {
+        var s = Scaffold(scene, layout.Town ?? throw new LevelLayoutException($"level {layout.Level}: the layout has no town"), layout.Timer);
+        s.Layout = layout;
+        var b = new Builder(s, layout);
+        b.Vehicles();
+        b.Items();
+        s.Route = b.Route();
+        return s;
+    }
+
+    /// <summary>Resolves the layout's names while the scene is built, and fails on the first bad one.</summary>
+    private sealed class Builder(LevelScene s, LevelLayout layout)
+    {
+        private readonly Dictionary<string, Transform> anchors = new();
+        private readonly Dictionary<Driven, Pose> planned = new();
+
+        private LevelLayoutException Fail(string item, string what) => new($"level {layout.Level}: {item} {what}");
+
+        private Vector3 At(Spot spot, string item)
+        {
+            if (string.IsNullOrEmpty(spot.Anchor)) throw Fail(item, "has no place");
+            if (anchors.TryGetValue(spot.Anchor, out var t)) return t.position + spot.Offset;
+            if (s.Town.Places.TryGetValue(spot.Anchor, out var p)) return p.Position + spot.Offset;
+            throw Fail(item, $"names the place \"{spot.Anchor}\", which the town does not have");
+        }
+
+        private void Anchor(string name, Transform root, Transform bed)
+        {
+            anchors[name] = root;
+            if (bed != null) anchors[name + Spot.BedSuffix] = bed;
+        }
+
+        public void Vehicles()
+        {
+            if (layout.Truck is { } tl)
+            {
+                var pos = At(tl.At, "the truck");
+                var t = AddTruck(s, pos, tl.Yaw, tl.DisplayModel, tl.RampDown);
+                Anchor("Truck", t.root.transform, t.bedPoint);
+                planned[Driven.Truck] = new Pose(pos, tl.Yaw);
+            }
+            if (layout.Forklift is { } fl)
+            {
+                var pos = At(fl.At, "the forklift");
+                var f = AddForklift(s, pos, fl.Yaw, fl.Joystick);
+                Anchor("Forklift", f.root.transform, null);
+                planned[Driven.Forklift] = new Pose(pos, fl.Yaw);
+            }
+            var driven = layout.Driven == Driven.Truck ? s.Truck?.root : s.Forklift?.root;
+            if (driven == null) throw Fail("the layout", $"drives the {layout.Driven.ToString().ToLowerInvariant()} but has none");
+            LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
+            Follow(s, driven.transform, layout.Driven == Driven.Forklift);
+        }
+
+        public void Items()
+        {
+            foreach (var d in layout.Displays)
+            {
+                string item = $"display model \"{d.Name}\"";
+                var world = At(d.At, item);
+                Transform parent = null;
+                if (d.RidesOn != null && !anchors.TryGetValue(d.RidesOn, out parent))
+                    throw Fail(item, $"rides on \"{d.RidesOn}\", which the layout does not have");
+                var pos = parent != null ? parent.InverseTransformPoint(world) : world;
+                GameObject root;
+                if (d.Kind == Model.Truck)
+                {
+                    var t = TruckPrefab.BuildDisplay(parent, d.Name, pos, d.Yaw, d.RampDown);
+                    root = t.root;
+                    Anchor(d.Name, root.transform, t.bedPoint);
+                }
+                else
+                {
+                    root = ForkliftPrefab.BuildDisplay(parent, d.Name, pos, d.Yaw, d.ForkHeight);
+                    Anchor(d.Name, root.transform, null);
+                }
+                s.Displays[d.Name] = root;
+                if (!d.Active) root.SetActive(false);
+            }
+
+            float liftStopHeight = 0f;
+            for (int i = 0; i < layout.Stops.Length; i++)
+            {
+                var st = layout.Stops[i];
+                var size = st.Size ?? (st.Kind == StopKind.Truck ? TruckStopSize : ForkliftStopSize);
+                if (string.IsNullOrEmpty(st.Name)) throw Fail($"stop {i + 1}", "has no marker (it needs a name)");
+                string item = $"stop \"{st.Name}\"";
+                if (!(size.X > 0 && size.Y > 0)) throw Fail(item, "has no marker (its size is not positive)");
+                var pos = At(st.At, item);
+                string tag = st.Kind == StopKind.Truck ? "TruckStop" : "LifterStop";
+                var stop = StopPrefab.Build(null, st.Name, tag, pos, st.Yaw, size);
+                // ring and arrow below the object that parking destroys, so they go with it
+                var removed = LevelScene.RemovedWith(stop).transform;
+                Markers.StopRing(removed, "Ring", new Vector3(0, 0.03f, 0), MathF.Max(size.X, size.Y) * 0.62f);
+                Markers.GuidanceArrow(removed, "Arrow", new Vector3(0, st.ArrowHeight, 0), 1f);
+                if (st.Kind == StopKind.Forklift && pos.Y > liftStopHeight) liftStopHeight = pos.Y;
+                if (!st.Active) stop.marker.SetActive(false);
+                s.Stops[st.Name] = stop;
+            }
+            // a forklift stop up on a truck bed counts only once the forklift is up there too
+            if (liftStopHeight > 0.05f && s.Forklift != null)
+                s.Forklift.lifter.stopHeightVal = liftStopHeight * 0.5f + ForkliftPrefab.OriginHeight;
+
+            foreach (var p in layout.Pallets)
+            {
+                string item = $"pallet \"{p.Name}\"";
+                if (s.Forklift == null) throw Fail(item, "needs a forklift in the layout");
+                var pallet = PalletPrefab.Build(null, p.Name, p.Kind, At(p.At, item), p.Yaw, At(p.SetDown, item + "'s set-down place"), p.SetDownYaw, s.Forklift.lifter);
+                if (!p.Active) pallet.pallet.SetActive(false);
+                s.Pallets[p.Name] = pallet;
+            }
+            foreach (var a in layout.Arrows)
+            {
+                var arrow = Markers.GuidanceArrow(null, a.Name, At(a.At, $"arrow \"{a.Name}\""), a.Scale);
+                if (!a.Active) arrow.gameObject.SetActive(false);
+                s.Arrows[a.Name] = arrow;
+            }
+            foreach (var g in layout.GlowingAreas)
+            {
+                var area = GlowArea(g.Name, At(g.At, $"glowing area \"{g.Name}\""), g.Yaw, g.Size);
+                if (!g.Active) area.SetActive(false);
+                s.GlowingAreas[g.Name] = area;
+            }
+            foreach (var r in layout.RoadBlocks)
+            {
+                string item = $"road block \"{r.Name}\"";
+                if (r.Side is not (1 or 2)) throw Fail(item, $"stands on side {r.Side}; a road has sides 1 and 2");
+                if (r.SetDownArea != null && !s.GlowingAreas.ContainsKey(r.SetDownArea)) throw Fail(item, $"is carried to \"{r.SetDownArea}\", which is not a glowing area of the layout");
+                s.RoadBlocks[r.Name] = new Pose(At(r.At, item), r.Yaw);
+            }
+            foreach (var g in layout.Gates) s.Gates[g.Name] = new Pose(At(g.At, $"gate \"{g.Name}\""), g.Yaw);
+        }
+
+        /// <summary>A glowing area on the ground with a trigger tagged "RoadBlockStop" over it.</summary>
+        private static GameObject GlowArea(string name, Vector3 pos, float yaw, Vector2 size)
+        {
+            var go = Parts.Empty(null, name, pos, yaw);
+            var col = Palette.ArrowGreen;
+            Parts.Outline(go.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, Parts.Glow("area_glow", col));
+            Parts.Deco(go.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("area_fill", col.WithAlpha(0.25f), unlit: true));
+            Parts.Trigger(go.transform, "AreaTrigger", "RoadBlockStop", new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
+            return go;
+        }
+
+        public AutoplayRoute Route()
+        {
+            var route = new GameObject("AutoplayRoute").AddComponent<AutoplayRoute>();
+            var current = layout.Driven;
+            for (int i = 0; i < layout.Route.Length; i++)
+            {
+                var step = layout.Route[i];
+                string item = $"route step {i + 1} ({Describe(step)})";
+                route.steps.Add(step switch
+                {
+                    DriveTo d => Drive(d, item, ref current),
+                    LiftForksTo l => new ForksStep { label = item, lifter = Lifter(item).lifter, height = l.Height },
+                    BackAwayFrom back => BackAway(back, item),
+                    _ => throw Fail(item, "is not a step the built-in driver knows"),
+                });
+            }
+            return route;
+        }
+
+        private ForkliftPrefab.Parts_ Lifter(string item) => s.Forklift ?? throw Fail(item, "needs a forklift in the layout");
+
+        private AutoplayStep Drive(DriveTo d, string item, ref Driven vehicle)
+        {
+            Vector3 goal;
+            float yaw;
+            Func<bool> done = null;
+            bool oneWay = d.OneWay;
+            if (s.Stops.TryGetValue(d.Target, out var stop))
+            {
+                var st = layout.Stops.First(x => x.Name == d.Target);
+                goal = stop.marker.transform.position;
+                yaw = st.Yaw;
+                vehicle = st.Kind == StopKind.Truck ? Driven.Truck : Driven.Forklift;
+                var removed = LevelScene.RemovedWith(stop);
+                if (vehicle == Driven.Truck)
+                {
+                    var truck = s.Truck?.controller ?? throw Fail(item, "needs a truck in the layout");
+                    done = () => truck.stepDone || !removed.activeInHierarchy;
+                }
+                else
+                {
+                    var lifter = Lifter(item).lifter;
+                    done = () => lifter.stepDone || !removed.activeInHierarchy;
+                }
+            }
+            else if (s.Pallets.TryGetValue(d.Target, out var pallet))
+            {
+                // the forks go in along the pallet's own z: stop with the fork point at the pallet
+                var f = Lifter(item);
+                var lifter = f.lifter;
+                var pt = pallet.pallet.transform;
+                float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
+                yaw = layout.Pallets.First(x => x.Name == d.Target).Yaw;
+                goal = pt.position - RoadGraph.Heading(yaw) * reach;
+                oneWay = true;
+                vehicle = Driven.Forklift;
+                done = () => lifter.stepDone;
+            }
+            else if (s.Town.Places.TryGetValue(d.Target, out var place))
+            {
+                goal = place.Position;
+                yaw = place.Yaw;
+            }
+            else throw Fail(item, $"goes to \"{d.Target}\", which is no stop, pallet or place of the layout");
+
+            if (!planned.TryGetValue(vehicle, out var from)) throw Fail(item, $"needs a {vehicle.ToString().ToLowerInvariant()} in the layout");
+            Vector3[] points;
+            try { points = s.Town.Roads.Plan(from.Position, from.Yaw, goal, yaw, d.Lead, !oneWay); }
+            catch (NoRouteException e) { throw Fail(item, "cannot be driven: " + e.Message); }
+            var last = points[^1] - (points.Length > 1 ? points[^2] : from.Position);
+            planned[vehicle] = new Pose(goal, MathF.Atan2(last.X, last.Z) * MathX.Rad2Deg);
+            return new DriveStep { label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, doneWhen = done };
+        }
+
+        private AutoplayStep BackAway(BackAwayFrom back, string item)
+        {
+            var f = Lifter(item);
+            Transform target = s.Pallets.TryGetValue(back.Target, out var p) ? p.pallet.transform
+                : s.Stops.TryGetValue(back.Target, out var st) ? st.marker.transform
+                : throw Fail(item, $"backs away from \"{back.Target}\", which is no pallet or stop of the layout");
+            var fork = f.forkPoint;
+            float distance = back.Distance;
+            if (planned.TryGetValue(Driven.Forklift, out var pose))
+                planned[Driven.Forklift] = pose with { Position = pose.Position - RoadGraph.Heading(pose.Yaw) * (distance + 3f) };
+            return new BackAwayStep { label = item, distance = distance + 3f, doneWhen = () => Vector3.Distance(target.position, fork.position) > distance };
+        }
+
+        private static string Describe(RouteStep step) => step switch
+        {
+            DriveTo d => $"drive to \"{d.Target}\"",
+            LiftForksTo l => $"lift the forks to {l.Height}",
+            BackAwayFrom b => $"back away from \"{b.Target}\"",
+            _ => step.GetType().Name,
+        };
+    }
+}
