@@ -109,11 +109,16 @@ public static class SafeFile
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             if (fs.Length > MaxBytes) { reason = $"too big: {fs.Length} bytes, more than {MaxBytes / 1024} KB"; return ReadStatus.Damaged; }
-            var buffer = new byte[MaxBytes + 1];
-            int n = 0, got;
-            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-            if (n > MaxBytes) { reason = $"too big: more than {MaxBytes / 1024} KB"; return ReadStatus.Damaged; }
-            bytes = buffer[..n];
+            // the length may change under us (another copy of the game saving): the limit holds for what is read
+            var read = new MemoryStream((int)fs.Length + 1);
+            var chunk = new byte[16384];
+            int got;
+            while ((got = fs.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                read.Write(chunk, 0, got);
+                if (read.Length > MaxBytes) { reason = $"too big: more than {MaxBytes / 1024} KB"; return ReadStatus.Damaged; }
+            }
+            bytes = read.ToArray();
         }
         catch (FileNotFoundException) { return ReadStatus.Missing; }
         catch (DirectoryNotFoundException) { return ReadStatus.Missing; }

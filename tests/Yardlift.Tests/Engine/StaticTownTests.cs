@@ -28,7 +28,7 @@ public class StaticTownTests
     private static string Key((MeshRenderer r, Material m, Matrix4x4 w) d) =>
         $"{d.r.GetHashCode()}/{d.m?.GetHashCode()}/{d.w.Translation.X:F3},{d.w.Translation.Y:F3},{d.w.Translation.Z:F3}";
 
-    public static IEnumerable<object[]> Levels => LevelScenes.Builders.Select(b => new object[] { b.level });
+    public static IEnumerable<object[]> Levels => SceneCatalog.Levels.Select(b => new object[] { b.Level });
 
     [Theory]
     [MemberData(nameof(Levels))]
