@@ -47,6 +47,8 @@ public sealed class InputState
     public Vector2 mousePosition;
     public bool mouseHeld;
     public bool mousePresent = true;
+    /// <summary>Mouse wheel notches turned this frame, positive away from the player; cleared after each frame.</summary>
+    public float mouseWheel;
     public readonly List<Touch> touches = new();
     public bool gamepadConnected;
 
@@ -98,6 +100,7 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+        mouseWheel = 0;
         for (int i = touches.Count - 1; i >= 0; i--)
         {
             var t = touches[i];

@@ -4,95 +4,92 @@ using Yardlift.Engine;
 namespace Yardlift.Game.World;
 
 /// <summary>
-/// Drives a display vehicle (a model without physics of its own) along waypoints on the ground, turning to face the
-/// way it goes, and parks it at the last one, facing along the last leg. It sets off once any object of
-/// <see cref="startWhenAnyGone"/> is gone (destroyed or hidden), or at once when that list is empty. A player's
-/// vehicle standing in its way ahead stops it; it waits there and goes on when the way is free.
+/// Drives a display vehicle along a road: from where it stands through <see cref="points"/> (world positions on the
+/// ground, the vehicle's origin kept at its height over them) at <see cref="speed"/>, turning to face the way it
+/// goes, and stops at the last point. While something solid stands in its way (a player's vehicle, a pallet) it
+/// waits, and goes on once the way is clear. Switched on with <c>enabled</c>; a kinematic body lets it push loads
+/// riding on it along smoothly.
 /// </summary>
 public class PathMover : Behaviour
 {
     public Vector3[] points = Array.Empty<Vector3>();
-    /// <summary>Cruising speed, units per second.</summary>
+    /// <summary>Metres per second at cruise.</summary>
     public float speed = 5f;
-    /// <summary>Most it turns, degrees per unit driven.</summary>
-    public float turnPerUnit = 9f;
-    /// <summary>How far ahead of its front a player's vehicle stops it.</summary>
-    public float lookAhead = 4.5f;
-    /// <summary>Where its front is, along its own z from its origin.</summary>
-    public float frontOffset = 3.5f;
-    /// <summary>Half its width, for the rays that watch the way ahead.</summary>
-    public float halfWidth = 1.1f;
-    public GameObject[] startWhenAnyGone = Array.Empty<GameObject>();
-    /// <summary>Shown on arrival (for example the pick-up triggers of the loads it brings).</summary>
-    public GameObject[] showOnArrival = Array.Empty<GameObject>();
+    /// <summary>Degrees per second it turns at most.</summary>
+    public float turnRate = 60f;
+    /// <summary>How far ahead of its front it looks for something in the way.</summary>
+    public float lookAhead = 3f;
+    /// <summary>Distance from the origin to the vehicle's front, and its half width, for the look ahead.</summary>
+    public float frontOffset = 3.4f, halfWidth = 1.1f;
+    /// <summary>Height above the vehicle's origin at which it looks ahead (a display truck's origin is on the ground).</summary>
+    public float lookHeight = 0.9f;
 
-    public bool moving;
-    public bool arrived;
-    public bool blocked;
-    /// <summary>Seconds spent waiting for the way to clear.</summary>
-    public float waitedSeconds;
+    public int nextPoint { get; private set; }
+    public bool arrived { get; private set; }
+    public bool waiting { get; private set; }
 
-    private int next;
-    private float currentSpeed;
+    private float height;
+    private bool started;
+    private float current;
 
-    public const float Acceleration = 3f, Braking = 9f;
+    public override void Awake()
+    {
+        if (GetComponent<Rigidbody>() == null)
+        {
+            var rb = gameObject.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        }
+    }
 
     public override void FixedUpdate()
     {
         if (arrived || points.Length == 0) return;
-        if (!moving)
+        var t = transform;
+        if (!started)
         {
-            if (startWhenAnyGone.Length > 0 && !startWhenAnyGone.Any(o => o == null || !o.activeInHierarchy)) return;
-            moving = true;
+            started = true;
+            height = t.position.Y - points[0].Y;
         }
         float dt = Time.fixedDeltaTime;
-        var t = transform;
-        var target = points[next];
-        var to = new Vector3(target.X - t.position.X, 0, target.Z - t.position.Z);
+        var target = points[nextPoint] + Vector3.UnitY * height;
+        var to = target - t.position;
+        to.Y = 0;
         float dist = to.Length();
-        bool last = next == points.Length - 1;
-
-        blocked = PlayerAhead();
-        float wanted = blocked ? 0f : last ? MathF.Min(speed, MathF.Max(0.8f, dist * 0.6f)) : speed;
-        currentSpeed = currentSpeed < wanted ? MathF.Min(wanted, currentSpeed + Acceleration * dt) : MathF.Max(wanted, currentSpeed - Braking * dt);
-        if (blocked) waitedSeconds += dt;
-        float step = currentSpeed * dt;
-        if (step <= 0f) return;
-
-        if (dist <= MathF.Max(step, last ? 0.05f : 1.5f))
+        if (dist < 0.3f)
         {
-            if (last)
-            {
-                t.position = new Vector3(target.X, t.position.Y, target.Z);
-                arrived = true;
-                moving = false;
-                currentSpeed = 0f;
-                foreach (var o in showOnArrival) o?.SetActive(true);
-                return;
-            }
-            next++;
+            if (++nextPoint >= points.Length) { arrived = true; current = 0; return; }
             return;
         }
-
-        // turn towards the next point, at most so far for the distance driven, then drive forward
-        float yaw = t.eulerAngles.Y;
-        float want = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
-        float turn = Math.Clamp(MathX.Wrap180(want - yaw), -turnPerUnit * step, turnPerUnit * step);
-        t.eulerAngles = new Vector3(0, yaw + turn, 0);
-        t.position += t.forward * step;
+        waiting = Blocked();
+        float remaining = dist;
+        for (int i = nextPoint + 1; i < points.Length; i++) remaining += Vector3.Distance(points[i - 1], points[i]);
+        float want = waiting ? 0f : MathF.Min(speed, 0.8f + remaining * 0.6f);
+        current = MathX.MoveTowards(current, want, (waiting ? 8f : 2f) * dt);
+        // turn towards the point, then move along the facing
+        var dir = to / dist;
+        float yawNow = MathF.Atan2(t.forward.X, t.forward.Z) * MathX.Rad2Deg;
+        float yawWant = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
+        float delta = MathX.Wrap180(yawWant - yawNow);
+        float maxTurn = turnRate * dt * MathF.Max(0.2f, current / MathF.Max(0.1f, speed)); // turns as it rolls
+        float turn = Math.Clamp(delta, -maxTurn, maxTurn);
+        if (current > 0.05f) t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (yawNow + turn) * MathX.Deg2Rad);
+        t.position += t.forward * MathF.Min(current * dt, dist);
     }
 
-    /// <summary>True while a player's vehicle stands within <see cref="lookAhead"/> of the front.</summary>
-    private bool PlayerAhead()
+    /// <summary>Something solid (not part of this vehicle) in a box ahead of its front.</summary>
+    private bool Blocked()
     {
-        var physics = gameObject.scene.physics;
+        var physics = gameObject.scene?.physics;
+        if (physics == null) return false;
         var t = transform;
+        var me = t;
         foreach (float side in new[] { -halfWidth, 0f, halfWidth })
-            foreach (float up in new[] { 0.5f, 1.4f })
-            {
-                var origin = t.position + t.forward * frontOffset + t.right * side + Vector3.UnitY * up;
-                if (physics.Raycast(origin, t.forward, lookAhead, out _, null, c => c.CompareTag("Player"))) return true;
-            }
+        {
+            var origin = t.position + t.up * lookHeight + t.forward * frontOffset + t.right * side;
+            if (physics.Raycast(origin, t.forward, lookAhead, out _, null, c => !c.isTrigger && !c.transform.IsChildOf(me) && c.attachedRigidbody != null))
+                return true;
+        }
         return false;
     }
 }
