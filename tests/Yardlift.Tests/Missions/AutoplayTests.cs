@@ -11,13 +11,14 @@ using Yardlift.Tests.Engine;
 
 namespace Yardlift.Tests.Missions;
 
-/// <summary>The first three levels played from the opening message to the completion panel by the built-in driver.</summary>
+/// <summary>The built levels played from the opening message to the completion panel by the built-in driver.</summary>
 public class AutoplayTests
 {
     [Theory]
     [InlineData(1, "level_completed_GamePlay_Success_1")]
     [InlineData(2, "level_completed_GamePlay_Success_2")]
     [InlineData(3, "level_completed_GamePlay_Success_3")]
+    [InlineData(7, "level_complete7")]
     public void Each_level_is_played_to_its_completion_panel_with_the_players_inputs(int level, string report)
     {
         using var dir = new TempDir();
@@ -39,7 +40,16 @@ public class AutoplayTests
         var prefs = PrefsStore.Open(dir.File("prefs.json"));
         Assert.Equal(index, prefs.GetInt("level"));
         var lines = File.ReadAllLines(dir.File("analytics.jsonl"));
-        Assert.Contains(lines, l => l.Contains("\"service\":\"app\"") && l.Contains($"\"name\":\"{report}\""));
+        if (report.StartsWith("level_complete", StringComparison.Ordinal) && !report.StartsWith("level_completed", StringComparison.Ordinal))
+        {
+            // the later levels' completion events: the level number with its "level_num", then the completion screen
+            var engine = lines.Where(l => l.Contains("\"service\":\"engine\"")).ToList();
+            int at = engine.FindIndex(l => l.Contains($"\"name\":\"{report}\""));
+            Assert.True(at >= 0, $"no {report} in {string.Join("\n", engine)}");
+            Assert.Contains($"\"level_num\":{level}", engine[at]);
+            Assert.Contains("\"name\":\"LevelCompleteScreen\"", engine[at + 1]);
+        }
+        else Assert.Contains(lines, l => l.Contains("\"service\":\"app\"") && l.Contains($"\"name\":\"{report}\""));
         Assert.Contains(lines, l => l.Contains($"\"name\":\"level_start{level}\"") && l.Contains($"\"level_num\":{level}"));
     }
 

@@ -300,6 +300,8 @@ public static class LevelKit
                     DriveTo d => Drive(d, item, ref current),
                     LiftForksTo l => new ForksStep { label = item, lifter = Lifter(item).lifter, height = l.Height },
                     BackAwayFrom back => BackAway(back, item),
+                    Tap t => new TapStep { label = item, action = t.Action },
+                    Gesture g => new GestureStep { label = item, over = g.Over, drag = g.Drag, wheel = g.Wheel },
                     _ => throw Fail(item, "is not a step the built-in driver knows"),
                 });
             }
@@ -379,6 +381,8 @@ public static class LevelKit
             DriveTo d => $"drive to \"{d.Target}\"",
             LiftForksTo l => $"lift the forks to {l.Height}",
             BackAwayFrom b => $"back away from \"{b.Target}\"",
+            Tap t => $"tap {t.Action}",
+            Gesture g => $"mouse over \"{g.Over}\"",
             _ => step.GetType().Name,
         };
     }
