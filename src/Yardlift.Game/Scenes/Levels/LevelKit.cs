@@ -98,7 +98,8 @@ public static class LevelKit
     }
 
     /// <summary>The driven truck on the ground at <paramref name="ground"/>, wired to the HUD, camera, mini-map and boundary; with its display model when asked.</summary>
-    public static TruckPrefab.Parts_ AddTruck(LevelScene s, Vector3 ground, float yaw, bool displayModel = false, bool rampDown = false)
+    /// <remarks>The display model stands with its ramp down unless <paramref name="displayRampDown"/> is false: a forklift on its bed drives off down it.</remarks>
+    public static TruckPrefab.Parts_ AddTruck(LevelScene s, Vector3 ground, float yaw, bool displayModel = false, bool rampDown = false, bool displayRampDown = true)
     {
         var truck = TruckPrefab.Build(null, "Truck", ground, yaw, rampDown);
         TruckHud.Wire(truck.controller, s.Hud);
@@ -108,7 +109,7 @@ public static class LevelKit
         truck.car.followCamera = s.Camera.follow;
         if (displayModel)
         {
-            var d = TruckPrefab.BuildDisplay(null, "TempTruck", ground, yaw, rampDown);
+            var d = TruckPrefab.BuildDisplay(null, "TempTruck", ground, yaw, displayRampDown);
             d.root.SetActive(false);
             TruckPrefab.Pair(truck, d);
         }
