@@ -33,6 +33,7 @@ public static class SceneCatalog
         new(Level3Scene.Layout, Level3Scene.Build),
         new(Level4Scene.Layout, Level4Scene.Build),
         new(Level6Scene.Layout, Level6Scene.Build),
+        new(Level7Scene.Layout, Level7Scene.Build),
         new(Level12Scene.Layout, Level12Scene.Build),
     };
 
@@ -49,5 +50,6 @@ public static class SceneCatalog
         rt.RegisterScene(new SceneDefinition(Menu, "Menu", MenuScene.Build));
         foreach (var level in Levels)
             rt.RegisterScene(new SceneDefinition(level.Index, "Level" + level.Level, scene => level.Build(scene, level.Layout)));
+        rt.RegisterScene(new SceneDefinition(TrainingYard, "TrainingYard", TrainingYardScene.Build));
     }
 }
