@@ -8,6 +8,8 @@ namespace Yardlift.Host;
 /// </summary>
 internal static unsafe class ProceduralTextures
 {
+    private const int LinearMipmapNearest = 0x2701;
+
     public const int Size = 256;
     private static readonly Dictionary<string, Texture2D> cache = new();
 
@@ -44,7 +46,10 @@ internal static unsafe class ProceduralTextures
         Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // bilinear within the nearest smaller level: half the texture reads of trilinear filtering, and the
+        // distance still picks a level (no shimmer far off)
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         cache[name] = tex;
         return tex;
