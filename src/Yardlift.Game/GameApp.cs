@@ -16,7 +16,7 @@ public sealed class GameApp : IDisposable
     public AnalyticsLog Analytics { get; }
     public MemoryLog Log { get; }
     public IPlatformServices Platform => Runtime.Platform;
-    /// <summary>The advertising stand-in of this run; null when advertising is off.</summary>
+    /// <summary>The advertising stand-in of this run (with advertising off it answers every request "not earned" at once).</summary>
     public AdsManager Ads { get; private set; }
     private readonly FileLog fileLog;
     /// <summary>Where the player's key and gamepad bindings are kept (bindings.json beside the preferences); null in memory.</summary>
@@ -59,7 +59,8 @@ public sealed class GameApp : IDisposable
         if (Ads == null)
         {
             AdsManager.Instance = null;
-            if (Options.Ads != AdsMode.Off) Ads = AdsManager.CreateKept(Options.Ads);
+            // with advertising off it stays, to answer a request left from an earlier run ("checkAds" 1) at once
+            Ads = AdsManager.CreateKept(Options.Ads);
         }
         if (Options.Autoplay) Autoplay.AutoplayDriver.Attach();
         Runtime.LoadSceneNow(Options.StartScene ?? 0);

@@ -39,7 +39,10 @@ public static class Program
 
         using var app = new GameApp(o.ToGameOptions());
         HostCheckScene.Register(app.Runtime);
-        return o.Headless ? HeadlessLoop.Run(app, o) : WindowHost.Run(app, o, stderr);
+        int code = o.Headless ? HeadlessLoop.Run(app, o) : WindowHost.Run(app, o, stderr);
+        // the built-in driver's closing line (also in the log), for comparing runs from outside
+        if (app.ExitMessage is string closing && closing.StartsWith("autoplay:", StringComparison.Ordinal)) stdout.WriteLine(closing);
+        return code;
     }
 
     /// <summary>The one line a run without a usable display ends with.</summary>

@@ -23,7 +23,7 @@ public class AdsManager : Behaviour
     public const int Earned = 1;
     public const int NotEarned = 2;
 
-    /// <summary>How this machine answers: the player decides, always earned, always refused.</summary>
+    /// <summary>How this machine answers: the player decides, always earned, always refused, or no advertising at all (refused at once, no advert).</summary>
     public AdsMode mode = AdsMode.Normal;
     public float rewardedSeconds = 5f;
     public float interstitialSeconds = 3f;
@@ -120,6 +120,16 @@ public class AdsManager : Behaviour
 
     private void Begin(AdKind kind)
     {
+        if (mode == AdsMode.Off)
+        {
+            // nothing to show on this machine: answer at once, so a continue dialog never waits for ever
+            Debug.Log(kind == AdKind.Rewarded
+                ? "Ads: advertising is off; the rewarded advert request is answered \"not earned\""
+                : "Ads: advertising is off; the pause advert request is dropped");
+            Showing = kind;
+            Finish(watchedToEnd: false);
+            return;
+        }
         AdvertsShown++;
         if (mode == AdsMode.Refuse)
         {

@@ -35,8 +35,9 @@ public class Lifter_LevelComplete : Behaviour
         if (GameManager != null) GameManager.useTimer = false;
         DrivingButtons.hide();
         int index = SceneManager.GetActiveScene().buildIndex;
-        // The last level has no next level to open; every other completed level raises the progress.
-        if (levelComplete && index != SceneCatalog.LastLevelIndex) PlayerPrefs.RaiseInt(Frontend.PrefKeys.Level, index);
+        // The last level has no next level to open, the training yard and developer scenes none of their own:
+        // every other completed level raises the progress.
+        if (levelComplete && SceneCatalog.SavesProgress(index)) PlayerPrefs.RaiseInt(Frontend.PrefKeys.Level, index);
         isPanelDisplayed = true;
         if (MiniMap != null) MiniMap.SetActive(false);
         // the panel starts off screen to the right; make sure it is shown (the truck's failures show nothing else)

@@ -21,11 +21,14 @@ public static class MissionSteps
         if (marker != null) EngineObject.Destroy(marker.gameObject);
     }
 
-    /// <summary>Raises the stored progress to the running scene's index, never lowers it.</summary>
+    /// <summary>
+    /// Raises the stored progress to the running scene's index, never lowers it; scenes outside the numbered
+    /// levels (the training yard, developer scenes) never write it.
+    /// </summary>
     public static void SaveProgress()
     {
         int index = SceneManager.GetActiveScene().buildIndex;
-        PlayerPrefs.RaiseInt(Frontend.PrefKeys.Level, index);
+        if (Scenes.SceneCatalog.SavesProgress(index)) PlayerPrefs.RaiseInt(Frontend.PrefKeys.Level, index);
     }
 
     public static void SuccessReport() =>

@@ -129,7 +129,7 @@ public sealed class ActionMap
         Row(GameAction.RecoverVehicle, "recover vehicle", new[] { Key.T }, new[] { PadInput.Of(GamepadButton.Back) },
             new[] { "Recover Button" }, "not in the game yet", ActionVehicles.Both, click: true),
         Row(GameAction.OpenMap, "open map", new[] { Key.M }, new[] { PadInput.Of(GamepadButton.X) },
-            new[] { "Map Button" }, "not in the game yet", ActionVehicles.Both, click: true),
+            new[] { "Map Button", "Close Map Button" }, "map button (opens and closes the map)", ActionVehicles.Both, click: true),
     };
 
     // ------------------------------------------------------------------ the bindings file
@@ -253,6 +253,28 @@ public sealed class ActionMap
         foreach (var k in a.keys) if (b.keys.Contains(k)) return "the key " + k;
         foreach (var p in a.pad) if (b.pad.Contains(p)) return "the gamepad input " + p.Name;
         return null;
+    }
+
+    /// <summary>
+    /// Gives an action new keys and gamepad inputs (what a remapping screen asks for). Refused, with the reason in
+    /// <paramref name="problem"/>, when one of them already serves another action of the same vehicle.
+    /// </summary>
+    public bool TrySet(GameAction action, Key[] keys, PadInput[] pad, out string problem)
+    {
+        var wanted = this[action].Copy();
+        wanted.keys = keys?.Where(k => k != Key.None).Distinct().ToArray() ?? wanted.keys;
+        wanted.pad = pad?.Distinct().ToArray() ?? wanted.pad;
+        foreach (var other in rows)
+        {
+            if (other.action == action || (other.vehicles & wanted.vehicles) == 0) continue;
+            var what = Shared(wanted, other);
+            if (what == null) continue;
+            problem = $"{what} is already bound to \"{other.name}\"";
+            return false;
+        }
+        rows[(int)action] = wanted;
+        problem = null;
+        return true;
     }
 
     /// <summary>Writes the keys and gamepad inputs of every action (what a remapping screen saves).</summary>

@@ -31,6 +31,9 @@ public static class SceneCatalog
         new(Level1Scene.Layout, Level1Scene.Build),
         new(Level2Scene.Layout, Level2Scene.Build),
         new(Level3Scene.Layout, Level3Scene.Build),
+        new(Level4Scene.Layout, Level4Scene.Build),
+        new(Level6Scene.Layout, Level6Scene.Build),
+        new(Level7Scene.Layout, Level7Scene.Build),
     };
 
     /// <summary>
@@ -46,5 +49,6 @@ public static class SceneCatalog
         rt.RegisterScene(new SceneDefinition(Menu, "Menu", MenuScene.Build));
         foreach (var level in Levels)
             rt.RegisterScene(new SceneDefinition(level.Index, "Level" + level.Level, scene => level.Build(scene, level.Layout)));
+        rt.RegisterScene(new SceneDefinition(TrainingYard, "TrainingYard", TrainingYardScene.Build));
     }
 }

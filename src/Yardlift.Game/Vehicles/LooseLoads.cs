@@ -212,8 +212,9 @@ public sealed class PalletBody : Behaviour
     {
         var support = Support(out _);
         Transform parent = null;
-        if (support != null && !support.isKinematic) parent = support.transform;
-        else if (supportPallet != null) parent = supportPallet.transform;
+        if (supportPallet != null) parent = supportPallet.transform;
+        else if (support != null && !support.isKinematic) parent = support.transform;
+        else if (supportFrame != null) parent = supportFrame; // a display truck, a dock: moves if they do
         transform.SetParent(parent, true);
         body.enabled = false;
         ClearIgnore();
@@ -223,11 +224,13 @@ public sealed class PalletBody : Behaviour
     }
 
     private PalletBody supportPallet;
+    private Transform supportFrame;
 
     /// <summary>The body under the pallet (null for the static world); <paramref name="found"/> when anything is there.</summary>
     private Rigidbody Support(out bool found)
     {
         supportPallet = null;
+        supportFrame = null;
         found = false;
         var physics = gameObject.scene?.physics;
         if (physics == null) return null;
@@ -240,6 +243,12 @@ public sealed class PalletBody : Behaviour
         {
             var p = t.gameObject.GetComponent<PalletBody>();
             if (p != null) { supportPallet = p; break; }
+        }
+        // the nearest unscaled object holding the collider below: a pallet resting on it rides along if it moves
+        for (var t = hit.collider.transform; t != null; t = t.parent)
+        {
+            var s = t.lossyScale;
+            if (MathF.Abs(s.X - 1) < 1e-3f && MathF.Abs(s.Y - 1) < 1e-3f && MathF.Abs(s.Z - 1) < 1e-3f) { supportFrame = t; break; }
         }
         return hit.rigidbody;
     }

@@ -24,17 +24,26 @@ public class MapViewingScript : Behaviour
             var t1 = Input.GetTouch(1);
             var prev0 = t0.position - t0.deltaPosition;
             var prev1 = t1.position - t1.deltaPosition;
-            float prevDistance = (prev0 - prev1).Length();
-            float distance = (t0.position - t1.position).Length();
-            if (cam == null) return;
-            cam.orthographicSize += (prevDistance - distance) * zoomSpeed;
-            cam.orthographicSize = Math.Max(cam.orthographicSize, MinSize);
-            cam.orthographicSize = Math.Min(cam.orthographicSize, MaxSize);
+            Pinch((prev0 - prev1).Length(), (t0.position - t1.position).Length());
         }
         else if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Moved)
         {
-            var d = Input.GetTouch(0).deltaPosition;
-            transform.Translate(new Vector3(-d.X * Movingspeed, -d.Y * Movingspeed, 0));
+            Drag(Input.GetTouch(0).deltaPosition);
         }
     }
+
+    /// <summary>
+    /// Zoom by a change of finger distance (pixels): apart makes the size smaller (closer), together larger,
+    /// then the size is held within 182..500. The desktop's wheel comes here too.
+    /// </summary>
+    public void Pinch(float previousDistance, float distance)
+    {
+        if (cam == null) return;
+        cam.orthographicSize += (previousDistance - distance) * zoomSpeed;
+        cam.orthographicSize = Math.Max(cam.orthographicSize, MinSize);
+        cam.orthographicSize = Math.Min(cam.orthographicSize, MaxSize);
+    }
+
+    /// <summary>Slides the map with a finger (or the mouse) that moved by <paramref name="delta"/> pixels.</summary>
+    public void Drag(Vector2 delta) => transform.Translate(new Vector3(-delta.X * Movingspeed, -delta.Y * Movingspeed, 0));
 }

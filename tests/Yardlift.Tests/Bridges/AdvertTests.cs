@@ -86,16 +86,36 @@ public class AdvertTests
     }
 
     [Fact]
-    public void With_advertising_off_there_is_no_advertising_component()
+    public void With_advertising_off_a_request_is_answered_not_earned_at_once_with_a_log_line_and_no_advert()
     {
         using var app = Start(AdsMode.Off);
-        Assert.Null(app.Ads);
-        Assert.Null(AdsManager.Instance);
-        Assert.Empty(app.Runtime.FindObjectsOfType<AdsManager>());
         PlayerPrefs.SetInt(Request, 1);
-        app.RunFrames(400);
-        Assert.Equal(1, Pref(Request));
-        Assert.Equal(0, Pref(Outcome));
+        app.RunFrames(1);
+        Assert.Equal(2, Pref(Outcome));
+        Assert.Equal(0, Pref(Request));
+        Assert.False(app.Ads.adCanvas.activeInHierarchy);
+        Assert.Equal(0, app.Ads.AdvertsShown);
+        Assert.Single(app.Log.Lines, l => l.line.StartsWith("Ads: advertising is off"));
+        PlayerPrefs.SetInt(PauseRequest, 1);
+        app.RunFrames(1);
+        Assert.Equal(0, Pref(PauseRequest));
+        Assert.Equal(2, app.Log.Lines.Count(l => l.line.StartsWith("Ads: advertising is off")));
+    }
+
+    [Fact]
+    public void With_advertising_off_and_a_stored_checkAds_the_time_out_continue_fails_the_level_at_once()
+    {
+        using var g = new Yardlift.Tests.GameHarness(Yardlift.Game.Scenes.DevScenes.TimeOut, p => { p.SetInt("checkAds", 1); p.SetInt("rateusclick", 1); },
+            register: Yardlift.Game.Scenes.DevScenes.Register, options: new GameOptions { Ads = AdsMode.Off, Headless = true });
+        var gm = g.Find<Yardlift.Game.Level.Lifter_GameMang>();
+        g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 600);
+        g.Click(gm.okBtn);
+        g.Until(() => gm.RewardAdTimeDialogue.activeInHierarchy, 600);
+        g.Click(g.ButtonNamed("Yes Button", gm.RewardAdTimeDialogue));
+        g.Frames(2);
+        Assert.False(gm.RewardAdTimeDialogue.activeInHierarchy);
+        Assert.True(gm.FailPanel.activeInHierarchy, "the level fails instead of waiting for ever");
+        Assert.Contains(g.App.Log.Lines, l => l.line.Contains("answered \"not earned\""));
     }
 
     [Fact]

@@ -31,12 +31,12 @@ public class ResultsAndCountdownTests
     }
 
     [Theory]
-    [InlineData(true, 0, 20)]    // completion raises the progress
-    [InlineData(true, 25, 25)]   // never lowers it
+    [InlineData(true, 0, 9)]     // completion raises the progress (level 8, scene 9)
+    [InlineData(true, 12, 12)]   // never lowers it
     [InlineData(false, 0, 0)]    // the failure panel writes nothing
     public void Progress_rule(bool completion, int stored, int expected)
     {
-        using var h = Level(20, prefs: p => p.SetInt("level", stored));
+        using var h = Level(9, prefs: p => p.SetInt("level", stored));
         h.Frames(2);
         h.Scene.ComponentsOfType<Lifter_LevelComplete>().First(c => c.levelComplete == completion).showResultPanel();
         Assert.Equal(expected, h.Prefs("level"));

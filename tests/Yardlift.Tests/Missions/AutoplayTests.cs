@@ -11,13 +11,16 @@ using Yardlift.Tests.Engine;
 
 namespace Yardlift.Tests.Missions;
 
-/// <summary>The first three levels played from the opening message to the completion panel by the built-in driver.</summary>
+/// <summary>The built levels played from the opening message to the completion panel by the built-in driver.</summary>
 public class AutoplayTests
 {
     [Theory]
     [InlineData(1, "level_completed_GamePlay_Success_1")]
     [InlineData(2, "level_completed_GamePlay_Success_2")]
     [InlineData(3, "level_completed_GamePlay_Success_3")]
+    [InlineData(4, "level_completed_GamePlay_Success_4")]
+    [InlineData(6, "level_complete6")]
+    [InlineData(7, "level_complete7")]
     public void Each_level_is_played_to_its_completion_panel_with_the_players_inputs(int level, string report)
     {
         using var dir = new TempDir();
@@ -30,7 +33,7 @@ public class AutoplayTests
         using (var app = new GameApp(options, new NullPlatform()))
         {
             app.Start();
-            app.RunFrames(60 * 120);
+            app.RunFrames(60 * 300);
             Assert.True(app.ExitCode == AutoplayDriver.ExitCompleted, $"level {level}: {app.ExitMessage ?? "no result in time"}");
             var complete = app.Runtime.ActiveScene.ComponentsOfType<Lifter_LevelComplete>().First(c => c.levelComplete);
             Assert.True(complete.trans.gameObject.activeInHierarchy);
@@ -39,7 +42,15 @@ public class AutoplayTests
         var prefs = PrefsStore.Open(dir.File("prefs.json"));
         Assert.Equal(index, prefs.GetInt("level"));
         var lines = File.ReadAllLines(dir.File("analytics.jsonl"));
-        Assert.Contains(lines, l => l.Contains("\"service\":\"app\"") && l.Contains($"\"name\":\"{report}\""));
+        if (level < 6) Assert.Contains(lines, l => l.Contains("\"service\":\"app\"") && l.Contains($"\"name\":\"{report}\""));
+        else
+        {
+            // the later levels send two engine events, the level's own first
+            int at = Array.FindIndex(lines, l => l.Contains("\"service\":\"engine\"") && l.Contains($"\"name\":\"{report}\""));
+            Assert.True(at >= 0, report + " sent");
+            Assert.Contains($"\"level_num\":{level}", lines[at]);
+            Assert.Contains("\"name\":\"LevelCompleteScreen\"", lines[at + 1]);
+        }
         Assert.Contains(lines, l => l.Contains($"\"name\":\"level_start{level}\"") && l.Contains($"\"level_num\":{level}"));
     }
 
@@ -52,9 +63,14 @@ public class AutoplayTests
         foreach (var a in new[] { exe, "--headless", "--scene", "2", "--autoplay", "--frames", "7200", "--prefs", dir.File("p.json"), "--data-dir", dir.Path })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(120_000));
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("level_completed_GamePlay_Success_1", File.ReadAllText(dir.File("analytics.jsonl")));
+        // the closing line names the last frame and where the truck ended, on stdout and in the log alike
+        var closing = stdout.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("autoplay:"));
+        Assert.Matches(@"^autoplay: level 1 completed at frame \d+; Truck \(-?\d+\.\d{3}, -?\d+\.\d{3}, -?\d+\.\d{3}\) yaw -?\d+\.\d{2}$", closing);
+        Assert.Contains(closing, File.ReadAllText(dir.File("yardlift.log")));
     }
 
     [Fact]

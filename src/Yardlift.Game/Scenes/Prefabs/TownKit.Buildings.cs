@@ -28,10 +28,14 @@ public static partial class TownKit
         Parts.Box(t, "LeftWall", new Vector3(-hw + wall / 2f, height / 2f, 0), new Vector3(wall, height, depth), m.Steel);
         Parts.Box(t, "RightWall", new Vector3(hw - wall / 2f, height / 2f, 0), new Vector3(wall, height, depth), m.Steel);
         float sideW = (width - doorWidth) / 2f;
-        Parts.Box(t, "FrontWallL", new Vector3(-hw + sideW / 2f, height / 2f, -hd + wall / 2f), new Vector3(sideW, height, wall), m.Steel);
-        Parts.Box(t, "FrontWallR", new Vector3(hw - sideW / 2f, height / 2f, -hd + wall / 2f), new Vector3(sideW, height, wall), m.Steel);
-        Parts.Box(t, "Lintel", new Vector3(0, (height + doorHeight) / 2f, -hd + wall / 2f), new Vector3(doorWidth, height - doorHeight, wall), m.Steel);
+        // the front: two walls beside the door and one band across the whole width above it (the band and the
+        // roof are what hide the inside from a camera outside)
+        Parts.Box(t, "FrontWallL", new Vector3(-hw + sideW / 2f, doorHeight / 2f, -hd + wall / 2f), new Vector3(sideW, doorHeight, wall), m.Steel);
+        Parts.Box(t, "FrontWallR", new Vector3(hw - sideW / 2f, doorHeight / 2f, -hd + wall / 2f), new Vector3(sideW, doorHeight, wall), m.Steel);
+        var front = Parts.Box(t, "FrontWallTop", new Vector3(0, (height + doorHeight) / 2f, -hd + wall / 2f), new Vector3(width, height - doorHeight, wall), m.Steel);
         var roof = Parts.Part(t, "Roof", new Vector3(0, height + 0.15f, 0), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), m.Roof);
+        // the roof's second slot: its panel seams
+        roof.GetComponent<MeshRenderer>().sharedMaterials = new[] { m.Roof, m.RoofSeams };
 
         // trim: plinth, parapet, corner posts, skylights and roof units
         Parts.Deco(t, "PlinthF", new Vector3(0, 0.6f, -hd - 0.03f), new Vector3(width + 0.1f, 1.2f, 0.1f), m.SteelDark);
@@ -83,7 +87,7 @@ public static partial class TownKit
         GameObject sign = null;
         if (!string.IsNullOrEmpty(signText))
             sign = SignBoard(t, "Sign", new Vector3(0, height - 1.2f, -hd - 0.35f), signText, 1.1f, m.Trim, m.SteelDark, maxWidth: width - 2f);
-        return new WarehouseParts(go, door, doorPoint.transform, inside.transform, dockPoint, sign, roof);
+        return new WarehouseParts(go, door, doorPoint.transform, inside.transform, dockPoint, sign, roof, front);
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Yardlift.Game.Scenes.Prefabs;
 /// the top of the opening and its local y scale is the shutter's height, so shrinking that scale (to about
 /// 0.3, hidden by the housing) opens the door. <c>roof</c> is the renderer a camera view from inside may swap.
 /// </summary>
-public sealed record WarehouseParts(GameObject root, GameObject door, Transform doorPoint, Transform inside, Transform dockPoint, GameObject sign, GameObject roof);
+public sealed record WarehouseParts(GameObject root, GameObject door, Transform doorPoint, Transform inside, Transform dockPoint, GameObject sign, GameObject roof, GameObject front);
 
 /// <summary>The construction store's parts: the yard in front where deliveries go, and its stacked goods.</summary>
 public sealed record StoreParts(GameObject root, Transform deliveryPoint, GameObject goods, GameObject sign);
@@ -58,6 +58,7 @@ public static partial class TownKit
         public Material SteelDark => Get("steel_blue_dark", Palette.SteelBlueDark);
         public Material Trim => Get("trim", Palette.Trim);
         public Material Roof => Get("roof", Palette.RoofGrey);
+        public Material RoofSeams => Get("roof_seams", Palette.Trim.WithAlpha(0.35f), "stripes", transparent: true);
         public Material Door => Get("rollup_door", Palette.DoorGrey, "stripes");
         public Material Hazard => Get("hazard", Palette.Hazard, "stripes");
         public Material HazardPlain => Get("hazard_plain", Palette.Hazard);
