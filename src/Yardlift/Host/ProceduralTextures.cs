@@ -9,7 +9,7 @@ namespace Yardlift.Host;
 internal static unsafe class ProceduralTextures
 {
     public const int Size = 256;
-    private static readonly Dictionary<string, Texture2D> cache = new();
+    private static readonly Dictionary<string, Texture2D> Cache = new();
 
     public static readonly string[] Names = { "asphalt", "grass", "concrete", "stripes", "wood", "checker", "dirt", "metal", "gravel" };
 
@@ -17,7 +17,7 @@ internal static unsafe class ProceduralTextures
     public static Texture2D? Get(string name)
     {
         if (name == null) return null;
-        if (cache.TryGetValue(name, out var t)) return t;
+        if (Cache.TryGetValue(name, out var t)) return t;
         return Upload(name, Paint(name));
     }
 
@@ -27,12 +27,12 @@ internal static unsafe class ProceduralTextures
         var painted = new byte[Names.Length][];
         Parallel.For(0, Names.Length, i => painted[i] = Paint(Names[i]));
         for (int i = 0; i < Names.Length; i++)
-            if (!cache.ContainsKey(Names[i])) Upload(Names[i], painted[i]);
+            if (!Cache.ContainsKey(Names[i])) Upload(Names[i], painted[i]);
     }
 
     private static Texture2D? Upload(string name, byte[] px)
     {
-        if (px == null) { cache[name] = default; return null; }
+        if (px == null) { Cache[name] = default; return null; }
         var img = new Image
         {
             Data = Raylib.MemAlloc((uint)(Size * Size * 4)),
@@ -46,7 +46,7 @@ internal static unsafe class ProceduralTextures
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        cache[name] = tex;
+        Cache[name] = tex;
         return tex;
     }
 
