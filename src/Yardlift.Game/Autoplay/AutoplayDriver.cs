@@ -146,6 +146,11 @@ public sealed class AutoplayDriver : Behaviour
         if (CurrentStep != route.steps[stepIndex])
         {
             CurrentStep = route.steps[stepIndex];
+            if (Environment.GetEnvironmentVariable("YARDLIFT_AUTOPLAY_TRACE") == "1")
+            {
+                var v = ActiveVehicle?.transform.position ?? Vector3.Zero;
+                Debug.Log($"autoplay trace: step {stepIndex} {CurrentStep} at t={Time.time:0.0} vehicle ({v.X:0.0}, {v.Y:0.00}, {v.Z:0.0})");
+            }
             CurrentStep.Begin(this);
         }
         if (CurrentStep.Tick(this)) stepIndex++;
@@ -183,6 +188,8 @@ public sealed class DriveStep : AutoplayStep
 {
     public Vector3[] points = Array.Empty<Vector3>();
     public float arriveRadius = 2.5f;
+    /// <summary>When set, how close to the last point the vehicle brakes (a fork drive that must get right in).</summary>
+    public float? stopRadius;
     public float cruiseSpeed = 7f;
     public bool stopAtEnd = true;
     /// <summary>Drive backwards (for backing away from a pallet).</summary>
@@ -201,7 +208,10 @@ public sealed class DriveStep : AutoplayStep
         next = 0;
         bestDistance = float.MaxValue;
         lastProgressTime = Time.time;
+        startPosition = d.ActiveVehicle?.transform.position ?? (points.Length > 0 ? points[0] : Vector3.Zero);
     }
+
+    private Vector3 startPosition;
 
     public override bool Tick(AutoplayDriver d)
     {
@@ -224,7 +234,7 @@ public sealed class DriveStep : AutoplayStep
         {
             if (++unstickTries > 3)
             {
-                d.End(AutoplayDriver.ExitBlocked, $"autoplay: the route is blocked on the way to ({target.X:0.0}, {target.Z:0.0}), vehicle stuck at ({pos.X:0.0}, {pos.Z:0.0})");
+                d.End(AutoplayDriver.ExitBlocked, $"autoplay: the route is blocked at {this} on the way to ({target.X:0.0}, {target.Z:0.0}), vehicle stuck at ({pos.X:0.0}, {pos.Z:0.0})");
                 return false;
             }
             reverseUntil = Time.time + 2f;
@@ -233,7 +243,11 @@ public sealed class DriveStep : AutoplayStep
             return false;
         }
 
-        if (!last && dist < arriveRadius)
+        // a way point counts as reached once the vehicle is close to it or has gone past it, so it never circles one
+        var from = next > 0 ? points[next - 1] : startPosition;
+        var leg = new Vector3(target.X - from.X, 0, target.Z - from.Z);
+        bool passed = dist < arriveRadius * 3f && Vector3.Dot(-flat, leg) > 0f;
+        if (!last && (dist < arriveRadius || passed))
         {
             next++;
             bestDistance = float.MaxValue;
@@ -241,7 +255,7 @@ public sealed class DriveStep : AutoplayStep
             return false;
         }
 
-        if (last && dist < arriveRadius * 0.6f && stopAtEnd)
+        if (last && dist < (stopRadius ?? arriveRadius * 0.6f) && stopAtEnd)
         {
             // brake to a standstill and wait there
             if (MathF.Abs(forwardSpeed) > 0.25f) d.Hold(forwardSpeed > 0 ? GameAction.BrakeReverse : GameAction.Throttle);

@@ -5,18 +5,41 @@ using Yardlift.Game.Vehicles;
 
 namespace Yardlift.Game.Autoplay;
 
-/// <summary>Moves the forks with their controls until the carriage is at a height.</summary>
+/// <summary>
+/// Moves the forks with their controls until the carriage is at a height. With <see cref="doneWhen"/> the step goes
+/// on towards the height until it holds (for example "lower until the pallet is set down"). Forks that stand
+/// still short of where they should go end the run as blocked, naming the step.
+/// </summary>
 public sealed class ForksStep : AutoplayStep
 {
     public LifterController lifter;
     public float height;
     public float tolerance = 0.05f;
+    public Func<bool> doneWhen;
+    /// <summary>Game seconds the forks may stand still before the step counts as blocked.</summary>
+    public float stallSeconds = 4f;
+
+    private float bestOff = float.MaxValue;
+    private float lastMoveTime;
+
+    public override void Begin(AutoplayDriver d)
+    {
+        bestOff = float.MaxValue;
+        lastMoveTime = Time.time;
+    }
 
     public override bool Tick(AutoplayDriver d)
     {
+        if (doneWhen != null && doneWhen()) return true;
         float now = lifter.forkHeight();
-        if (MathF.Abs(now - height) <= tolerance) return true;
-        d.Hold(height > now ? GameAction.ForksUp : GameAction.ForksDown);
+        float off = MathF.Abs(now - height);
+        if (off < bestOff - 0.003f) { bestOff = off; lastMoveTime = Time.time; }
+        if (off <= tolerance && doneWhen == null) return true;
+        // waiting for something to happen on the way: keep going all the way to the height
+        if (off > 0.002f) d.Hold(height > now ? GameAction.ForksUp : GameAction.ForksDown);
+        if (Time.time - lastMoveTime > stallSeconds)
+            d.End(AutoplayDriver.ExitBlocked, $"autoplay: the route is blocked at {this}: the forks stay at {now:0.00}, wanted {height:0.00}"
+                + (lifter.forkCanMove ? "" : " (they may not move here)"));
         return false;
     }
 }

@@ -94,7 +94,7 @@ public class Lifter_Level4 : Behaviour
                 stepsDone++;
                 break;
             case 7: // wait until the forks have backed away from the cement pallet
-                if (!(Vector3.Distance(cementPallet.transform.position, forkPalletTrigger.position) > BackAwayDistance)) return;
+                if (!MissionSteps.FartherThan(cementPallet, forkPalletTrigger, BackAwayDistance)) return;
                 stepsDone++;
                 cementPallet.SetActive(false);
                 tempCementPallet.SetActive(true);

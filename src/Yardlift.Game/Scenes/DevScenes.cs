@@ -20,5 +20,6 @@ public static class DevScenes
             PlayerPrefs.SetInt("checkAds", 1);
             Level3Scene.Build(s, Level3Scene.Layout with { Timer = 4f });
         }));
+        DevWorldScenes.Register(rt);
     }
 }

@@ -31,6 +31,8 @@ public static class SceneCatalog
         new(Level1Scene.Layout, Level1Scene.Build),
         new(Level2Scene.Layout, Level2Scene.Build),
         new(Level3Scene.Layout, Level3Scene.Build),
+        new(Level4Scene.Layout, Level4Scene.Build),
+        new(Level6Scene.Layout, Level6Scene.Build),
     };
 
     /// <summary>

@@ -11,13 +11,15 @@ using Yardlift.Tests.Engine;
 
 namespace Yardlift.Tests.Missions;
 
-/// <summary>The first three levels played from the opening message to the completion panel by the built-in driver.</summary>
+/// <summary>The built levels played from the opening message to the completion panel by the built-in driver.</summary>
 public class AutoplayTests
 {
     [Theory]
     [InlineData(1, "level_completed_GamePlay_Success_1")]
     [InlineData(2, "level_completed_GamePlay_Success_2")]
     [InlineData(3, "level_completed_GamePlay_Success_3")]
+    [InlineData(4, "level_completed_GamePlay_Success_4")]
+    [InlineData(6, "level_complete6")]
     public void Each_level_is_played_to_its_completion_panel_with_the_players_inputs(int level, string report)
     {
         using var dir = new TempDir();
@@ -30,7 +32,7 @@ public class AutoplayTests
         using (var app = new GameApp(options, new NullPlatform()))
         {
             app.Start();
-            app.RunFrames(60 * 120);
+            app.RunFrames(60 * 300);
             Assert.True(app.ExitCode == AutoplayDriver.ExitCompleted, $"level {level}: {app.ExitMessage ?? "no result in time"}");
             var complete = app.Runtime.ActiveScene.ComponentsOfType<Lifter_LevelComplete>().First(c => c.levelComplete);
             Assert.True(complete.trans.gameObject.activeInHierarchy);
@@ -39,7 +41,15 @@ public class AutoplayTests
         var prefs = PrefsStore.Open(dir.File("prefs.json"));
         Assert.Equal(index, prefs.GetInt("level"));
         var lines = File.ReadAllLines(dir.File("analytics.jsonl"));
-        Assert.Contains(lines, l => l.Contains("\"service\":\"app\"") && l.Contains($"\"name\":\"{report}\""));
+        if (level < 6) Assert.Contains(lines, l => l.Contains("\"service\":\"app\"") && l.Contains($"\"name\":\"{report}\""));
+        else
+        {
+            // the later levels send two engine events, the level's own first
+            int at = Array.FindIndex(lines, l => l.Contains("\"service\":\"engine\"") && l.Contains($"\"name\":\"{report}\""));
+            Assert.True(at >= 0, report + " sent");
+            Assert.Contains($"\"level_num\":{level}", lines[at]);
+            Assert.Contains("\"name\":\"LevelCompleteScreen\"", lines[at + 1]);
+        }
         Assert.Contains(lines, l => l.Contains($"\"name\":\"level_start{level}\"") && l.Contains($"\"level_num\":{level}"));
     }
 

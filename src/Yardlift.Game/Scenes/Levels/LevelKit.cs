@@ -39,8 +39,9 @@ public sealed class LevelScene
     public readonly Dictionary<string, PalletPrefab.Parts_> Pallets = new();
     public readonly Dictionary<string, ArrowController> Arrows = new();
     public readonly Dictionary<string, GameObject> GlowingAreas = new();
-    /// <summary>Where the layout's road blocks and gates stand, for their builders.</summary>
-    public readonly Dictionary<string, Pose> RoadBlocks = new(), Gates = new();
+    public readonly Dictionary<string, RoadBlockPrefab.Parts_> RoadBlocks = new();
+    /// <summary>Where the layout's gates stand, for their builders.</summary>
+    public readonly Dictionary<string, Pose> Gates = new();
     public AutoplayRoute Route;
     /// <summary>The level script, once the level file has added it.</summary>
     public Behaviour Script;
@@ -97,7 +98,8 @@ public static class LevelKit
     }
 
     /// <summary>The driven truck on the ground at <paramref name="ground"/>, wired to the HUD, camera, mini-map and boundary; with its display model when asked.</summary>
-    public static TruckPrefab.Parts_ AddTruck(LevelScene s, Vector3 ground, float yaw, bool displayModel = false, bool rampDown = false)
+    /// <remarks>The display model stands with its ramp down unless <paramref name="displayRampDown"/> is false: a forklift on its bed drives off down it.</remarks>
+    public static TruckPrefab.Parts_ AddTruck(LevelScene s, Vector3 ground, float yaw, bool displayModel = false, bool rampDown = false, bool displayRampDown = true)
     {
         var truck = TruckPrefab.Build(null, "Truck", ground, yaw, rampDown);
         TruckHud.Wire(truck.controller, s.Hud);
@@ -107,7 +109,7 @@ public static class LevelKit
         truck.car.followCamera = s.Camera.follow;
         if (displayModel)
         {
-            var d = TruckPrefab.BuildDisplay(null, "TempTruck", ground, yaw, rampDown);
+            var d = TruckPrefab.BuildDisplay(null, "TempTruck", ground, yaw, displayRampDown);
             d.root.SetActive(false);
             TruckPrefab.Pair(truck, d);
         }
@@ -262,7 +264,7 @@ public static class LevelKit
             }
             foreach (var g in layout.GlowingAreas)
             {
-                var area = GlowArea(g.Name, At(g.At, $"glowing area \"{g.Name}\""), g.Yaw, g.Size);
+                var area = RoadBlockPrefab.BuildStop(null, g.Name, At(g.At, $"glowing area \"{g.Name}\""), g.Yaw, g.Size);
                 if (!g.Active) area.SetActive(false);
                 s.GlowingAreas[g.Name] = area;
             }
@@ -270,21 +272,15 @@ public static class LevelKit
             {
                 string item = $"road block \"{r.Name}\"";
                 if (r.Side is not (1 or 2)) throw Fail(item, $"stands on side {r.Side}; a road has sides 1 and 2");
-                if (r.SetDownArea != null && !s.GlowingAreas.ContainsKey(r.SetDownArea)) throw Fail(item, $"is carried to \"{r.SetDownArea}\", which is not a glowing area of the layout");
-                s.RoadBlocks[r.Name] = new Pose(At(r.At, item), r.Yaw);
+                GameObject area = null;
+                if (r.SetDownArea != null && !s.GlowingAreas.TryGetValue(r.SetDownArea, out area)) throw Fail(item, $"is carried to \"{r.SetDownArea}\", which is not a glowing area of the layout");
+                if (s.Forklift == null) throw Fail(item, "needs a forklift in the layout");
+                var pos = At(r.At, item);
+                var to = area != null ? area.transform : null;
+                s.RoadBlocks[r.Name] = RoadBlockPrefab.Build(null, r.Name, pos, r.Yaw, r.Side, s.Forklift.lifter,
+                    to?.position ?? pos, to?.eulerAngles.Y ?? 0f, withArrow: true);
             }
             foreach (var g in layout.Gates) s.Gates[g.Name] = new Pose(At(g.At, $"gate \"{g.Name}\""), g.Yaw);
-        }
-
-        /// <summary>A glowing area on the ground with a trigger tagged "RoadBlockStop" over it.</summary>
-        private static GameObject GlowArea(string name, Vector3 pos, float yaw, Vector2 size)
-        {
-            var go = Parts.Empty(null, name, pos, yaw);
-            var col = Palette.ArrowGreen;
-            Parts.Outline(go.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, Parts.Glow("area_glow", col));
-            Parts.Deco(go.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("area_fill", col.WithAlpha(0.25f), unlit: true));
-            Parts.Trigger(go.transform, "AreaTrigger", "RoadBlockStop", new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
-            return go;
         }
 
         public AutoplayRoute Route()
@@ -298,8 +294,9 @@ public static class LevelKit
                 route.steps.Add(step switch
                 {
                     DriveTo d => Drive(d, item, ref current),
-                    LiftForksTo l => new ForksStep { label = item, lifter = Lifter(item).lifter, height = l.Height },
+                    LiftForksTo l => new ForksStep { label = item, lifter = Lifter(item).lifter, height = l.Height, tolerance = 0.015f },
                     BackAwayFrom back => BackAway(back, item),
+                    SetDown put => PutDown(put, item),
                     _ => throw Fail(item, "is not a step the built-in driver knows"),
                 });
             }
@@ -345,6 +342,19 @@ public static class LevelKit
                 vehicle = Driven.Forklift;
                 done = () => lifter.stepDone;
             }
+            else if (s.RoadBlocks.TryGetValue(d.Target, out var block))
+            {
+                // the blades slide in between the runners along the block's own z
+                var f = Lifter(item);
+                var lifter = f.lifter;
+                var bt = block.block.transform;
+                float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
+                yaw = layout.RoadBlocks.First(x => x.Name == d.Target).Yaw;
+                goal = bt.position - RoadGraph.Heading(yaw) * reach;
+                vehicle = Driven.Forklift;
+                var handler = block.handler;
+                done = () => lifter.stepDone || handler.body != null;
+            }
             else if (s.Town.Places.TryGetValue(d.Target, out var place))
             {
                 goal = place.Position;
@@ -353,18 +363,83 @@ public static class LevelKit
             else throw Fail(item, $"goes to \"{d.Target}\", which is no stop, pallet or place of the layout");
 
             if (!planned.TryGetValue(vehicle, out var from)) throw Fail(item, $"needs a {vehicle.ToString().ToLowerInvariant()} in the layout");
+            var via = (d.Via ?? []).Select((v, k) => At(v, $"{item}'s way point {k + 1}")).ToList();
+            var start = via.Count > 0 ? via[^1] : from.Position;
+            var before = via.Count > 1 ? via[^2] : from.Position;
+            float startYaw = via.Count > 0 ? MathF.Atan2(start.X - before.X, start.Z - before.Z) * MathX.Rad2Deg : from.Yaw;
             Vector3[] points;
-            try { points = s.Town.Roads.Plan(from.Position, from.Yaw, goal, yaw, d.Lead, !oneWay); }
-            catch (NoRouteException e) { throw Fail(item, "cannot be driven: " + e.Message); }
+            if (d.OffRoad)
+            {
+                // inside a yard: straight to the lead-in, the nearer way round for a goal that may be met either way
+                var heading = RoadGraph.Heading(yaw);
+                if (!oneWay && Vector3.Dot(goal - start, heading) < 0) heading = -heading;
+                points = [goal - heading * d.Lead, goal];
+            }
+            else
+            {
+                try { points = s.Town.Roads.Plan(start, startYaw, goal, yaw, d.Lead, !oneWay); }
+                catch (NoRouteException e) { throw Fail(item, "cannot be driven: " + e.Message); }
+            }
+            points = [.. via, .. points];
             var last = points[^1] - (points.Length > 1 ? points[^2] : from.Position);
             planned[vehicle] = new Pose(goal, MathF.Atan2(last.X, last.Z) * MathX.Rad2Deg);
-            return new DriveStep { label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, doneWhen = done };
+            // the forks have to get right in under a load: no braking short of it
+            bool fork = s.Pallets.ContainsKey(d.Target) || s.RoadBlocks.ContainsKey(d.Target);
+            return new DriveStep { label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done };
+        }
+
+        private AutoplayStep PutDown(SetDown put, string item)
+        {
+            var step = PutDownStep(put, item);
+            step.via = (put.Via ?? []).Select((v, k) => At(v, $"{item}'s way point {k + 1}")).ToArray();
+            // the forklift ends up with the load over its place, having come from where it was
+            var f = Lifter(item);
+            float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
+            if (planned.TryGetValue(Driven.Forklift, out var pose))
+            {
+                var way = step.at - (step.via.Length > 0 ? step.via[^1] : pose.Position);
+                way.Y = 0;
+                if (way.LengthSquared() > 0.01f)
+                {
+                    way = Vector3.Normalize(way);
+                    planned[Driven.Forklift] = new Pose(step.at - way * reach, MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg);
+                }
+            }
+            return step;
+        }
+
+        private SetDownStep PutDownStep(SetDown put, string item)
+        {
+            var lifter = Lifter(item).lifter;
+            if (s.Pallets.TryGetValue(put.Item, out var pallet))
+            {
+                var handler = pallet.handler;
+                var pt = pallet.pallet.transform;
+                return new SetDownStep
+                {
+                    label = item, lifter = lifter, load = () => pt, at = pallet.zone.transform.position, cruiseSpeed = put.Speed,
+                    lowerTo = lifter.minDownLimit, doneWhen = () => handler == null || handler.isSetDown,
+                };
+            }
+            if (s.RoadBlocks.TryGetValue(put.Item, out var block))
+            {
+                var handler = block.handler;
+                var bt = block.block.transform;
+                return new SetDownStep
+                {
+                    label = item, lifter = lifter, load = () => bt, at = block.stop.transform.position, cruiseSpeed = put.Speed,
+                    lowerTo = lifter.minDownLimit, doneWhen = () => handler == null,
+                };
+            }
+            throw Fail(item, $"sets down \"{put.Item}\", which is no pallet or road block of the layout");
         }
 
         private AutoplayStep BackAway(BackAwayFrom back, string item)
         {
             var f = Lifter(item);
             Transform target = s.Pallets.TryGetValue(back.Target, out var p) ? p.pallet.transform
+                : s.RoadBlocks.TryGetValue(back.Target, out var rb) ? rb.block.transform
+                : s.Displays.TryGetValue(back.Target, out var model) ? model.transform
                 : s.Stops.TryGetValue(back.Target, out var st) ? st.marker.transform
                 : throw Fail(item, $"backs away from \"{back.Target}\", which is no pallet or stop of the layout");
             var fork = f.forkPoint;
@@ -379,6 +454,7 @@ public static class LevelKit
             DriveTo d => $"drive to \"{d.Target}\"",
             LiftForksTo l => $"lift the forks to {l.Height}",
             BackAwayFrom b => $"back away from \"{b.Target}\"",
+            SetDown p => $"set \"{p.Item}\" down",
             _ => step.GetType().Name,
         };
     }

@@ -77,14 +77,23 @@ public sealed record LevelLayout
 public abstract record RouteStep;
 
 /// <summary>
-/// Drive the vehicle in use to a stop, pallet or place of the layout (by name): the way is found on the town's
-/// road graph and ends with a straight lead-in of <paramref name="Lead"/> along the target's heading (either way
-/// round unless <paramref name="OneWay"/>). A stop is reached when its vehicle has parked in it.
+/// Drive the vehicle in use to a stop, pallet, road block or place of the layout (by name): the way is found on the
+/// town's road graph and ends with a straight lead-in of <paramref name="Lead"/> along the target's heading (either
+/// way round unless <paramref name="OneWay"/>). A stop is reached when its vehicle has parked in it, a pallet or road
+/// block when the forks touch it. <paramref name="Via"/> are spots to pass first (round a truck standing in a yard);
+/// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site.
 /// </summary>
-public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false) : RouteStep;
+public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false,
+    Spot[] Via = null, bool OffRoad = false) : RouteStep;
 
 /// <summary>Raise or lower the forks until the carriage is at <paramref name="Height"/>.</summary>
 public sealed record LiftForksTo(float Height) : RouteStep;
+
+/// <summary>
+/// Carry the pallet or road block on the forks over its set-down place (a pallet's own, a road block's glowing
+/// area), by way of <paramref name="Via"/> when given, and lower the forks until it is set down there.
+/// </summary>
+public sealed record SetDown(string Item, float Speed = 2f, Spot[] Via = null) : RouteStep;
 
 /// <summary>Back the vehicle in use away from a pallet or stop of the layout until the forks are more than <paramref name="Distance"/> from it.</summary>
 public sealed record BackAwayFrom(string Target, float Distance) : RouteStep;

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Missions;
+using Yardlift.Game.Scenes.Prefabs;
+
+namespace Yardlift.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 6, against the clock, inside the construction site: the truck stands with its ramp down and two pallets on
+/// the near half of its bed; the forklift takes them off from the side, one after the other, and sets them down on
+/// the two glowing areas by the gate.
+/// </summary>
+public static class Level6Scene
+{
+    public static readonly LevelLayout Layout = new()
+    {
+        Level = 6,
+        Timer = 240f,
+        Forklift = new(new Spot(Place.SiteDropZone, new Vector3(-7, 0, -6.45f)), Yaw: 90f),
+        Driven = Driven.Forklift,
+        Displays = [new(Model.Truck, "Truck", new Spot(Place.SiteDropZone, new Vector3(4, 0, -6)), Yaw: 180f, RampDown: true)],
+        Pallets =
+        [
+            new("CementPallet", PalletKind.Cement, Spot.BedOf("Truck", new Vector3(-0.5f, 0, -1.35f)), Yaw: 90f, new Spot("Truck", new Vector3(-10, 0, 8.5f)), SetDownYaw: 0f),
+            new("GravelPallet", PalletKind.Gravel, Spot.BedOf("Truck", new Vector3(-0.5f, 0, 0.65f)), Yaw: 90f, new Spot("Truck", new Vector3(-13.5f, 0, 8.5f)), SetDownYaw: 0f),
+        ],
+        Arrows =
+        [
+            new("ArrowToAreas", new Spot("Truck", new Vector3(-11.75f, 7, 8.5f)), Active: false),
+            new("ArrowAtTruck", Spot.BedOf("Truck", new Vector3(-0.5f, 6.5f, -0.35f)), Scale: 0.8f),
+        ],
+        Route =
+        [
+            new LiftForksTo(1.18f),
+            new DriveTo("CementPallet", Speed: 1.5f, Lead: 4f, OffRoad: true),
+            new LiftForksTo(3.2f),
+            new BackAwayFrom("Truck", 4.5f),
+            new SetDown("CementPallet", Via: [new Spot("Truck", new Vector3(-9, 0, 1.55f)), new Spot("Truck", new Vector3(-10, 0, 3))]),
+            new LiftForksTo(ForkliftPrefab.MinDownLimit),
+            new BackAwayFrom("CementPallet", 3.5f),
+            new LiftForksTo(1.18f),
+            new DriveTo("GravelPallet", Speed: 1.5f, Lead: 5f, OffRoad: true, Via: [new Spot("Truck", new Vector3(-12.5f, 0, 0.5f))]),
+            new LiftForksTo(3.2f),
+            new BackAwayFrom("Truck", 4.5f),
+            new SetDown("GravelPallet", Via: [new Spot("Truck", new Vector3(-12.5f, 0, 3.55f)), new Spot("Truck", new Vector3(-13.5f, 0, 3))]),
+        ],
+    };
+
+    public static void Build(Scene scene, LevelLayout layout)
+    {
+        var s = LevelKit.Build(scene, layout);
+        foreach (var p in s.Pallets.Values) GlowingPad(p.zone.transform.position);
+
+        var script = s.AddScript<Level6>();
+        script.ltController = s.Forklift.lifter;
+        script.stepsDone = 0;
+        script.lvlComplete = s.Hud.Complete;
+        script.GameManager = s.Hud.GameManager;
+        script.arrowdirection = s.Arrows["ArrowToAreas"].gameObject;
+        script.arrow2 = s.Arrows["ArrowAtTruck"].gameObject;
+    }
+
+    /// <summary>A glowing pad on the ground that shows where a pallet goes, all through the level.</summary>
+    private static void GlowingPad(Vector3 at)
+    {
+        var pad = Parts.Empty(null, "GlowingArea", at);
+        var glow = Parts.Deco(pad.transform, "Glow", new Vector3(0, 0.02f, 0), new Vector3(1.9f, 0.02f, 1.7f), Parts.Glow("area_glow", Palette.ArrowGreen.WithAlpha(0.45f), transparent: true));
+        glow.AddComponent<World.glowy_mat_script>();
+    }
+}
