@@ -127,9 +127,8 @@ public sealed class AutoplayDriver : Behaviour
             ReleaseActions();
             if (resultSince < 0) resultSince = Time.realtimeSinceStartup;
             if (lc.isPanelDisplayed && Time.realtimeSinceStartup - resultSince < 6f) return;
-            int level = scene.buildIndex - 1;
             End(lc.levelComplete ? ExitCompleted : ExitFailed,
-                lc.levelComplete ? $"autoplay: level {level} completed" : $"autoplay: level {level} failed");
+                lc.levelComplete ? $"autoplay: {Played(scene)} completed" : $"autoplay: {Played(scene)} failed");
             return;
         }
 
@@ -156,6 +155,9 @@ public sealed class AutoplayDriver : Behaviour
         if (CurrentStep.Tick(this)) stepIndex++;
         ApplyActions();
     }
+
+    private static string Played(Scene scene) =>
+        scene.buildIndex == Scenes.SceneCatalog.TrainingYard ? "the training yard" : $"level {scene.buildIndex - 1}";
 
     private bool TryYes(GameObject dialog)
     {

@@ -48,5 +48,6 @@ public static class SceneCatalog
         rt.RegisterScene(new SceneDefinition(Menu, "Menu", MenuScene.Build));
         foreach (var level in Levels)
             rt.RegisterScene(new SceneDefinition(level.Index, "Level" + level.Level, scene => level.Build(scene, level.Layout)));
+        rt.RegisterScene(new SceneDefinition(TrainingYard, "TrainingYard", TrainingYardScene.Build));
     }
 }

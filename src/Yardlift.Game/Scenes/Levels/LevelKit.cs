@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Yardlift.Engine;
 using Yardlift.Game.Autoplay;
+using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.Vehicles;
