@@ -389,7 +389,8 @@ internal sealed unsafe class Renderer3D : IDisposable
             : Perspective(cam.fieldOfView, aspect, Math.Max(0.01f, cam.nearClipPlane), cam.farClipPlane);
 
         var fogColor = sun?.fogColor ?? new EColor(0.74f, 0.84f, 0.93f);
-        var fogDensity = sun?.fogDensity ?? 0f;
+        // maps look straight down from high up: fog would only wash them out
+        var fogDensity = cam.orthographic ? 0f : sun?.fogDensity ?? 0f;
         Vector3 lightDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lightColor = sun != null ? V3(sun.color) * sun.intensity : new Vector3(0.9f);
         var ambient = sun != null ? V3(sun.ambient) : new Vector3(0.5f);

@@ -355,7 +355,7 @@ internal static class InputFeed
             down = true;
         }
         if (!releasePending) input.SetMouse(pos, down);
-        input.mouseWheel = Raylib.GetMouseWheelMove();
+        input.Scroll(Raylib.GetMouseWheelMove());
         // on the desktop Raylib reports the mouse as a touch too; only the mouse is fed, so a click counts once
         bool padOn = Raylib.IsGamepadAvailable(0);
         input.gamepadConnected = padOn;

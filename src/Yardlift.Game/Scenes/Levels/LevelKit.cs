@@ -297,6 +297,8 @@ public static class LevelKit
                     DriveTo d => Drive(d, item, ref current),
                     LiftForksTo l => new ForksStep { label = item, lifter = Lifter(item).lifter, height = l.Height, tolerance = 0.015f },
                     BackAwayFrom back => BackAway(back, item),
+                    Tap t => new TapStep { label = item, action = t.Action },
+                    Gesture g => new GestureStep { label = item, over = g.Over, drag = g.Drag, wheel = g.Wheel },
                     SetDown put => PutDown(put, item),
                     _ => throw Fail(item, "is not a step the built-in driver knows"),
                 });
@@ -455,6 +457,8 @@ public static class LevelKit
             DriveTo d => $"drive to \"{d.Target}\"",
             LiftForksTo l => $"lift the forks to {l.Height}",
             BackAwayFrom b => $"back away from \"{b.Target}\"",
+            Tap t => $"tap {t.Action}",
+            Gesture g => $"mouse over \"{g.Over}\"",
             SetDown p => $"set \"{p.Item}\" down",
             _ => step.GetType().Name,
         };

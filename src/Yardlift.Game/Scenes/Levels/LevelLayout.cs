@@ -1,4 +1,5 @@
 using System.Numerics;
+using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
 
 namespace Yardlift.Game.Scenes.Levels;
@@ -97,3 +98,12 @@ public sealed record SetDown(string Item, float Speed = 2f, Spot[] Via = null) :
 
 /// <summary>Back the vehicle in use away from a pallet or stop of the layout until the forks are more than <paramref name="Distance"/> from it.</summary>
 public sealed record BackAwayFrom(string Target, float Distance) : RouteStep;
+
+/// <summary>Press and let go of an action once, as a player taps its key (the map, the camera).</summary>
+public sealed record Tap(GameAction Action) : RouteStep;
+
+/// <summary>
+/// Use the mouse over the on-screen element named <paramref name="Over"/>: drag from its centre by
+/// <paramref name="Drag"/> pixels (x right, y up), and turn the wheel by <paramref name="Wheel"/> notches.
+/// </summary>
+public sealed record Gesture(string Over, Vector2 Drag = default, float Wheel = 0f) : RouteStep;
