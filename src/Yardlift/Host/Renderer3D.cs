@@ -116,6 +116,10 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>What the last pass drew (for tools): the merged groups and the objects drawn on their own.</summary>
     public RenderQueue Queue => queue;
 
+    private Vector3 groupOrigin;
+    private Comparison<StaticGroup> nearFirst;
+    private Comparison<StaticGroup> NearFirst => nearFirst ??= (a, b) => Vector3.DistanceSquared(a.bounds.center, groupOrigin).CompareTo(Vector3.DistanceSquared(b.bounds.center, groupOrigin));
+
     public void Init(bool light = false, TextWriter log = null)
     {
         Light = light;
@@ -418,6 +422,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
 
         queue.Collect(active, kept, cam, view * proj);
+        // nearer groups first, so the rasteriser's depth test throws away what they hide before shading it
+        groupOrigin = pos;
+        queue.Groups.Sort(NearFirst);
         transparent.Clear();
         DrawCalls = 0;
         List<StaticGroup> seeThroughGroups = null;
