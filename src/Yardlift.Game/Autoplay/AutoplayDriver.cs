@@ -198,6 +198,8 @@ public sealed class DriveStep : AutoplayStep
     public bool reverse;
     /// <summary>When set, the step ends as soon as this holds (for example a parking flag).</summary>
     public Func<bool> doneWhen;
+    /// <summary>When set, gives the points when the step begins (a target that may have moved since the route was laid).</summary>
+    public Func<Vector3[]> plan;
 
     private int next;
     private float bestDistance;
@@ -207,6 +209,7 @@ public sealed class DriveStep : AutoplayStep
 
     public override void Begin(AutoplayDriver d)
     {
+        if (plan != null) points = plan();
         next = 0;
         bestDistance = float.MaxValue;
         lastProgressTime = Time.time;

@@ -99,7 +99,10 @@ public class FollowCamera : Behaviour
         float dt = Time.deltaTime;
         ReadOrbit();
 
-        var fwd = target.forward;
+        // follow the pose the target is drawn at (between physics steps), so the view moves as smoothly as it does
+        var drawn = target.drawnLocalToWorldMatrix;
+        var targetPos = drawn.Translation;
+        var fwd = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, drawn));
         var yawOnly = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z));
         var orbit = MathX.Euler(orbitPitch, orbitYaw, 0);
         var frame = yawOnly * orbit;
@@ -119,9 +122,9 @@ public class FollowCamera : Behaviour
         travel = travel.LengthSquared() > 1e-6f ? Vector3.Normalize(travel) : Vector3.UnitZ;
         float wantedAhead = v < 2 ? Math.Clamp(forwardSpeed * lookAheadPerSpeed, 0f, maxLookAhead) : 0f;
 
-        var wanted = target.position + Vector3.Transform(offset, frame);
+        var wanted = targetPos + Vector3.Transform(offset, frame);
         var lateral = Vector3.Transform(new Vector3(look.X, 0, 0), yawOnly);
-        var lookPoint = target.position + lateral + Vector3.UnitY * look.Y + travel * look.Z;
+        var lookPoint = targetPos + lateral + Vector3.UnitY * look.Y + travel * look.Z;
 
         if (!placed || dt <= 0)
         {
@@ -140,6 +143,7 @@ public class FollowCamera : Behaviour
         var aim = smoothLook + travel * lookAhead;
 
         // no clear view (the vehicle backed up to a wall): stay where the last good view was, still watching the vehicle
+        pivot = targetPos + Vector3.UnitY * 1.5f;
         var pos = ClearView(smoothPos, out bool clear);
         keptLastView = !clear && hasGoodView;
         if (keptLastView) pos = lastGoodPos;
@@ -156,8 +160,8 @@ public class FollowCamera : Behaviour
         transform.LookAt(aim);
     }
 
-    /// <summary>Where the sight line from the vehicle to the camera ends at the first solid obstacle.</summary>
-    private Vector3 pivot => target.position + Vector3.UnitY * 1.5f;
+    /// <summary>Where the sight line to the camera starts: a little above the vehicle's drawn place.</summary>
+    private Vector3 pivot;
 
     /// <summary>
     /// The camera place for <paramref name="wanted"/>: the place itself when nothing solid stands between it and

@@ -49,6 +49,7 @@ public static class TruckPrefab
         var body = root.AddComponent<Rigidbody>();
         body.mass = 3000;
         body.angularDamping = 0.005f; // a light touch: the tyres, not a drag on the body, decide how it turns
+        body.interpolation = RigidbodyInterpolation.Interpolate;
         p.body = body;
 
         BuildShell(root.transform, 0f, solid: true, out p.trailer, out p.loadingBody, out p.bedPoint);
