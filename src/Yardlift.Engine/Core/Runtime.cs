@@ -179,6 +179,7 @@ public sealed class Runtime : IDisposable
             fixedAccumulator -= GameTime.FixedStep;
             steps++;
         }
+        Time.fixedStepFraction = (float)Math.Clamp(fixedAccumulator / GameTime.FixedStep, 0.0, 1.0);
 
         RunStarts(prof);
         prof?.Begin(FramePhase.Update);

@@ -47,8 +47,15 @@ public sealed class InputState
     public Vector2 mousePosition;
     public bool mouseHeld;
     public bool mousePresent = true;
-    /// <summary>Mouse wheel notches turned this frame, positive away from the player; cleared after each frame.</summary>
-    public float mouseWheel;
+    /// <summary>Mouse wheel notches turned in this frame, positive away from the player (see <see cref="Scroll"/>).</summary>
+    public float mouseWheel { get; private set; }
+    private float wheelNext;
+
+    /// <summary>Turns the mouse wheel by some notches; game code sees it in the next frame that starts, as it sees key edges.</summary>
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches)) wheelNext += notches;
+    }
     public readonly List<Touch> touches = new();
     public bool gamepadConnected;
 
@@ -96,11 +103,15 @@ public sealed class InputState
         if (mouseHeld) SetMouse(mousePosition, false);
     }
 
-    internal void BeginFrame(long frameNumber) => frame = frameNumber;
+    internal void BeginFrame(long frameNumber)
+    {
+        frame = frameNumber;
+        mouseWheel = wheelNext;
+        wheelNext = 0;
+    }
 
     internal void EndFrame()
     {
-        mouseWheel = 0;
         for (int i = touches.Count - 1; i >= 0; i--)
         {
             var t = touches[i];

@@ -146,6 +146,13 @@ public sealed class StaticBatch
 
     public bool IsMerged(MeshRenderer r) => merged.ContainsKey(r);
 
+    /// <summary>The renderers a merge of the scene as it stands would take (for tools that copy the still town).</summary>
+    public static List<MeshRenderer> Candidates(Scene scene)
+    {
+        var touched = TouchedObjects(scene);
+        return scene.renderers.Where(r => Mergeable(r, touched)).ToList();
+    }
+
     /// <summary>Takes every merged renderer at or below <paramref name="t"/> out of the merge.</summary>
     internal void Release(Transform t)
     {

@@ -127,9 +127,8 @@ public sealed class AutoplayDriver : Behaviour
             ReleaseActions();
             if (resultSince < 0) resultSince = Time.realtimeSinceStartup;
             if (lc.isPanelDisplayed && Time.realtimeSinceStartup - resultSince < 6f) return;
-            int level = scene.buildIndex - 1;
             End(lc.levelComplete ? ExitCompleted : ExitFailed,
-                lc.levelComplete ? $"autoplay: level {level} completed" : $"autoplay: level {level} failed");
+                lc.levelComplete ? $"autoplay: {Played(scene)} completed" : $"autoplay: {Played(scene)} failed");
             return;
         }
 
@@ -156,6 +155,9 @@ public sealed class AutoplayDriver : Behaviour
         if (CurrentStep.Tick(this)) stepIndex++;
         ApplyActions();
     }
+
+    private static string Played(Scene scene) =>
+        scene.buildIndex == Scenes.SceneCatalog.TrainingYard ? "the training yard" : $"level {scene.buildIndex - 1}";
 
     private bool TryYes(GameObject dialog)
     {
@@ -201,6 +203,8 @@ public sealed class DriveStep : AutoplayStep
     public bool reverse;
     /// <summary>When set, the step ends as soon as this holds (for example a parking flag).</summary>
     public Func<bool> doneWhen;
+    /// <summary>When set, gives the points when the step begins (a target that may have moved since the route was laid).</summary>
+    public Func<Vector3[]> plan;
 
     private int next;
     private float bestDistance;
@@ -210,6 +214,7 @@ public sealed class DriveStep : AutoplayStep
 
     public override void Begin(AutoplayDriver d)
     {
+        if (plan != null) points = plan();
         next = 0;
         bestDistance = float.MaxValue;
         lastProgressTime = Time.time;

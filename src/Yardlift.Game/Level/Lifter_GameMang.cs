@@ -88,8 +88,12 @@ public class Lifter_GameMang : Behaviour
         if (!useTimer && timerPanel != null) timerPanel.SetActive(false);
         Invoke(nameof(onSound), 0.2f);
         int n = LevelNumber;
-        EngineAnalytics.CustomEvent("level_start" + n, new Dictionary<string, object> { ["level_num"] = n });
-        EngineAnalytics.CustomEvent("LevelFailedScreen");
+        // the training yard is no numbered level: reporting it as one would count a level 13 that does not exist
+        if (SceneManager.GetActiveScene().buildIndex != Scenes.SceneCatalog.TrainingYard)
+        {
+            EngineAnalytics.CustomEvent("level_start" + n, new Dictionary<string, object> { ["level_num"] = n });
+            EngineAnalytics.CustomEvent("LevelFailedScreen");
+        }
         Application.Platform.StopSpinner();
     }
 

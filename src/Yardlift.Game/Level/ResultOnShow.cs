@@ -16,5 +16,7 @@ public class ResultOnShow : Behaviour
         if (controller == null || controller.isPanelDisplayed) return;
         if (controller.GameManager != null && controller.GameManager.levelFailed) return;
         controller.showResultPanel();
+        // nothing is left to drive or lift behind the panel
+        foreach (var lifter in gameObject.scene.ComponentsOfType<Vehicles.LifterController>()) lifter.hideForkControlls();
     }
 }

@@ -255,6 +255,28 @@ public sealed class ActionMap
         return null;
     }
 
+    /// <summary>
+    /// Gives an action new keys and gamepad inputs (what a remapping screen asks for). Refused, with the reason in
+    /// <paramref name="problem"/>, when one of them already serves another action of the same vehicle.
+    /// </summary>
+    public bool TrySet(GameAction action, Key[] keys, PadInput[] pad, out string problem)
+    {
+        var wanted = this[action].Copy();
+        wanted.keys = keys?.Where(k => k != Key.None).Distinct().ToArray() ?? wanted.keys;
+        wanted.pad = pad?.Distinct().ToArray() ?? wanted.pad;
+        foreach (var other in rows)
+        {
+            if (other.action == action || (other.vehicles & wanted.vehicles) == 0) continue;
+            var what = Shared(wanted, other);
+            if (what == null) continue;
+            problem = $"{what} is already bound to \"{other.name}\"";
+            return false;
+        }
+        rows[(int)action] = wanted;
+        problem = null;
+        return true;
+    }
+
     /// <summary>Writes the keys and gamepad inputs of every action (what a remapping screen saves).</summary>
     public bool Save(string path, out string error)
     {

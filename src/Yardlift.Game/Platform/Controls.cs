@@ -196,8 +196,12 @@ public sealed class Controls
         driveButtons.Clear();
         cameras.Clear();
         managers.Clear();
-        var roles = new HashSet<string>();
-        foreach (var r in Map.Rows) roles.UnionWith(r.roles);
+        if (rolesOf != Map)
+        {
+            rolesOf = Map;
+            roles.Clear();
+            foreach (var r in Map.Rows) roles.UnionWith(r.roles);
+        }
         foreach (var u in scene.ComponentsOfType<UIController>(includeInactive: true))
         {
             driveButtons.Add(u);
@@ -208,6 +212,9 @@ public sealed class Controls
         cameras.AddRange(scene.ComponentsOfType<FollowCamera>(includeInactive: true));
         managers.AddRange(scene.ComponentsOfType<Level.Lifter_GameMang>(includeInactive: true));
     }
+
+    private readonly HashSet<string> roles = new();
+    private ActionMap rolesOf;
 
     private void Add(string role, GameObject go)
     {

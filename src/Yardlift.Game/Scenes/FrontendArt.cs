@@ -14,6 +14,7 @@ public static class FrontendArt
 
     public static Sprite Play => Cached("play", zh => Theme.ButtonSprite("btn_play", zh ? "开始游戏" : "PLAY", Palette.Green, icon: "play", labelSize: 42));
     public static Sprite Options => Cached("options", zh => Theme.ButtonSprite("btn_options", zh ? "设置" : "OPTIONS", Palette.Yellow, Palette.Ink, icon: "gear", labelSize: 32));
+    public static Sprite Training => Cached("training", zh => Theme.ButtonSprite("btn_training", zh ? "叉车训练场" : "TRAINING", Palette.Teal, icon: "forklift", labelSize: 30));
     public static Sprite Exit => Cached("exit", zh => Theme.ButtonSprite("btn_exit", zh ? "退出" : "EXIT", Palette.Red, icon: "exit", labelSize: 32));
     public static Sprite MoreGames => Cached("more", zh => Theme.ButtonSprite("btn_more", zh ? "更多游戏" : "MORE GAMES", Palette.Teal, icon: "grid", labelSize: 26));
     public static Sprite RateUs => Cached("rate", zh => Theme.ButtonSprite("btn_rate", zh ? "评分" : "RATE US", Palette.Orange, icon: "star", labelSize: 26));

@@ -72,11 +72,13 @@ public static class MenuScene
         menu.mainMenuPanel = panel;
         FrontendArt.Logo(panel, UiKit.Top, new Vector2(0, -128), 0.8f);
 
-        var box = UiKit.At(panel, "MenuButtons", UiKit.Center, new Vector2(0, -80), new Vector2(440, 330));
+        var box = UiKit.At(panel, "MenuButtons", UiKit.Center, new Vector2(0, -95), new Vector2(440, 400));
         UiKit.AddImage(box, Theme.Panel);
-        Btn(box.gameObject, "PlayButton", UiKit.Center, new Vector2(0, 95), new Vector2(340, 96), FrontendArt.Play, menu.playClick);
-        Btn(box.gameObject, "OptionsButton", UiKit.Center, new Vector2(0, -10), new Vector2(340, 76), FrontendArt.Options, menu.optionClick);
-        Btn(box.gameObject, "ExitButton", UiKit.Center, new Vector2(0, -105), new Vector2(340, 76), FrontendArt.Exit, menu.ExitBtnClick);
+        Btn(box.gameObject, "PlayButton", UiKit.Center, new Vector2(0, 125), new Vector2(340, 96), FrontendArt.Play, menu.playClick);
+        Btn(box.gameObject, "TrainingButton", UiKit.Center, new Vector2(0, 28), new Vector2(340, 76), FrontendArt.Training, () => menu.openLevel(SceneCatalog.TrainingYard))
+            .interactable = Runtime.Current.HasScene(SceneCatalog.TrainingYard);
+        Btn(box.gameObject, "OptionsButton", UiKit.Center, new Vector2(0, -60), new Vector2(340, 76), FrontendArt.Options, menu.optionClick);
+        Btn(box.gameObject, "ExitButton", UiKit.Center, new Vector2(0, -148), new Vector2(340, 76), FrontendArt.Exit, menu.ExitBtnClick);
 
         Btn(panel, "MoreGamesButton", UiKit.BottomLeft, new Vector2(160, 62), new Vector2(260, 76), FrontendArt.MoreGames, menu.moreClick);
         Btn(panel, "RateButton", UiKit.BottomRight, new Vector2(-160, 62), new Vector2(260, 76), FrontendArt.RateUs, menu.RateClick);
@@ -175,6 +177,9 @@ public static class MenuScene
         transition.btnsText = texts.ToArray();
         transition.buttons = rects.ToArray();
 
+        // the training yard is always open: it teaches the forks and never counts as progress
+        var training = Btn(panel, "TrainingTile", UiKit.BottomRight, new Vector2(-150, 50), new Vector2(240, 64), FrontendArt.Training, () => menu.openLevel(SceneCatalog.TrainingYard));
+        training.interactable = Runtime.Current.HasScene(SceneCatalog.TrainingYard);
         Btn(panel, "BackButton", UiKit.Bottom, new Vector2(0, 50), new Vector2(220, 64), FrontendArt.Back, menu.backtoMenuClick);
         panel.SetActive(false);
     }

@@ -34,6 +34,8 @@ public static class SceneCatalog
         new(Level4Scene.Layout, Level4Scene.Build),
         new(Level5Scene.Layout, Level5Scene.Build),
         new(Level6Scene.Layout, Level6Scene.Build),
+        new(Level7Scene.Layout, Level7Scene.Build),
+        new(Level12Scene.Layout, Level12Scene.Build),
     };
 
     /// <summary>
@@ -49,5 +51,6 @@ public static class SceneCatalog
         rt.RegisterScene(new SceneDefinition(Menu, "Menu", MenuScene.Build));
         foreach (var level in Levels)
             rt.RegisterScene(new SceneDefinition(level.Index, "Level" + level.Level, scene => level.Build(scene, level.Layout)));
+        rt.RegisterScene(new SceneDefinition(TrainingYard, "TrainingYard", TrainingYardScene.Build));
     }
 }

@@ -33,7 +33,21 @@ internal static class Icons
     public static bool Known(string name) => name is "pause" or "play" or "lock" or "arrow_up" or "arrow_down" or "arrow_left" or "arrow_right"
         or "spread" or "close" or "camera" or "wheel" or "tilt" or "gas" or "brake" or "sound_on" or "sound_off" or "vibration" or "star"
         or "home" or "restart" or "next" or "check" or "cross" or "timer" or "truck" or "forklift" or "map" or "gear" or "exit" or "spinner"
-        or "fork_up" or "fork_down" or "info" or "coin" or "ad" or "buttons" or "grid";
+        or "fork_up" or "fork_down" or "info" or "coin" or "ad" or "buttons" or "grid" or "hand" or "hand_up";
+
+    /// <summary>A pointing hand: the palm at the left, the index finger out to the lower right (upper right when <paramref name="up"/>).</summary>
+    private static void Hand(bool up)
+    {
+        float Y(float y) => up ? 1f - y : y;
+        Box(0.1f, up ? 1f - 0.54f : 0.12f, 0.44f, 0.42f, 0.45f);
+        Line(0.44f, Y(0.44f), 0.84f, Y(0.84f), 0.15f);
+        Line(0.46f, Y(0.14f), 0.66f, Y(0.3f), 0.12f);
+        var keep = c;
+        c = new RColor(0, 0, 0, 90);
+        Line(0.2f, Y(0.32f), 0.4f, Y(0.5f), 0.04f);
+        Line(0.16f, Y(0.42f), 0.32f, Y(0.56f), 0.04f);
+        c = keep;
+    }
 
     public static void Draw(string name, Vector2 topLeft, float size, RColor color, float time)
     {
@@ -130,6 +144,8 @@ internal static class Icons
                 Box(0.38f, 0.08f, 0.24f, 0.24f, 0.35f); Box(0.38f, 0.68f, 0.24f, 0.24f, 0.35f);
                 Box(0.08f, 0.38f, 0.24f, 0.24f, 0.35f); Box(0.68f, 0.38f, 0.24f, 0.24f, 0.35f);
                 break;
+            case "hand": Hand(false); break;
+            case "hand_up": Hand(true); break;
             case "grid":
                 Box(0.12f, 0.12f, 0.32f, 0.32f, 0.3f); Box(0.56f, 0.12f, 0.32f, 0.32f, 0.3f);
                 Box(0.12f, 0.56f, 0.32f, 0.32f, 0.3f); Box(0.56f, 0.56f, 0.32f, 0.32f, 0.3f);

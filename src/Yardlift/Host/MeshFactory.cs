@@ -68,8 +68,7 @@ internal static unsafe class MeshFactory
             m.Normals[i * 3] = d.nrm[i].X; m.Normals[i * 3 + 1] = d.nrm[i].Y; m.Normals[i * 3 + 2] = d.nrm[i].Z;
             m.TexCoords[i * 2] = d.uv[i].X; m.TexCoords[i * 2 + 1] = d.uv[i].Y;
         }
-        Raylib.UploadMesh(ref m, false);
-        return m;
+        return Upload(m);
     }
 
     /// <summary>
@@ -101,7 +100,16 @@ internal static unsafe class MeshFactory
                 m.TexCoords[k * 2] = d.uv[i].X; m.TexCoords[k * 2 + 1] = d.uv[i].Y;
             }
         }
+        return Upload(m);
+    }
+
+    /// <summary>Sends the vertices to the GPU and lets go of the processor's copy (nothing reads it again).</summary>
+    private static RMesh Upload(RMesh m)
+    {
         Raylib.UploadMesh(ref m, false);
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         return m;
     }
 

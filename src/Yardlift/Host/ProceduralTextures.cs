@@ -8,6 +8,8 @@ namespace Yardlift.Host;
 /// </summary>
 internal static unsafe class ProceduralTextures
 {
+    private const int LinearMipmapNearest = 0x2701;
+
     public const int Size = 256;
     private static readonly Dictionary<string, Texture2D> cache = new();
 
@@ -18,16 +20,19 @@ internal static unsafe class ProceduralTextures
     {
         if (name == null) return null;
         if (cache.TryGetValue(name, out var t)) return t;
-        return Upload(name, Paint(name));
+        return Upload(name, painting.Remove(name, out var job) ? job.Result : Paint(name));
     }
 
-    /// <summary>Paints every texture at once on the worker threads, then hands them to the GPU (start-up).</summary>
+    private static readonly Dictionary<string, Task<byte[]>> painting = new();
+
+    /// <summary>
+    /// Starts painting every texture on the worker threads (start-up); each goes to the GPU when it is first
+    /// drawn, so the menu waits only for the few it shows.
+    /// </summary>
     public static void LoadAll()
     {
-        var painted = new byte[Names.Length][];
-        Parallel.For(0, Names.Length, i => painted[i] = Paint(Names[i]));
-        for (int i = 0; i < Names.Length; i++)
-            if (!cache.ContainsKey(Names[i])) Upload(Names[i], painted[i]);
+        foreach (var name in Names)
+            if (!cache.ContainsKey(name) && !painting.ContainsKey(name)) painting[name] = Task.Run(() => Paint(name));
     }
 
     private static Texture2D? Upload(string name, byte[] px)
@@ -44,7 +49,10 @@ internal static unsafe class ProceduralTextures
         Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // bilinear within the nearest smaller level: half the texture reads of trilinear filtering, and the
+        // distance still picks a level (no shimmer far off)
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         cache[name] = tex;
         return tex;

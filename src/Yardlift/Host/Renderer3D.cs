@@ -116,6 +116,10 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>What the last pass drew (for tools): the merged groups and the objects drawn on their own.</summary>
     public RenderQueue Queue => queue;
 
+    private Vector3 groupOrigin;
+    private Comparison<StaticGroup> nearFirst;
+    private Comparison<StaticGroup> NearFirst => nearFirst ??= (a, b) => Vector3.DistanceSquared(a.bounds.center, groupOrigin).CompareTo(Vector3.DistanceSquared(b.bounds.center, groupOrigin));
+
     public void Init(bool light = false, TextWriter log = null)
     {
         Light = light;
@@ -389,7 +393,8 @@ internal sealed unsafe class Renderer3D : IDisposable
             : Perspective(cam.fieldOfView, aspect, Math.Max(0.01f, cam.nearClipPlane), cam.farClipPlane);
 
         var fogColor = sun?.fogColor ?? new EColor(0.74f, 0.84f, 0.93f);
-        var fogDensity = sun?.fogDensity ?? 0f;
+        // maps look straight down from high up: fog would only wash them out
+        var fogDensity = cam.orthographic ? 0f : sun?.fogDensity ?? 0f;
         Vector3 lightDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lightColor = sun != null ? V3(sun.color) * sun.intensity : new Vector3(0.9f);
         var ambient = sun != null ? V3(sun.ambient) : new Vector3(0.5f);
@@ -417,6 +422,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
 
         queue.Collect(active, kept, cam, view * proj);
+        // nearer groups first, so the rasteriser's depth test throws away what they hide before shading it
+        groupOrigin = pos;
+        queue.Groups.Sort(NearFirst);
         transparent.Clear();
         DrawCalls = 0;
         List<StaticGroup> seeThroughGroups = null;

@@ -64,6 +64,7 @@ public static class WindowHost
         private readonly TextWriter stderr;
         private readonly Renderer3D renderer = new();
         private readonly UiRenderer ui = new();
+        private readonly DevOverlay overlay = new();
         private readonly AudioHost audio = new();
         private readonly Dictionary<string, RenderTexture2D> cameraTargets = new();
         private RenderTexture2D mainTarget;
@@ -105,6 +106,7 @@ public static class WindowHost
                 if (Raylib.WindowShouldClose()) return Program.Outcome(app) ?? 0;
                 // with the built-in driver at the wheel, the desktop's keys and mouse are not read
                 InputFeed.Sample(app.Runtime.Input, devices: !app.Options.Autoplay);
+                overlay.Update();
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frame == 0) dt = 1f / 60f;
                 if (HostHooks.FixedFrameStep is float step) dt = step;
@@ -194,6 +196,7 @@ public static class WindowHost
                 Raylib.DrawTexturePro(mainTarget.Texture, new Rectangle(0, 0, mainTarget.Texture.Width, -mainTarget.Texture.Height), view, Vector2.Zero, 0, RColor.White);
                 if (!light) Raylib.EndShaderMode();
             }
+            if (cam != null) overlay.Draw(rt, cam, view);
             if (scene != null) ui.Draw(rt.UI.Layout(scene), cameraLookup ??= Camera, clock);
             if (rt.Platform.SpinnerVisible)
             {
@@ -355,7 +358,7 @@ internal static class InputFeed
             down = true;
         }
         if (!releasePending) input.SetMouse(pos, down);
-        input.mouseWheel = Raylib.GetMouseWheelMove();
+        input.Scroll(Raylib.GetMouseWheelMove());
         // on the desktop Raylib reports the mouse as a touch too; only the mouse is fed, so a click counts once
         bool padOn = Raylib.IsGamepadAvailable(0);
         input.gamepadConnected = padOn;

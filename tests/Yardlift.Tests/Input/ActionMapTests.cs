@@ -71,6 +71,21 @@ public class ActionMapTests
         Assert.Equal(new[] { PadInput.Of(GamepadAxis.RightX, -1) }, again[GameAction.SteerLeft].pad);
     }
 
+    [Fact]
+    public void A_remapping_refuses_a_key_of_another_action_of_the_same_vehicle_and_saves_what_it_takes()
+    {
+        using var dir = new TempDir();
+        var map = ActionMap.Defaults();
+        Assert.False(map.TrySet(GameAction.Throttle, new[] { Key.R }, null, out var problem));
+        Assert.Equal("the key R is already bound to \"forks up\"", problem);
+        Assert.Equal(new[] { Key.Up, Key.W }, map[GameAction.Throttle].keys);
+        Assert.True(map.TrySet(GameAction.Throttle, new[] { Key.I, Key.I }, null, out problem), problem);
+        Assert.True(map.Save(dir.File("bindings.json"), out _));
+        var back = ActionMap.Load(dir.File("bindings.json"), null);
+        Assert.Equal(new[] { Key.I }, back[GameAction.Throttle].keys);
+        Assert.Equal(map[GameAction.Throttle].pad, back[GameAction.Throttle].pad);
+    }
+
     public static IEnumerable<object[]> BadFiles => new[]
     {
         // file text, actions that keep their defaults, the words of the log lines, whether the file is kept aside

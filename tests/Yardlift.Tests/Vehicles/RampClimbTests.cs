@@ -81,4 +81,33 @@ public class RampClimbTests
         Assert.True(steps > 0, $"on the bed: forklift at {f.root.transform.position}, bed at {bed.position}, truck moved {moved}");
         Assert.True(moved < 0.05f, $"truck moved {moved}");
     }
+
+    [Fact]
+    public void A_forklift_left_on_a_display_trucks_bed_drives_down_its_own_lowered_ramp()
+    {
+        TruckPrefab.Parts_ t = null;
+        TruckPrefab.DisplayParts d = null;
+        ForkliftPrefab.Parts_ f = null;
+        using var w = new VehicleWorld(w =>
+        {
+            t = TruckPrefab.Build(null, "Truck", new Vector3(30, 0, 0), 0);
+            d = TruckPrefab.BuildDisplay(null, "TempTruck", Vector3.Zero, 0, rampDown: true);
+            TruckPrefab.Pair(t, d);
+            var bed = d.bedPoint.position;
+            f = ForkliftPrefab.Build(null, "Forklift", bed, 180); // on the bed, facing the ramp
+            f.lifter.mobileButtons = w.Camera.mobileButtons;
+            ForkButtons.Build(w.Canvas, f.lifter);
+        });
+        var rampPose = d.trailer.localRotation;
+        t.controller.trailUP(); // the driven truck's trailer is its own business
+        t.car.canControl = false;
+        w.Steps(30);
+        Assert.Equal(rampPose, d.trailer.localRotation);
+        w.Rt.Input.SetKey(Key.Up, true);
+        int steps = w.StepsUntil(() => f.root.transform.position.Z < TruckPrefab.BedBack - TruckPrefab.RampLength - 2f, 50 * 10);
+        w.Rt.Input.SetKey(Key.Up, false);
+        Assert.True(steps > 0, $"down the ramp: forklift at {f.root.transform.position}");
+        Assert.InRange(f.root.transform.position.Y, ForkliftPrefab.OriginHeight - 0.1f, ForkliftPrefab.OriginHeight + 0.1f);
+        Assert.True(f.root.transform.up.Y > 0.95f, "on its wheels");
+    }
 }

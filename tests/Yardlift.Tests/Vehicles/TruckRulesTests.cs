@@ -305,19 +305,29 @@ public class TruckRulesTests
         Assert.True(stop1.activeSelf, "another name changes nothing");
     }
 
-    [Fact]
-    public void A_ramp_lowered_before_the_hand_over_is_lowered_on_the_display_model()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_display_model_keeps_its_own_ramp_pose_whatever_the_driven_trucks_trailer_did(bool displayRampDown, bool trailerDown)
     {
         TruckPrefab.DisplayParts display = null;
         using var r = new Rig(100f, Array.Empty<(float, string, bool)>(), rig =>
         {
-            display = TruckPrefab.BuildDisplay(null, "TempTruck", Vector3.Zero, 0, rampDown: false);
+            display = TruckPrefab.BuildDisplay(null, "TempTruck", Vector3.Zero, 0, rampDown: displayRampDown);
             display.root.SetActive(false);
             TruckPrefab.Pair(rig.t, display);
         });
-        r.tc.trailDown();
+        var own = display.trailer.localRotation;
+        if (trailerDown) r.tc.trailDown();
+        else r.tc.trailUP();
         r.tc.disableDrivingControl();
         r.w.Steps(1);
-        Assert.Equal(r.t.downPlace.localRotation, display.trailer.localRotation);
+        Assert.Equal(own, display.trailer.localRotation);
+        r.tc.enableDrivingControl();
+        if (trailerDown) r.tc.trailUP();
+        else r.tc.trailDown();
+        r.w.Steps(1);
+        Assert.Equal(own, display.trailer.localRotation);
     }
 }

@@ -98,3 +98,27 @@ public class AmbientTests
         Assert.Equal(Vector2.Zero, child.offsetMax);
     }
 }
+
+/// <summary>The developer overlay's lines: authoring paths in their colour, the built-in driver's drive routes.</summary>
+public class AuthoringOverlayTests
+{
+    [Fact]
+    public void The_overlay_draws_the_paths_and_the_level_route_to_its_stop()
+    {
+        using var h = new GameHarness(Yardlift.Game.Scenes.SceneCatalog.LevelIndex(1));
+        h.Frames(1);
+        var path = new GameObject("Path").AddComponent<Yardlift.Game.World.PathO>();
+        path.RayColor = new Color(0, 1, 0, 1);
+        foreach (var z in new[] { 0f, 5f, 10f })
+        {
+            var p = new GameObject("Point", path.transform);
+            p.transform.position = new System.Numerics.Vector3(0, 0, z);
+        }
+        var lines = Yardlift.Game.World.AuthoringOverlay.Lines(h.Scene);
+        Assert.Equal(2, lines.Count(l => l.Color == path.RayColor));
+        var route = lines.Where(l => l.Color == Yardlift.Game.World.AuthoringOverlay.RouteColor).ToList();
+        Assert.NotEmpty(route);
+        var stop = h.Scene.Find("TruckStop").transform.position;
+        Assert.Contains(route, l => System.Numerics.Vector2.Distance(new(l.To.X, l.To.Z), new(stop.X, stop.Z)) < 3f);
+    }
+}

@@ -101,7 +101,7 @@ public class MapViewTests
         h.Rt.Input.SetMouse(Centre(h, m.picture), false);
         for (int i = 0; i < frames; i++)
         {
-            h.Rt.Input.mouseWheel = notches;
+            h.Rt.Input.Scroll(notches);
             h.Frames(1);
         }
         Assert.Equal(expected, m.camera.orthographicSize, 3);
@@ -115,7 +115,7 @@ public class MapViewTests
         // far to the south-east: 20 moves of 300 px each
         Drag(h, Centre(h, m.picture), Enumerable.Repeat(new Vector2(-300, 300), 20).ToArray());
         h.Rt.Input.SetMouse(Centre(h, m.picture), false);
-        h.Rt.Input.mouseWheel = -40;
+        h.Rt.Input.Scroll(-40);
         h.Frames(1);
         var far = m.camera.transform.position;
         Assert.Equal(home.X + 110f, far.X, 3);
@@ -125,5 +125,38 @@ public class MapViewTests
         h.Click(m.centreButton);
         Assert.Equal(home, m.camera.transform.position);
         Assert.Equal(MapViewingScript.MinSize, m.camera.orthographicSize);
+    }
+}
+
+/// <summary>Level 7 as the built-in driver plays it: the map opened with the map key, dragged, zoomed and closed.</summary>
+public class Level7MapTests
+{
+    [Fact]
+    public void The_built_in_driver_opens_the_map_drags_and_zooms_it_then_closes_it_and_drives()
+    {
+        using var app = new Yardlift.Game.GameApp(new Yardlift.Game.GameOptions { StartScene = 8, Autoplay = true, Headless = true }, new NullPlatform());
+        app.Start();
+        var view = app.Runtime.ActiveScene.ComponentsOfType<MapView>().Single();
+        var home = view.homePosition;
+        bool opened = false, destinationSeen = false;
+        float widest = 0f;
+        for (int i = 0; i < 60 * 40 && !(opened && !view.isOpen); i++)
+        {
+            app.RunFrames(1);
+            if (!view.isOpen) continue;
+            opened = true;
+            widest = MathF.Max(widest, view.mapCamera.orthographicSize);
+            // the destination is in the map camera's picture
+            var dest = app.Runtime.ActiveScene.ComponentsOfType<MeshRenderer>().First(r => r.transform.parent?.name == "MapDestination").transform.position;
+            var cam = view.mapCamera;
+            var d = dest - cam.transform.position;
+            destinationSeen |= MathF.Abs(d.X) < cam.orthographicSize * 16f / 9f && MathF.Abs(d.Z) < cam.orthographicSize;
+        }
+        Assert.True(opened, "the map was never opened");
+        Assert.False(view.isOpen);
+        Assert.True(destinationSeen);
+        Assert.Equal(MapViewingScript.MinSize + 60f, widest, 1); // three notches out, then back in
+        Assert.NotEqual(home, view.viewer.transform.position);   // the drag moved it
+        Assert.Equal(MapViewingScript.MinSize, view.mapCamera.orthographicSize, 1);
     }
 }

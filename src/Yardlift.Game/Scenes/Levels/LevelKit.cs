@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Yardlift.Engine;
 using Yardlift.Game.Autoplay;
+using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.Vehicles;
@@ -100,7 +101,8 @@ public static class LevelKit
     }
 
     /// <summary>The driven truck on the ground at <paramref name="ground"/>, wired to the HUD, camera, mini-map and boundary; with its display model when asked.</summary>
-    public static TruckPrefab.Parts_ AddTruck(LevelScene s, Vector3 ground, float yaw, bool displayModel = false, bool rampDown = false)
+    /// <remarks>The display model stands with its ramp down unless <paramref name="displayRampDown"/> is false: a forklift on its bed drives off down it.</remarks>
+    public static TruckPrefab.Parts_ AddTruck(LevelScene s, Vector3 ground, float yaw, bool displayModel = false, bool rampDown = false, bool displayRampDown = true)
     {
         var truck = TruckPrefab.Build(null, "Truck", ground, yaw, rampDown);
         TruckHud.Wire(truck.controller, s.Hud);
@@ -110,7 +112,7 @@ public static class LevelKit
         truck.car.followCamera = s.Camera.follow;
         if (displayModel)
         {
-            var d = TruckPrefab.BuildDisplay(null, "TempTruck", ground, yaw, rampDown);
+            var d = TruckPrefab.BuildDisplay(null, "TempTruck", ground, yaw, displayRampDown);
             d.root.SetActive(false);
             TruckPrefab.Pair(truck, d);
         }
@@ -253,7 +255,15 @@ public static class LevelKit
             {
                 string item = $"pallet \"{p.Name}\"";
                 if (s.Forklift == null) throw Fail(item, "needs a forklift in the layout");
-                var pallet = PalletPrefab.Build(null, p.Name, p.Kind, At(p.At, item), p.Yaw, At(p.SetDown, item + "'s set-down place"), p.SetDownYaw, s.Forklift.lifter);
+                Transform Carrier(string name, string what) => name == null ? null
+                    : anchors.TryGetValue(name, out var t) ? t : throw Fail(item, $"{what} \"{name}\", which the layout does not have");
+                var on = Carrier(p.RidesOn, "rides on");
+                var setDownOn = Carrier(p.SetDownOn, "is set down on");
+                var setDown = At(p.SetDown, item + "'s set-down place");
+                var pallet = PalletPrefab.Build(null, p.Name, p.Kind, At(p.At, item), p.Yaw,
+                    setDownOn != null ? setDownOn.InverseTransformPoint(setDown) : setDown,
+                    setDownOn != null ? p.SetDownYaw - setDownOn.eulerAngles.Y : p.SetDownYaw, s.Forklift.lifter, setDownOn);
+                pallet.pallet.transform.SetParent(on, true);
                 if (!p.Active) pallet.pallet.SetActive(false);
                 s.Pallets[p.Name] = pallet;
             }
@@ -297,6 +307,8 @@ public static class LevelKit
                     DriveTo d => Drive(d, item, ref current),
                     LiftForksTo l => new ForksStep { label = item, lifter = Lifter(item).lifter, height = l.Height, tolerance = 0.015f },
                     BackAwayFrom back => BackAway(back, item),
+                    Tap t => new TapStep { label = item, action = t.Action },
+                    Gesture g => new GestureStep { label = item, over = g.Over, drag = g.Drag, wheel = g.Wheel },
                     SetDown put => PutDown(put, item),
                     DriveThrough through => Through(through, item, through.Vehicle ?? (s.Forklift != null ? Driven.Forklift : Driven.Truck)),
                     _ => throw Fail(item, "is not a step the built-in driver knows"),
@@ -312,6 +324,8 @@ public static class LevelKit
             Vector3 goal;
             float yaw;
             Func<bool> done = null;
+            // where the target stands when the step begins, for an off-road drive to something that may have moved
+            Func<Pose> live = null;
             bool oneWay = d.OneWay;
             if (s.Stops.TryGetValue(d.Target, out var stop))
             {
@@ -340,6 +354,7 @@ public static class LevelKit
                 float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
                 yaw = layout.Pallets.First(x => x.Name == d.Target).Yaw;
                 goal = pt.position - RoadGraph.Heading(yaw) * reach;
+                live = () => new Pose(pt.position - RoadGraph.Heading(pt.eulerAngles.Y) * reach, pt.eulerAngles.Y);
                 oneWay = true;
                 vehicle = Driven.Forklift;
                 // taken when it hangs on the carriage (the forklift's flag may be left over from the last set-down)
@@ -359,6 +374,14 @@ public static class LevelKit
                 var handler = block.handler;
                 done = () => handler == null || handler.body != null;
             }
+            else if (s.Arrows.TryGetValue(d.Target, out var arrow) && d.OffRoad)
+            {
+                // the ground under a guidance arrow, driven to straight (a move of the forklift across a yard)
+                var p = arrow.transform.position;
+                goal = new Vector3(p.X, 0, p.Z);
+                yaw = float.NaN;
+                vehicle = Driven.Forklift;
+            }
             else if (s.Town.Places.TryGetValue(d.Target, out var place))
             {
                 goal = place.Position;
@@ -372,28 +395,40 @@ public static class LevelKit
             var before = via.Count > 1 ? via[^2] : from.Position;
             float startYaw = via.Count > 0 ? MathF.Atan2(start.X - before.X, start.Z - before.Z) * MathX.Rad2Deg : from.Yaw;
             Vector3[] points;
+            Func<Vector3[]> plan = null;
             if (d.OffRoad)
             {
                 // inside a yard: straight to the lead-in, the nearer way round for a goal that may be met either way
-                var heading = RoadGraph.Heading(yaw);
-                if (!oneWay && Vector3.Dot(goal - start, heading) < 0) heading = -heading;
-                points = [goal - heading * d.Lead, goal];
+                Vector3[] Straight(Vector3 g, float y)
+                {
+                    if (float.IsNaN(y)) return [.. via, g];
+                    var heading = RoadGraph.Heading(y);
+                    if (!oneWay && Vector3.Dot(g - start, heading) < 0) heading = -heading;
+                    return [.. via, g - heading * d.Lead, g];
+                }
+                points = Straight(goal, yaw);
+                if (live != null) plan = () => { var now = live(); return Straight(now.Position, now.Yaw); };
             }
             else
             {
                 try { points = s.Town.Roads.Plan(start, startYaw, goal, yaw, d.Lead, !oneWay); }
                 catch (NoRouteException e) { throw Fail(item, "cannot be driven: " + e.Message); }
             }
-            points = [.. via, .. points];
+            if (!d.OffRoad) points = [.. via, .. points];
             var last = points[^1] - (points.Length > 1 ? points[^2] : from.Position);
             planned[vehicle] = new Pose(goal, MathF.Atan2(last.X, last.Z) * MathX.Rad2Deg);
             // the forks have to get right in under a load: no braking short of it, and aiming a little beyond it
             // keeps the last stretch straight (the touch stops the forklift before it gets there)
             bool fork = s.Pallets.ContainsKey(d.Target) || s.RoadBlocks.ContainsKey(d.Target);
-            if (fork) points[^1] += RoadGraph.Heading(yaw) * 0.8f;
+            if (fork)
+            {
+                var beyond = RoadGraph.Heading(yaw) * 0.8f;
+                points[^1] += beyond;
+                if (plan != null) { var planned0 = plan; plan = () => { var p = planned0(); p[^1] += beyond; return p; }; }
+            }
             return new DriveStep
             {
-                label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done,
+                label = item, points = points, plan = plan, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done,
                 lookahead = vehicle == Driven.Forklift ? ForkliftLookahead : 0f,
             };
         }
@@ -447,7 +482,7 @@ public static class LevelKit
                 var pt = pallet.pallet.transform;
                 return new SetDownStep
                 {
-                    label = item, lifter = lifter, load = () => pt, at = pallet.zone.transform.position, cruiseSpeed = put.Speed,
+                    label = item, lifter = lifter, load = () => pt, at = pallet.zone.transform.position, place = pallet.zone.transform, cruiseSpeed = put.Speed,
                     lowerTo = lifter.minDownLimit, doneWhen = () => handler == null || handler.isSetDown,
                 };
             }
@@ -484,6 +519,8 @@ public static class LevelKit
             DriveTo d => $"drive to \"{d.Target}\"",
             LiftForksTo l => $"lift the forks to {l.Height}",
             BackAwayFrom b => $"back away from \"{b.Target}\"",
+            Tap t => $"tap {t.Action}",
+            Gesture g => $"mouse over \"{g.Over}\"",
             SetDown p => $"set \"{p.Item}\" down",
             DriveThrough t => t.Reverse ? "reverse through spots" : "drive through spots",
             _ => step.GetType().Name,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
 
 namespace Yardlift.Game.Scenes.Levels;
@@ -34,8 +35,12 @@ public sealed record DisplayLayout(Model Kind, string Name, Spot At, float Yaw, 
 /// <summary>A parking stop: its marker, ring and arrow, and the trigger the vehicle parks in. Size defaults by kind.</summary>
 public sealed record StopLayout(string Name, StopKind Kind, Spot At, float Yaw, Vector2? Size = null, float ArrowHeight = 9.5f, bool Active = true);
 
-/// <summary>A pallet the forklift can take, and the place it is to be set down.</summary>
-public sealed record PalletLayout(string Name, PalletKind Kind, Spot At, float Yaw, Spot SetDown, float SetDownYaw, bool Active = true);
+/// <summary>
+/// A pallet the forklift can take, and the place it is to be set down. With <paramref name="RidesOn"/> the pallet, with
+/// <paramref name="SetDownOn"/> its set-down place, is a child of that vehicle or display model and moves with it.
+/// </summary>
+public sealed record PalletLayout(string Name, PalletKind Kind, Spot At, float Yaw, Spot SetDown, float SetDownYaw, bool Active = true,
+    string RidesOn = null, string SetDownOn = null);
 
 /// <summary>A road block on side 1 or 2 of the road, with the glowing area it is carried to.</summary>
 public sealed record RoadBlockLayout(string Name, Spot At, float Yaw, int Side, string SetDownArea = null);
@@ -81,7 +86,8 @@ public abstract record RouteStep;
 /// town's road graph and ends with a straight lead-in of <paramref name="Lead"/> along the target's heading (either
 /// way round unless <paramref name="OneWay"/>). A stop is reached when its vehicle has parked in it, a pallet or road
 /// block when the forks touch it. <paramref name="Via"/> are spots to pass first (round a truck standing in a yard);
-/// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site.
+/// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site, aimed at
+/// where the target stands when the step begins (a pallet on a truck that has driven in or been swapped since).
 /// </summary>
 public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false,
     Spot[] Via = null, bool OffRoad = false) : RouteStep;
@@ -105,3 +111,12 @@ public sealed record SetDown(string Item, float Speed = 2f, Spot[] Via = null, b
 
 /// <summary>Back the vehicle in use away from a pallet or stop of the layout until the forks are more than <paramref name="Distance"/> from it.</summary>
 public sealed record BackAwayFrom(string Target, float Distance) : RouteStep;
+
+/// <summary>Press and let go of an action once, as a player taps its key (the map, the camera).</summary>
+public sealed record Tap(GameAction Action) : RouteStep;
+
+/// <summary>
+/// Use the mouse over the on-screen element named <paramref name="Over"/>: drag from its centre by
+/// <paramref name="Drag"/> pixels (x right, y up), and turn the wheel by <paramref name="Wheel"/> notches.
+/// </summary>
+public sealed record Gesture(string Over, Vector2 Drag = default, float Wheel = 0f) : RouteStep;

@@ -104,13 +104,26 @@ public static class DrivingHudPrefab
 /// <summary>The forklift's fork buttons (and optionally its joystick).</summary>
 public static class ForkButtons
 {
-    /// <summary>Up, down, spread, close; bound to the forklift's press handlers and set as its <c>forkControlls</c>.</summary>
+    /// <summary>
+    /// Up, down, spread, close, set as the forklift's <c>forkControlls</c>. A level has one set of them on its HUD:
+    /// building them again for a second forklift hands it the same set, and the buttons work whichever forklift the
+    /// player controls (see <see cref="ForkButtonRouter"/>).
+    /// </summary>
     public static Button[] Build(GameObject canvas, LifterController lifter)
     {
-        var list = new List<Button>();
-        PointerEvents Hold(string name, Vector2 pos, Sprite sprite, Action down, Action up)
+        var router = canvas.GetComponent<ForkButtonRouter>();
+        if (router != null)
         {
-            var pe = UiKit.HoldButton(canvas, name, UiKit.Right, pos, new Vector2(104, 104), sprite, down, up);
+            router.Add(lifter);
+            lifter.forkControlls = router.buttons;
+            return lifter.forkControlls;
+        }
+        router = canvas.AddComponent<ForkButtonRouter>();
+        router.Add(lifter);
+        var list = new List<Button>();
+        PointerEvents Hold(string name, Vector2 pos, Sprite sprite, Action<LifterController> down, Action<LifterController> up)
+        {
+            var pe = UiKit.HoldButton(canvas, name, UiKit.Right, pos, new Vector2(104, 104), sprite, () => router.Press(down), () => router.Release(up));
             list.Add(pe.GetComponent<Button>());
             return pe;
         }
@@ -119,12 +132,61 @@ public static class ForkButtons
             name = name, label = word, labelSize = 34, labelColor = Color.white, fill = Palette.NavyLight.WithAlpha(0.85f),
             fillBottom = Palette.Darker(Palette.NavyLight, 0.7f).WithAlpha(0.85f), cornerRadius = 999, border = Color.white.WithAlpha(0.8f), borderWidth = 3,
         };
-        Hold("Fork Up Button", new Vector2(-200, 46), Theme.IconSprite("fork_up_btn", "fork_up", Palette.Orange), lifter.upButtonClick, lifter.upButtonReleased);
-        Hold("Fork Down Button", new Vector2(-200, -74), Theme.IconSprite("fork_down_btn", "fork_down", Palette.Orange), lifter.downButtonClick, lifter.downButtonReleased);
-        Hold("Fork Spread Button", new Vector2(-318, -14), Worded("fork_spread_btn", "< >"), lifter.BtnExpandON_Press, lifter.BtnExpandOFF_Press);
-        Hold("Fork Close Button", new Vector2(-82, -14), Worded("fork_close_btn", "> <"), lifter.BtnInwardON_Press, lifter.BtnInwardOFF_Press);
-        lifter.forkControlls = list.ToArray();
+        Hold("Fork Up Button", new Vector2(-200, 46), Theme.IconSprite("fork_up_btn", "fork_up", Palette.Orange), l => l.upButtonClick(), l => l.upButtonReleased());
+        Hold("Fork Down Button", new Vector2(-200, -74), Theme.IconSprite("fork_down_btn", "fork_down", Palette.Orange), l => l.downButtonClick(), l => l.downButtonReleased());
+        Hold("Fork Spread Button", new Vector2(-318, -14), Worded("fork_spread_btn", "< >"), l => l.BtnExpandON_Press(), l => l.BtnExpandOFF_Press());
+        Hold("Fork Close Button", new Vector2(-82, -14), Worded("fork_close_btn", "> <"), l => l.BtnInwardON_Press(), l => l.BtnInwardOFF_Press());
+        router.buttons = list.ToArray();
+        lifter.forkControlls = router.buttons;
         return lifter.forkControlls;
+    }
+}
+
+/// <summary>
+/// Sends the HUD's fork buttons to the forklift the player controls (the one the follow camera follows; with one
+/// forklift, that one). A release goes to the forklift that got the press, so a switch while a button is held
+/// never leaves forks moving.
+/// </summary>
+public sealed class ForkButtonRouter : Behaviour
+{
+    public Button[] buttons = Array.Empty<Button>();
+    private readonly List<LifterController> lifters = new();
+    private LifterController pressed;
+
+    public IReadOnlyList<LifterController> Lifters => lifters;
+
+    public void Add(LifterController lifter)
+    {
+        if (!lifters.Contains(lifter)) lifters.Add(lifter);
+    }
+
+    /// <summary>The forklift the buttons work now.</summary>
+    public LifterController Current
+    {
+        get
+        {
+            LifterController active = null;
+            foreach (var l in lifters)
+            {
+                if (l == null || !l.gameObject.activeInHierarchy) continue;
+                if (lifters.Count == 1 || Controls.Current.IsPlayerVehicle(l.gameObject)) return l;
+                active ??= l;
+            }
+            return active ?? (lifters.Count > 0 ? lifters[0] : null);
+        }
+    }
+
+    public void Press(Action<LifterController> handler)
+    {
+        pressed = Current;
+        if (pressed != null) handler(pressed);
+    }
+
+    public void Release(Action<LifterController> handler)
+    {
+        var l = pressed != null ? pressed : Current; // a destroyed forklift compares equal to null
+        pressed = null;
+        if (l != null) handler(l);
     }
 }
 

@@ -12,8 +12,10 @@ namespace Yardlift.Game.Scenes.Prefabs;
 public static class MapViewPrefab
 {
     public const string TextureName = "mapview";
-    /// <summary>Height of the map camera above the town.</summary>
-    public const float CameraHeight = 220f;
+    /// <summary>The picture the map is drawn in (drags and the wheel act over it).</summary>
+    public const string PictureName = "MapPicture";
+    /// <summary>Height of the map camera above the town: over every roof and crane, under the clouds.</summary>
+    public const float CameraHeight = 60f;
 
     public sealed class Parts_
     {
@@ -34,7 +36,7 @@ public static class MapViewPrefab
         cam.orthographic = true;
         cam.orthographicSize = MapViewingScript.MinSize;
         cam.nearClipPlane = 1f;
-        cam.farClipPlane = CameraHeight + 60f;
+        cam.farClipPlane = CameraHeight + 20f;
         cam.depth = -6;
         cam.targetTexture = TextureName;
         cam.backgroundColor = Palette.GrassDark;
@@ -52,13 +54,13 @@ public static class MapViewPrefab
         UiKit.AddImage(panel.GetComponent<RectTransform>(), Theme.Dim);
         var frame = UiKit.At(panel, "MapFrame", UiKit.Center, new Vector2(0, -8), new Vector2(1140, 640));
         UiKit.AddImage(frame, Theme.Panel, raycast: false);
-        p.picture = UiKit.Fill(frame.gameObject, "MapPicture", 12);
+        p.picture = UiKit.Fill(frame.gameObject, PictureName, 12);
         var raw = p.picture.gameObject.AddComponent<RawImage>();
         raw.texture = TextureName;
         var title = UiKit.At(frame.gameObject, "MapTitle", UiKit.Top, new Vector2(0, 4), new Vector2(240, 56));
         UiKit.AddImage(title, new Sprite { name = "map_title", fill = Palette.Orange, fillBottom = Palette.Darker(Palette.Orange, 0.8f), cornerRadius = 18, icon = "map", label = FrontendArt.T("MAP", "地图"), labelSize = 30, labelColor = Color.white }, raycast: false);
-        var hint = UiKit.Label(frame.gameObject, "MapHint", UiKit.Bottom, new Vector2(0, 34), new Vector2(760, 34),
-            FrontendArt.T("Drag to move   Wheel to zoom   M close", "拖动移动   滚轮缩放   M 关闭"), 20, Palette.Cream);
+        var hint = UiKit.Label(frame.gameObject, "MapHint", UiKit.Bottom, new Vector2(0, 34), new Vector2(900, 34),
+            FrontendArt.T("Red ring: where to go   Drag to move   Wheel to zoom   M close", "红圈：目的地   拖动移动   滚轮缩放   M 关闭"), 20, Palette.Cream);
         hint.raycastTarget = false;
         hint.outline = Palette.Navy;
         p.closeButton = UiKit.Button(frame.gameObject, "Close Map Button", UiKit.TopRight, new Vector2(-8, -8), new Vector2(72, 72),

@@ -49,6 +49,7 @@ public static class TruckPrefab
         var body = root.AddComponent<Rigidbody>();
         body.mass = 3000;
         body.angularDamping = 0.05f;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
         p.body = body;
 
         BuildShell(root.transform, 0f, solid: true, out p.trailer, out p.loadingBody, out p.bedPoint);
@@ -100,16 +101,10 @@ public static class TruckPrefab
     }
 
     /// <summary>
-    /// Makes <paramref name="display"/> the truck's display model: its <c>tempTruck</c>, with a ramp that follows the
-    /// driven truck's trailer pose (so a ramp lowered just before the hand-over stays lowered on the model).
+    /// Makes <paramref name="display"/> the truck's display model, its <c>tempTruck</c>. The model's ramp keeps the pose
+    /// it was built with (its own scene data), whatever the driven truck's trailer does.
     /// </summary>
-    public static void Pair(Parts_ truck, DisplayParts display)
-    {
-        truck.controller.tempTruck = display.root;
-        var mirror = display.root.AddComponent<TrailerMirror>();
-        mirror.source = truck.trailer;
-        mirror.target = display.trailer;
-    }
+    public static void Pair(Parts_ truck, DisplayParts display) => truck.controller.tempTruck = display.root;
 
     /// <summary>The display model: the same truck without driving, its origin on the ground. Static, drivable on.</summary>
     public static DisplayParts BuildDisplay(Transform parent, string name, Vector3 groundPosition, float yaw, bool rampDown = true)
@@ -159,21 +154,5 @@ public static class TruckPrefab
         // a hazard band at the ramp's far end, where it meets the ground
         Parts.Part(pivot.transform, "RampEdge", new Vector3(0, -0.04f, -RampLength + 0.2f), new Vector3(2.02f, 0.11f, 0.4f), Parts.Mat("ramp_edge", Color.FromBytes(250, 196, 24), "stripes"));
         trailer = pivot.transform;
-    }
-}
-
-/// <summary>Keeps a display model's ramp in the driven truck's trailer pose.</summary>
-public sealed class TrailerMirror : Behaviour
-{
-    public Transform source;
-    public Transform target;
-
-    public override void OnEnable() => Copy();
-    public override void LateUpdate() => Copy();
-
-    private void Copy()
-    {
-        if (source == null || target == null) return;
-        target.localRotation = source.localRotation;
     }
 }
