@@ -34,6 +34,8 @@ public static class SceneCatalog
         new(Level4Scene.Layout, Level4Scene.Build),
         new(Level6Scene.Layout, Level6Scene.Build),
         new(Level7Scene.Layout, Level7Scene.Build),
+        new(Level8Scene.Layout, Level8Scene.Build),
+        new(Level9Scene.Layout, Level9Scene.Build),
     };
 
     /// <summary>

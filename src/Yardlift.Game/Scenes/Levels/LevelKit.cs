@@ -190,14 +190,19 @@ public static class LevelKit
             if (layout.Forklift is { } fl)
             {
                 var pos = At(fl.At, "the forklift");
-                var f = AddForklift(s, pos, fl.Yaw, fl.Joystick);
+                Transform carrier = null;
+                if (fl.RidesOn != null && !anchors.TryGetValue(fl.RidesOn, out carrier))
+                    throw Fail("the forklift", $"rides on \"{fl.RidesOn}\", which the layout does not have");
+                var f = carrier == null ? AddForklift(s, pos, fl.Yaw, fl.Joystick)
+                    : AddForklift(s, carrier.InverseTransformPoint(pos), fl.Yaw - carrier.eulerAngles.Y, fl.Joystick, carrier);
+                if (carrier != null) f.root.SetActive(false);
                 Anchor("Forklift", f.root.transform, null);
                 planned[Driven.Forklift] = new Pose(pos, fl.Yaw);
             }
             var driven = layout.Driven == Driven.Truck ? s.Truck?.root : s.Forklift?.root;
             if (driven == null) throw Fail("the layout", $"drives the {layout.Driven.ToString().ToLowerInvariant()} but has none");
             LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
-            Follow(s, driven.transform, layout.Driven == Driven.Forklift);
+            LevelKit.Follow(s, driven.transform, layout.Driven == Driven.Forklift);
         }
 
         public void Items()
@@ -299,6 +304,7 @@ public static class LevelKit
                     BackAwayFrom back => BackAway(back, item),
                     Tap t => new TapStep { label = item, action = t.Action },
                     Gesture g => new GestureStep { label = item, over = g.Over, drag = g.Drag, wheel = g.Wheel },
+                    DriveThrough t => Tracking(new DriveStep { label = item, points = [.. (t.Via ?? []).Select((v, k) => At(v, $"{item}'s way point {k + 1}"))], cruiseSpeed = t.Speed, arriveRadius = 1.2f }, t.With, item),
                     SetDown put => PutDown(put, item),
                     _ => throw Fail(item, "is not a step the built-in driver knows"),
                 });
@@ -370,6 +376,16 @@ public static class LevelKit
             var start = via.Count > 0 ? via[^1] : from.Position;
             var before = via.Count > 1 ? via[^2] : from.Position;
             float startYaw = via.Count > 0 ? MathF.Atan2(start.X - before.X, start.Z - before.Z) * MathX.Rad2Deg : from.Yaw;
+            if (d.Reverse)
+            {
+                // forward through the way points, then backwards along the lead-in: the vehicle ends facing the target's heading
+                if (!d.OffRoad) throw Fail(item, "parks in reverse, which the built-in driver does only off the road");
+                var backIn = goal + RoadGraph.Heading(yaw) * d.Lead;
+                planned[vehicle] = new Pose(goal, yaw);
+                var backwards = Tracking(new DriveStep { label = item, points = [backIn, goal], reverse = true, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, doneWhen = done }, d.With, item);
+                if (via.Count == 0) return backwards;
+                return new InOrderStep { label = item, steps = [Tracking(new DriveStep { label = item, points = [.. via], cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius }, d.With, item), backwards] };
+            }
             Vector3[] points;
             if (d.OffRoad)
             {
@@ -388,7 +404,17 @@ public static class LevelKit
             planned[vehicle] = new Pose(goal, MathF.Atan2(last.X, last.Z) * MathX.Rad2Deg);
             // the forks have to get right in under a load: no braking short of it
             bool fork = s.Pallets.ContainsKey(d.Target) || s.RoadBlocks.ContainsKey(d.Target);
-            return new DriveStep { label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done };
+            return Tracking(new DriveStep { label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done }, d.With, item);
+        }
+
+        /// <summary>Lets a drive written by a display model's spots follow the model if it moves before the drive begins.</summary>
+        private DriveStep Tracking(DriveStep step, string model, string item)
+        {
+            if (model == null) return step;
+            if (!s.Displays.TryGetValue(model, out var m)) throw Fail(item, $"follows \"{model}\", which is no display model of the layout");
+            step.frame = m.transform;
+            step.frameAtBuild = m.transform.localToWorldMatrix;
+            return step;
         }
 
         private AutoplayStep PutDown(SetDown put, string item)
@@ -459,6 +485,7 @@ public static class LevelKit
             BackAwayFrom b => $"back away from \"{b.Target}\"",
             Tap t => $"tap {t.Action}",
             Gesture g => $"mouse over \"{g.Over}\"",
+            DriveThrough => "drive on",
             SetDown p => $"set \"{p.Item}\" down",
             _ => step.GetType().Name,
         };

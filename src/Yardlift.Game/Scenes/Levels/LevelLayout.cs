@@ -22,8 +22,11 @@ public enum Model { Truck, Forklift }
 
 public enum StopKind { Truck, Forklift }
 
-/// <summary>A driven vehicle: where it starts, and whether it has a display model (a truck's, for hand-overs) and a fork joystick.</summary>
-public sealed record VehicleLayout(Spot At, float Yaw, bool DisplayModel = false, bool RampDown = false, bool Joystick = false);
+/// <summary>
+/// A driven vehicle: where it starts, and whether it has a display model (a truck's, for hand-overs) and a fork joystick.
+/// <paramref name="RidesOn"/> carries it (hidden until it is handed over) on the vehicle of that name.
+/// </summary>
+public sealed record VehicleLayout(Spot At, float Yaw, bool DisplayModel = false, bool RampDown = false, bool Joystick = false, string RidesOn = null);
 
 /// <summary>
 /// A display model (a vehicle standing still, no controls). With <paramref name="RidesOn"/> it is a child of that
@@ -83,9 +86,16 @@ public abstract record RouteStep;
 /// way round unless <paramref name="OneWay"/>). A stop is reached when its vehicle has parked in it, a pallet or road
 /// block when the forks touch it. <paramref name="Via"/> are spots to pass first (round a truck standing in a yard);
 /// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site.
+/// With <paramref name="Reverse"/> the vehicle drives forward through <paramref name="Via"/>, then backs along the
+/// lead-in into the target, ending up facing the target's heading (parking in reverse). <paramref name="With"/> names a
+/// display model whose spots the drive is written by: if the model has moved since the scene was built (a display
+/// truck put where the driven one stopped), the drive follows it.
 /// </summary>
 public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false,
-    Spot[] Via = null, bool OffRoad = false) : RouteStep;
+    Spot[] Via = null, bool OffRoad = false, bool Reverse = false, string With = null) : RouteStep;
+
+/// <summary>Drive the vehicle in use forward through <paramref name="Via"/> and stop at the last spot.</summary>
+public sealed record DriveThrough(Spot[] Via, float Speed = 2f, string With = null) : RouteStep;
 
 /// <summary>Raise or lower the forks until the carriage is at <paramref name="Height"/>.</summary>
 public sealed record LiftForksTo(float Height) : RouteStep;
