@@ -11,12 +11,14 @@ public static class Headless
     /// <summary>Frames at 1/60 s a level may take before its run is called off (20 simulated minutes).</summary>
     public const int DefaultBudget = 60 * 60 * 20;
 
+    /// <summary>Simulated seconds per wall second of the timed run, by scene index (for the summary lines).</summary>
+    public static readonly Dictionary<int, double> Rates = new();
+
     public static IEnumerable<string> Run(int budget)
     {
         double peakHeap = 0;
-        foreach (var level in SceneCatalog.Levels.Select(l => l.Level))
+        foreach (var (level, index) in BenchScenes.All())
         {
-            int index = SceneCatalog.LevelIndex(level);
             // the first run is timed as it comes (code compiled on first use), two more bring the code to its
             // optimised form, then the timed run and one with the phase profiler
             Play(index, budget, null, out int coldFrames, out double coldWall, out _);
@@ -32,16 +34,17 @@ public static class Headless
                 null => "frame budget ran out",
                 _ => "ended",
             };
-            yield return $"level {level} headless autoplay: {simulated / wall:F0} simulated s per wall s ({simulated:F1} s in {wall * 1000:F0} ms, {frames} frames), exit code {(code?.ToString() ?? "4")} ({outcome}); first run in the process {coldFrames / 60.0 / coldWall:F0} s per s";
+            Rates[index] = simulated / wall;
+            yield return $"{level} headless autoplay: {simulated / wall:F0} simulated s per wall s ({simulated:F1} s in {wall * 1000:F0} ms, {frames} frames), exit code {(code?.ToString() ?? "4")} ({outcome}); first run in the process {coldFrames / 60.0 / coldWall:F0} s per s";
 
             var prof = new PhaseProfiler();
             Play(index, budget, prof, out _, out _, out _);
-            yield return $"level {level} physics step (sync, solve, contacts, triggers, events): {Stats.Ms(prof.PhysicsSteps)}";
-            yield return $"level {level} physics-step handlers per step: {Stats.Ms(prof.FixedHandlers)}";
-            yield return $"level {level} behaviour update per frame (start, update, timed calls, late update): {Stats.Ms(prof.BehaviourFrames)}";
-            yield return $"level {level} UI pointer pass per frame: {Stats.Ms(prof.Frames[(int)FramePhase.Pointers])}";
+            yield return $"{level} physics step (sync, solve, contacts, triggers, events): {Stats.Ms(prof.PhysicsSteps)}";
+            yield return $"{level} physics-step handlers per step: {Stats.Ms(prof.FixedHandlers)}";
+            yield return $"{level} behaviour update per frame (start, update, timed calls, late update): {Stats.Ms(prof.BehaviourFrames)}";
+            yield return $"{level} UI pointer pass per frame: {Stats.Ms(prof.Frames[(int)FramePhase.Pointers])}";
             if (Environment.GetEnvironmentVariable("YARDLIFT_BENCH_PHASES") == "1")
-                foreach (var ph in Enum.GetValues<FramePhase>()) yield return $"level {level} phase {ph} per frame: {Stats.Ms(prof.Frames[(int)ph])}";
+                foreach (var ph in Enum.GetValues<FramePhase>()) yield return $"{level} phase {ph} per frame: {Stats.Ms(prof.Frames[(int)ph])}";
             peakHeap = Math.Max(peakHeap, lastPeakHeap);
         }
         yield return $"headless peak memory: working set {Stats.PeakWorkingSetMiB():F0} MiB, managed heap {peakHeap:F1} MiB (sampled every second of play)";

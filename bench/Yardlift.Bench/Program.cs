@@ -28,6 +28,8 @@ public static class Program
         bool window = args.Length == 0 || args[0] == "window";
         if (headless) Print(Headless.Run(Headless.DefaultBudget));
         if (headless) Print(PhysicsBenchLines());
+        // the headless figures go down to the window child for its summary lines
+        if (headless) Environment.SetEnvironmentVariable(Window.HeadlessRatesVariable, string.Join(",", Headless.Rates.Select(kv => $"{kv.Key}:{kv.Value:F0}")));
         if (window) Print(Window.RunChild(Window.DefaultFrames));
         return 0;
     }

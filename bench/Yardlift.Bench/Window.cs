@@ -71,18 +71,35 @@ public static class Window
         try
         {
             // one process a window: opening and closing several windows in one process is not reliable under Xvfb
-            foreach (var level in SceneCatalog.Levels.Select(l => l.Level))
+            foreach (var (label, index) in BenchScenes.All())
             {
-                var bare = Part(level, frames, "bare");
-                var full = Part(level, frames, "full");
-                var adaptive = Part(level, frames, "adaptive");
-                Console.WriteLine($"level {level} real renderer frame at full resolution (draw and swap): {Stats.Ms(full.draw)}");
-                Console.WriteLine($"level {level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare.draw)}");
-                Console.WriteLine($"level {level} renderer / bare loop at full resolution: {Stats.Median(full.draw) / Stats.Median(bare.draw):F2}");
-                Console.WriteLine($"level {level} processor time per frame, all threads (software rasteriser included): real {full.cpu * 1000:F1} ms, bare {bare.cpu * 1000:F1} ms");
-                Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {1 / Stats.Median(full.whole):F0} (p10 frame {Stats.Percentile(full.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(full.whole, 90) * 1000:F2} ms)");
-                Console.WriteLine($"level {level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive.whole):F0} (p10 frame {Stats.Percentile(adaptive.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive.whole, 90) * 1000:F2} ms)");
-                Console.WriteLine($"level {level} window run peak memory: working set {Math.Max(full.peakWs, adaptive.peakWs):F0} MiB, managed heap {Math.Max(full.heap, adaptive.heap):F1} MiB");
+                string level = label;
+                var bare = Part(index, frames, "bare");
+                var full = Part(index, frames, "full");
+                var adaptive = Part(index, frames, "adaptive");
+                Console.WriteLine($"{level} real renderer frame at full resolution (draw and swap): {Stats.Ms(full.draw)}");
+                Console.WriteLine($"{level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare.draw)}");
+                double ratio = Stats.Median(full.draw) / Stats.Median(bare.draw);
+                Console.WriteLine($"{level} renderer / bare loop at full resolution: {ratio:F2}");
+                Console.WriteLine($"{level} processor time per frame, all threads (software rasteriser included): real {full.cpu * 1000:F1} ms, bare {bare.cpu * 1000:F1} ms");
+                double fps = 1 / Stats.Median(full.whole);
+                Console.WriteLine($"{level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {fps:F0} (p10 frame {Stats.Percentile(full.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(full.whole, 90) * 1000:F2} ms)");
+                Console.WriteLine($"{level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive.whole):F0} (p10 frame {Stats.Percentile(adaptive.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive.whole, 90) * 1000:F2} ms)");
+                Console.WriteLine($"{level} window run peak memory: working set {Math.Max(full.peakWs, adaptive.peakWs):F0} MiB, managed heap {Math.Max(full.heap, adaptive.heap):F1} MiB");
+                Console.Out.Flush();
+                // the still props copied: out of view (merging and culling should keep the frame where it was) and in view
+                int scaled = Math.Max(WarmUp, frames / 2);
+                var scale = new List<string>();
+                foreach (var where in new[] { "out", "in" })
+                {
+                    var ms = new List<string> { $"{Stats.Median(full.draw) * 1000:F2}" };
+                    foreach (int k in new[] { 2, 4 }) ms.Add($"{Stats.Median(Part(index, scaled, $"scale{k}{where}").draw) * 1000:F2}");
+                    scale.Add($"{(where == "out" ? "copies out of view" : "copies in view")} {string.Join(" / ", ms)} ms");
+                }
+                Console.WriteLine($"{level} scaling, renderer frame median with the still props at 1x / 2x / 4x: {string.Join("; ", scale)}");
+                double cpuRatio = full.cpu / bare.cpu;
+                var headless = HeadlessRate(index);
+                Console.WriteLine($"{level} summary: fps {fps:F0}, renderer/bare {ratio:F2}, cpu real/bare {cpuRatio:F2}, headless {headless}");
                 Console.Out.Flush();
             }
             var starts = new List<double>();
@@ -92,6 +109,19 @@ public static class Window
         }
         finally { try { tmp.Delete(true); } catch { } }
     }
+
+    /// <summary>The headless figure of a scene, passed down from the parent process ("not measured" without it).</summary>
+    private static string HeadlessRate(int index)
+    {
+        foreach (var kv in (Environment.GetEnvironmentVariable(HeadlessRatesVariable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = kv.Split(':');
+            if (f.Length == 2 && f[0] == index.ToString()) return f[1];
+        }
+        return "not measured";
+    }
+
+    public const string HeadlessRatesVariable = "YARDLIFT_BENCH_HEADLESS_RATES";
 
     private static double cpuStart;
     /// <summary>Processor time (all threads, the software rasteriser's too) per measured frame of the last run.</summary>
@@ -118,13 +148,13 @@ public static class Window
     }
 
     /// <summary>One measured window run in a process of its own (tried again when the window did not open).</summary>
-    private static PartResult Part(int level, int frames, string part)
+    private static PartResult Part(int index, int frames, string part)
     {
         var r = new PartResult();
         for (int attempt = 0; attempt < 3 && r.draw.Count == 0; attempt++)
         {
             r = new PartResult();
-            foreach (var line in RunSelf("window-level", level.ToString(), frames.ToString(), part))
+            foreach (var line in RunSelf("window-level", index.ToString(), frames.ToString(), part))
             {
                 var f = line.Split(' ');
                 var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -136,15 +166,20 @@ public static class Window
     }
 
     /// <summary>
-    /// One level in one window: "bare" (the plain Raylib loop), "full" (the game's renderer at full 3D
-    /// resolution) or "adaptive" (the game's renderer as it adapts). Prints the samples for the parent.
+    /// One scene in one window: "bare" (the plain Raylib loop), "full" (the game's renderer at full 3D
+    /// resolution), "adaptive" (the game's renderer as it adapts), or "scaleKout" / "scaleKin" (full resolution
+    /// with the still props K times, the copies out of view or in view). Prints the samples for the parent.
     /// </summary>
-    public static int Level(int level, int frames, string part)
+    public static int Level(int index, int frames, string part)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        int index = SceneCatalog.LevelIndex(level);
         List<double> draw, whole;
         if (part == "bare") { draw = BareLoop(index, frames); whole = draw; }
+        else if (part.StartsWith("scale", StringComparison.Ordinal))
+        {
+            int times = part[5] - '0';
+            (draw, whole, _) = RealRenderer(index, frames, 1f, times, part.EndsWith("in", StringComparison.Ordinal));
+        }
         else (draw, whole, _) = RealRenderer(index, frames, part == "full" ? 1f : null);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         for (int i = 0; i < draw.Count; i++) Console.WriteLine(string.Format(inv, "S {0:R} {1:R}", draw[i], whole[i]));
@@ -153,7 +188,7 @@ public static class Window
     }
 
     /// <summary>The game's own window loop, uncapped, on fixed 1/60 s game frames, with the autoplay driver playing.</summary>
-    private static (List<double> draw, List<double> whole, int drawCalls) RealRenderer(int sceneIndex, int frames, float? scale)
+    private static (List<double> draw, List<double> whole, int drawCalls) RealRenderer(int sceneIndex, int frames, float? scale, int propTimes = 1, bool copiesInView = false)
     {
         HostHooks.RenderScale = scale;
         var draw = new List<double>();
@@ -170,6 +205,11 @@ public static class Window
         try
         {
             using var app = new GameApp(new GameOptions { StartScene = sceneIndex, Autoplay = true, Ads = AdsMode.Off });
+            if (propTimes > 1)
+            {
+                var def = app.Runtime.SceneList.First(d => d.Index == sceneIndex);
+                app.Runtime.RegisterScene(new SceneDefinition(def.Index, def.Name, s => { def.Build(s); BenchScenes.CopyStillProps(s, propTimes, copiesInView); }));
+            }
             int code = WindowHost.Run(app, new LaunchOptions { Scene = sceneIndex, Autoplay = true, Frames = frames + WarmUp }, Console.Error);
             if (draw.Count < frames) Console.Error.WriteLine($"scene {sceneIndex}: the window run ended after {draw.Count + WarmUp} frames with exit code {code} ({app.ExitMessage})");
             LastCpuPerFrame = (Cpu() - cpuStart) / Math.Max(1, draw.Count);

@@ -205,6 +205,8 @@ public sealed class DriveStep : AutoplayStep
     public Transform frame;
     public Matrix4x4 frameAtBuild;
     private Vector3[] written;
+    /// <summary>When set, gives the points when the step begins (a target that may have moved since the route was laid).</summary>
+    public Func<Vector3[]> plan;
 
     private int next;
     private float bestDistance;
@@ -220,6 +222,7 @@ public sealed class DriveStep : AutoplayStep
             var moved = unbuilt * frame.localToWorldMatrix;
             points = written.Select(p => Vector3.Transform(p, moved)).ToArray();
         }
+        else if (plan != null) points = plan();
         next = 0;
         bestDistance = float.MaxValue;
         lastProgressTime = Time.time;

@@ -17,6 +17,8 @@ public sealed class SetDownStep : AutoplayStep
     public Func<Transform> load;
     /// <summary>World point the load is set down on.</summary>
     public Vector3 at;
+    /// <summary>When set, the set-down place, read when the step begins (it may ride on a vehicle that has moved).</summary>
+    public Transform place;
     /// <summary>Points to drive through first (round something standing in the way).</summary>
     public Vector3[] via = Array.Empty<Vector3>();
     public float lowerTo;
@@ -31,6 +33,7 @@ public sealed class SetDownStep : AutoplayStep
 
     public override void Begin(AutoplayDriver d)
     {
+        if (place != null) at = place.position;
         approached = via.Length == 0;
         approach = new DriveStep { label = label, points = via, cruiseSpeed = cruiseSpeed, arriveRadius = 1.2f, stopAtEnd = false };
         if (!approached) approach.Begin(d);

@@ -46,14 +46,14 @@ internal static unsafe class MeshFactory
     /// <summary>A primitive's triangles on the processor (three vertices a triangle, no index list).</summary>
     public sealed record MeshData(Vector3[] pos, Vector3[] nrm, Vector2[] uv);
 
-    private static readonly Dictionary<(MeshShape, int), MeshData> data = new();
+    private static readonly Dictionary<(MeshShape, int), MeshData> Meshes = new();
 
     /// <summary>The unit primitive's vertices, made once.</summary>
     public static MeshData Data(MeshShape shape, int segments)
     {
-        lock (data)
+        lock (Meshes)
         {
-            if (!data.TryGetValue((shape, segments), out var d)) data[(shape, segments)] = d = Make(shape, segments).Data();
+            if (!Meshes.TryGetValue((shape, segments), out var d)) Meshes[(shape, segments)] = d = Make(shape, segments).Data();
             return d;
         }
     }
@@ -68,8 +68,7 @@ internal static unsafe class MeshFactory
             m.Normals[i * 3] = d.nrm[i].X; m.Normals[i * 3 + 1] = d.nrm[i].Y; m.Normals[i * 3 + 2] = d.nrm[i].Z;
             m.TexCoords[i * 2] = d.uv[i].X; m.TexCoords[i * 2 + 1] = d.uv[i].Y;
         }
-        Raylib.UploadMesh(ref m, false);
-        return m;
+        return Upload(m);
     }
 
     /// <summary>
@@ -101,7 +100,16 @@ internal static unsafe class MeshFactory
                 m.TexCoords[k * 2] = d.uv[i].X; m.TexCoords[k * 2 + 1] = d.uv[i].Y;
             }
         }
+        return Upload(m);
+    }
+
+    /// <summary>Sends the vertices to the GPU and lets go of the processor's copy (nothing reads it again).</summary>
+    private static RMesh Upload(RMesh m)
+    {
         Raylib.UploadMesh(ref m, false);
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         return m;
     }
 

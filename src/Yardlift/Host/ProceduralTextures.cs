@@ -8,8 +8,10 @@ namespace Yardlift.Host;
 /// </summary>
 internal static unsafe class ProceduralTextures
 {
+    private const int LinearMipmapNearest = 0x2701;
+
     public const int Size = 256;
-    private static readonly Dictionary<string, Texture2D> cache = new();
+    private static readonly Dictionary<string, Texture2D> Cache = new();
 
     public static readonly string[] Names = { "asphalt", "grass", "concrete", "stripes", "wood", "checker", "dirt", "metal", "gravel" };
 
@@ -17,22 +19,25 @@ internal static unsafe class ProceduralTextures
     public static Texture2D? Get(string name)
     {
         if (name == null) return null;
-        if (cache.TryGetValue(name, out var t)) return t;
-        return Upload(name, Paint(name));
+        if (Cache.TryGetValue(name, out var t)) return t;
+        return Upload(name, Painting.Remove(name, out var job) ? job.Result : Paint(name));
     }
 
-    /// <summary>Paints every texture at once on the worker threads, then hands them to the GPU (start-up).</summary>
+    private static readonly Dictionary<string, Task<byte[]>> Painting = new();
+
+    /// <summary>
+    /// Starts Painting every texture on the worker threads (start-up); each goes to the GPU when it is first
+    /// drawn, so the menu waits only for the few it shows.
+    /// </summary>
     public static void LoadAll()
     {
-        var painted = new byte[Names.Length][];
-        Parallel.For(0, Names.Length, i => painted[i] = Paint(Names[i]));
-        for (int i = 0; i < Names.Length; i++)
-            if (!cache.ContainsKey(Names[i])) Upload(Names[i], painted[i]);
+        foreach (var name in Names)
+            if (!Cache.ContainsKey(name) && !Painting.ContainsKey(name)) Painting[name] = Task.Run(() => Paint(name));
     }
 
     private static Texture2D? Upload(string name, byte[] px)
     {
-        if (px == null) { cache[name] = default; return null; }
+        if (px == null) { Cache[name] = default; return null; }
         var img = new Image
         {
             Data = Raylib.MemAlloc((uint)(Size * Size * 4)),
@@ -44,9 +49,12 @@ internal static unsafe class ProceduralTextures
         Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // bilinear within the nearest smaller level: half the texture reads of trilinear filtering, and the
+        // distance still picks a level (no shimmer far off)
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        cache[name] = tex;
+        Cache[name] = tex;
         return tex;
     }
 

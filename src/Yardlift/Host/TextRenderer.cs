@@ -45,17 +45,45 @@ internal sealed unsafe class TextRenderer
         Codepoints = FontCmap.Codepoints(reg);
         Codepoints.IntersectWith(FontCmap.Codepoints(bold));
         var cps = Codepoints.ToArray();
-        regSmall = LoadOne(reg, 34, cps);
-        regLarge = LoadOne(reg, 76, cps);
-        boldSmall = LoadOne(bold, 34, cps);
-        boldLarge = LoadOne(bold, 76, cps);
+        byte[] regData = File.ReadAllBytes(reg), boldData = File.ReadAllBytes(bold);
+        // the glyphs are drawn and packed on worker threads, all four at once; only the upload is the window's
+        var jobs = new[] { (regData, 34), (regData, 76), (boldData, 34), (boldData, 76) }
+            .Select(j => Task.Run(() => Rasterise(j.Item1, j.Item2, cps))).ToArray();
+        regSmall = Upload(jobs[0].Result);
+        regLarge = Upload(jobs[1].Result);
+        boldSmall = Upload(jobs[2].Result);
+        boldLarge = Upload(jobs[3].Result);
         loaded = true;
     }
 
-    private static Font LoadOne(string path, int size, int[] cps)
+    private const int GlyphPadding = 4;
+
+    private readonly record struct Atlas(nint glyphs, nint recs, Raylib_cs.Image image, int size, int count);
+
+    private static Atlas Rasterise(byte[] data, int size, int[] cps)
     {
-        var f = Raylib.LoadFontEx(path, size, cps, cps.Length);
-        Raylib.GenTextureMipmaps(ref f.Texture);
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            Rectangle* recs = null;
+            var image = glyphs == null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            // the smaller levels made here: a software driver makes them slowly on the window's thread
+            if (glyphs != null) Raylib.ImageMipmaps(ref image);
+            return new Atlas((nint)glyphs, (nint)recs, image, size, cps.Length);
+        }
+    }
+
+    private static Font Upload(Atlas a)
+    {
+        if (a.glyphs == 0) return Raylib.GetFontDefault();
+        var f = new Font
+        {
+            BaseSize = a.size, GlyphCount = a.count, GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)a.glyphs, Recs = (Rectangle*)a.recs,
+            Texture = Raylib.LoadTextureFromImage(a.image),
+        };
+        Raylib.UnloadImage(a.image);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
     }

@@ -258,7 +258,15 @@ public static class LevelKit
             {
                 string item = $"pallet \"{p.Name}\"";
                 if (s.Forklift == null) throw Fail(item, "needs a forklift in the layout");
-                var pallet = PalletPrefab.Build(null, p.Name, p.Kind, At(p.At, item), p.Yaw, At(p.SetDown, item + "'s set-down place"), p.SetDownYaw, s.Forklift.lifter);
+                Transform Carrier(string name, string what) => name == null ? null
+                    : anchors.TryGetValue(name, out var t) ? t : throw Fail(item, $"{what} \"{name}\", which the layout does not have");
+                var on = Carrier(p.RidesOn, "rides on");
+                var setDownOn = Carrier(p.SetDownOn, "is set down on");
+                var setDown = At(p.SetDown, item + "'s set-down place");
+                var pallet = PalletPrefab.Build(null, p.Name, p.Kind, At(p.At, item), p.Yaw,
+                    setDownOn != null ? setDownOn.InverseTransformPoint(setDown) : setDown,
+                    setDownOn != null ? p.SetDownYaw - setDownOn.eulerAngles.Y : p.SetDownYaw, s.Forklift.lifter, setDownOn);
+                pallet.pallet.transform.SetParent(on, true);
                 if (!p.Active) pallet.pallet.SetActive(false);
                 s.Pallets[p.Name] = pallet;
             }
@@ -319,6 +327,8 @@ public static class LevelKit
             Vector3 goal;
             float yaw;
             Func<bool> done = null;
+            // where the target stands when the step begins, for an off-road drive to something that may have moved
+            Func<Pose> live = null;
             bool oneWay = d.OneWay;
             if (s.Stops.TryGetValue(d.Target, out var stop))
             {
@@ -347,6 +357,7 @@ public static class LevelKit
                 float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
                 yaw = layout.Pallets.First(x => x.Name == d.Target).Yaw;
                 goal = pt.position - RoadGraph.Heading(yaw) * reach;
+                live = () => new Pose(pt.position - RoadGraph.Heading(pt.eulerAngles.Y) * reach, pt.eulerAngles.Y);
                 oneWay = true;
                 vehicle = Driven.Forklift;
                 done = () => lifter.stepDone;
@@ -363,6 +374,14 @@ public static class LevelKit
                 vehicle = Driven.Forklift;
                 var handler = block.handler;
                 done = () => lifter.stepDone || handler.body != null;
+            }
+            else if (s.Arrows.TryGetValue(d.Target, out var arrow) && d.OffRoad)
+            {
+                // the ground under a guidance arrow, driven to straight (a move of the forklift across a yard)
+                var p = arrow.transform.position;
+                goal = new Vector3(p.X, 0, p.Z);
+                yaw = float.NaN;
+                vehicle = Driven.Forklift;
             }
             else if (s.Town.Places.TryGetValue(d.Target, out var place))
             {
@@ -387,24 +406,31 @@ public static class LevelKit
                 return new InOrderStep { label = item, steps = [Tracking(new DriveStep { label = item, points = [.. via], cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius }, d.With, item), backwards] };
             }
             Vector3[] points;
+            Func<Vector3[]> plan = null;
             if (d.OffRoad)
             {
                 // inside a yard: straight to the lead-in, the nearer way round for a goal that may be met either way
-                var heading = RoadGraph.Heading(yaw);
-                if (!oneWay && Vector3.Dot(goal - start, heading) < 0) heading = -heading;
-                points = [goal - heading * d.Lead, goal];
+                Vector3[] Straight(Vector3 g, float y)
+                {
+                    if (float.IsNaN(y)) return [.. via, g];
+                    var heading = RoadGraph.Heading(y);
+                    if (!oneWay && Vector3.Dot(g - start, heading) < 0) heading = -heading;
+                    return [.. via, g - heading * d.Lead, g];
+                }
+                points = Straight(goal, yaw);
+                if (live != null) plan = () => { var now = live(); return Straight(now.Position, now.Yaw); };
             }
             else
             {
                 try { points = s.Town.Roads.Plan(start, startYaw, goal, yaw, d.Lead, !oneWay); }
                 catch (NoRouteException e) { throw Fail(item, "cannot be driven: " + e.Message); }
             }
-            points = [.. via, .. points];
+            if (!d.OffRoad) points = [.. via, .. points];
             var last = points[^1] - (points.Length > 1 ? points[^2] : from.Position);
             planned[vehicle] = new Pose(goal, MathF.Atan2(last.X, last.Z) * MathX.Rad2Deg);
             // the forks have to get right in under a load: no braking short of it
             bool fork = s.Pallets.ContainsKey(d.Target) || s.RoadBlocks.ContainsKey(d.Target);
-            return Tracking(new DriveStep { label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done }, d.With, item);
+            return Tracking(new DriveStep { label = item, points = points, plan = plan, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done }, d.With, item);
         }
 
         /// <summary>Lets a drive written by a display model's spots follow the model if it moves before the drive begins.</summary>
@@ -446,7 +472,7 @@ public static class LevelKit
                 var pt = pallet.pallet.transform;
                 return new SetDownStep
                 {
-                    label = item, lifter = lifter, load = () => pt, at = pallet.zone.transform.position, cruiseSpeed = put.Speed,
+                    label = item, lifter = lifter, load = () => pt, at = pallet.zone.transform.position, place = pallet.zone.transform, cruiseSpeed = put.Speed,
                     lowerTo = lifter.minDownLimit, doneWhen = () => handler == null || handler.isSetDown,
                 };
             }

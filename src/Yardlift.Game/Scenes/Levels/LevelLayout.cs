@@ -38,8 +38,12 @@ public sealed record DisplayLayout(Model Kind, string Name, Spot At, float Yaw, 
 /// <summary>A parking stop: its marker, ring and arrow, and the trigger the vehicle parks in. Size defaults by kind.</summary>
 public sealed record StopLayout(string Name, StopKind Kind, Spot At, float Yaw, Vector2? Size = null, float ArrowHeight = 9.5f, bool Active = true);
 
-/// <summary>A pallet the forklift can take, and the place it is to be set down.</summary>
-public sealed record PalletLayout(string Name, PalletKind Kind, Spot At, float Yaw, Spot SetDown, float SetDownYaw, bool Active = true);
+/// <summary>
+/// A pallet the forklift can take, and the place it is to be set down. With <paramref name="RidesOn"/> the pallet, with
+/// <paramref name="SetDownOn"/> its set-down place, is a child of that vehicle or display model and moves with it.
+/// </summary>
+public sealed record PalletLayout(string Name, PalletKind Kind, Spot At, float Yaw, Spot SetDown, float SetDownYaw, bool Active = true,
+    string RidesOn = null, string SetDownOn = null);
 
 /// <summary>A road block on side 1 or 2 of the road, with the glowing area it is carried to.</summary>
 public sealed record RoadBlockLayout(string Name, Spot At, float Yaw, int Side, string SetDownArea = null);
@@ -85,11 +89,12 @@ public abstract record RouteStep;
 /// town's road graph and ends with a straight lead-in of <paramref name="Lead"/> along the target's heading (either
 /// way round unless <paramref name="OneWay"/>). A stop is reached when its vehicle has parked in it, a pallet or road
 /// block when the forks touch it. <paramref name="Via"/> are spots to pass first (round a truck standing in a yard);
-/// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site.
+/// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site, aimed at
+/// where the target stands when the step begins (a pallet on a truck that has driven in or been swapped since).
 /// With <paramref name="Reverse"/> the vehicle drives forward through <paramref name="Via"/>, then backs along the
 /// lead-in into the target, ending up facing the target's heading (parking in reverse). <paramref name="With"/> names a
-/// display model whose spots the drive is written by: if the model has moved since the scene was built (a display
-/// truck put where the driven one stopped), the drive follows it.
+/// display model whose spots the drive is written by, way points too: if the model has moved since the scene was
+/// built (a display truck put where the driven one stopped), the whole drive follows it.
 /// </summary>
 public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false,
     Spot[] Via = null, bool OffRoad = false, bool Reverse = false, string With = null) : RouteStep;
