@@ -39,7 +39,7 @@ public static class Level9Scene
         [
             new DriveTo("TruckStop"),
             // off the bed down the ramp, then the stacked pallet from the truck's east side
-            new DriveThrough([ByTruck(0, -10)], With: "TempTruck"),
+            new DriveThrough([ByTruck(0, -10)]),
             new LiftForksTo(1.78f),
             new DriveTo("GravelPallet2", Speed: 1.5f, Lead: 5f, OffRoad: true, With: "TempTruck", Via: [ByTruck(5, -8), ByTruck(7, -4)]),
             new LiftForksTo(2.6f),
