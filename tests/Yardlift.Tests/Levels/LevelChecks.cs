@@ -142,7 +142,8 @@ public sealed record AutoplayRun(int? Code, string Closing, string[] Analytics, 
         };
         using var app = new GameApp(options, new NullPlatform());
         app.Start();
-        app.RunFrames(60 * 240);
+        // ten minutes of play: the longest level (six pallets into the warehouse) takes about seven
+        app.RunFrames(60 * 600);
         var analytics = app.Analytics.Events
             .Select(e => e.Service + " " + e.Name + " " + string.Join(",", e.Params.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)))
             .ToArray();
