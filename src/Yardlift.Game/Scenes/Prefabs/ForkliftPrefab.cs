@@ -116,7 +116,7 @@ public static class ForkliftPrefab
         car.maxSteerAngle = 55f;
         car.steerSpeed = 180f;
         car.centreSpeed = 180f; // its steering is quick already: back to straight at the same rate
-        car.maxCornerAcceleration = 20f; // a short wheelbase at a low top speed: near full lock everywhere, the tyres hold what they can
+        car.maxCornerAcceleration = 8f; // short wheelbase: a tight turn at its low top speed
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.3f, loop: true);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.7f);
         p.car = car;
