@@ -25,6 +25,8 @@ public sealed class GameTime
     public float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
     public long frameCount { get; internal set; }
     public long fixedStepCount { get; internal set; }
+    /// <summary>How far game time has run past the last physics step, as a fraction of a step (0..1): what the drawn poses of interpolated bodies blend by.</summary>
+    public float fixedStepFraction { get; internal set; }
     public double timeSinceLevelLoad => timeAsDouble - levelLoadTime;
     internal double levelLoadTime;
 }

@@ -39,6 +39,41 @@ public sealed class Transform : Component
 
     public Matrix4x4 localToWorldMatrix => parentValue == null ? localMatrix : localMatrix * parentValue.localToWorldMatrix;
 
+    /// <summary>Set by the physics on the object of a rigid body with interpolation on.</summary>
+    internal Rigidbody interpolatedBody;
+
+    /// <summary>
+    /// Where to draw this object: its world matrix, moved with the nearest interpolated rigid body at or above it to
+    /// that body's pose between the last two physics steps (50 steps a second look smooth at any frame rate).
+    /// </summary>
+    public Matrix4x4 drawnLocalToWorldMatrix
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            for (var t = this; t != null; t = t.parentValue)
+            {
+                var rb = t.interpolatedBody;
+                if (rb == null || !rb.enabled || rb.interpolation != RigidbodyInterpolation.Interpolate) continue;
+                return rb.DrawCorrection(out var d) ? m * d : m;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>The world position this object is drawn at (see <see cref="drawnLocalToWorldMatrix"/>).</summary>
+    public Vector3 drawnPosition => drawnLocalToWorldMatrix.Translation;
+
+    /// <summary>The world rotation this object is drawn at.</summary>
+    public Quaternion drawnRotation
+    {
+        get
+        {
+            var m = drawnLocalToWorldMatrix;
+            return Matrix4x4.Decompose(m, out _, out var r, out _) ? Quaternion.Normalize(r) : rotation;
+        }
+    }
+
     public Matrix4x4 worldToLocalMatrix
     {
         get

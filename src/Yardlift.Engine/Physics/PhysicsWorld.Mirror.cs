@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld
                 rb.body.Orientation = Conv.J(r);
                 rb.lastWrittenPos = p;
                 rb.lastWrittenRot = r;
+                // a jump is drawn at once, never swept through
+                rb.previousPos = p;
+                rb.previousRot = r;
             }
         }
     }
@@ -66,6 +69,9 @@ public sealed partial class PhysicsWorld
         rb.body = b;
         rb.lastWrittenPos = t.position;
         rb.lastWrittenRot = t.rotation;
+        rb.previousPos = rb.lastWrittenPos;
+        rb.previousRot = rb.lastWrittenRot;
+        t.interpolatedBody = rb;
         rb.ApplyMotionType();
         rb.ApplyPending();
         massDirty.Add(rb);

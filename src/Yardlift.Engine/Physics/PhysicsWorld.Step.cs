@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld
                 rb.body.AngularVelocity = JVector.Zero;
                 continue;
             }
+            rb.previousPos = rb.lastWrittenPos;
+            rb.previousRot = rb.lastWrittenRot;
             t.SetPositionAndRotation(p, r);
             rb.lastWrittenPos = t.position;
             rb.lastWrittenRot = t.rotation;

@@ -65,6 +65,45 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld world;
     internal Vector3 lastWrittenPos;
     internal Quaternion lastWrittenRot;
+    // the pose before the last physics step, for drawing between the two
+    internal Vector3 previousPos;
+    internal Quaternion previousRot = Quaternion.Identity;
+    private long correctionFrame = -1;
+    private Matrix4x4 correction = Matrix4x4.Identity;
+    private bool hasCorrection;
+
+    /// <summary>
+    /// The move from the body's pose now to the pose it is drawn at: between the pose before the last step and the
+    /// one after it, by the time run past that step. None when the body is kinematic or was moved by code since.
+    /// </summary>
+    internal bool DrawCorrection(out Matrix4x4 d)
+    {
+        var rt = Runtime.Current;
+        long frame = rt?.Time.frameCount ?? -1;
+        if (frame != correctionFrame)
+        {
+            correctionFrame = frame;
+            hasCorrection = false;
+            var t = transform;
+            if (body != null && !kinematicValue && rt != null)
+            {
+                var cur = t.position;
+                var curRot = t.rotation;
+                bool untouched = Vector3.DistanceSquared(cur, lastWrittenPos) < 1e-10f && MathF.Abs(Quaternion.Dot(curRot, lastWrittenRot)) > 0.9999999f;
+                float a = rt.Time.fixedStepFraction;
+                if (untouched && a < 0.9999f)
+                {
+                    var p = Vector3.Lerp(previousPos, cur, a);
+                    var r = Quaternion.Slerp(previousRot, curRot, a);
+                    correction = Matrix4x4.CreateTranslation(-cur) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(curRot))
+                                 * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+                    hasCorrection = true;
+                }
+            }
+        }
+        d = correction;
+        return hasCorrection;
+    }
 
     public float mass
     {

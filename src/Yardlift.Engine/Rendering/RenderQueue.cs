@@ -56,7 +56,7 @@ public sealed class RenderQueue
             if (!r.enabled || r.mesh == null) continue;
             var go = r.gameObject;
             if (!go.activeInHierarchy || Hidden(cam, go.layer)) continue;
-            var m = r.transform.localToWorldMatrix;
+            var m = r.transform.drawnLocalToWorldMatrix;
             if (!InFrustum(m, planes)) continue;
             var slots = r.Slots;
             if (slots.Count == 0) { Items.Add(new DrawItem(r, r.mesh, null, m)); continue; }

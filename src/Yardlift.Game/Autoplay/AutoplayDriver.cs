@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 
@@ -163,7 +164,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         if (dialog == null || !dialog.activeInHierarchy) return false;
         var yes = dialog.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "Yes Button");
-        if (yes == null || PlayerPrefs.GetInt("RewardAdCallDB") == 1) return true;
+        if (yes == null || PlayerPrefs.GetInt(PrefKeys.RewardAdCallDB) == 1) return true;
         ReleaseActions();
         ClickAt(yes.GetComponent<RectTransform>());
         return true;
@@ -192,12 +193,26 @@ public sealed class DriveStep : AutoplayStep
     public float arriveRadius = 2.5f;
     /// <summary>When set, how close to the last point the vehicle brakes (a fork drive that must get right in).</summary>
     public float? stopRadius;
+    /// <summary>
+    /// When above 0, the vehicle steers for a point this far ahead on the line to the next way point rather than for
+    /// the way point itself, so it settles onto the line (a forklift lining up with a pallet or a ramp).
+    /// </summary>
+    public float lookahead;
     public float cruiseSpeed = 7f;
     public bool stopAtEnd = true;
     /// <summary>Drive backwards (for backing away from a pallet).</summary>
     public bool reverse;
     /// <summary>When set, the step ends as soon as this holds (for example a parking flag).</summary>
     public Func<bool> doneWhen;
+    /// <summary>
+    /// When set, the points were written where this object stood as the scene was built (<see cref="frameAtBuild"/>),
+    /// and they follow it if it has moved since (a display truck put where the driven one stopped).
+    /// </summary>
+    public Transform frame;
+    public Matrix4x4 frameAtBuild;
+    private Vector3[] written;
+    /// <summary>When set, gives the points when the step begins (a target that may have moved since the route was laid).</summary>
+    public Func<Vector3[]> plan;
 
     private int next;
     private float bestDistance;
@@ -207,6 +222,13 @@ public sealed class DriveStep : AutoplayStep
 
     public override void Begin(AutoplayDriver d)
     {
+        if (frame != null && Matrix4x4.Invert(frameAtBuild, out var unbuilt))
+        {
+            written ??= points;
+            var moved = unbuilt * frame.localToWorldMatrix;
+            points = written.Select(p => Vector3.Transform(p, moved)).ToArray();
+        }
+        else if (plan != null) points = plan();
         next = 0;
         bestDistance = float.MaxValue;
         lastProgressTime = Time.time;
@@ -265,7 +287,16 @@ public sealed class DriveStep : AutoplayStep
         }
         if (last && !stopAtEnd && dist < arriveRadius) return true;
 
-        var local = t.InverseTransformDirection(flat);
+        var aim = flat;
+        float legLength = leg.Length();
+        if (lookahead > 0f && legLength > 0.01f && dist > lookahead * 0.5f)
+        {
+            var dir = leg / legLength;
+            float along = Math.Clamp(Vector3.Dot(new Vector3(pos.X - from.X, 0, pos.Z - from.Z), dir) + lookahead, 0f, legLength);
+            var carrot = new Vector3(from.X, 0, from.Z) + dir * along;
+            aim = new Vector3(carrot.X - pos.X, 0, carrot.Z - pos.Z);
+        }
+        var local = t.InverseTransformDirection(aim);
         float angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         if (reverse) angle = MathX.Wrap180(angle + 180f);
         if (angle > 4f) d.Hold(reverse ? GameAction.SteerLeft : GameAction.SteerRight);

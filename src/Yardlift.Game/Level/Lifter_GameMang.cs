@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Bridges;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Vehicles;
 
@@ -11,6 +13,7 @@ namespace Yardlift.Game.Level;
 /// main menu and next level, the HUD pieces level scripts switch, the level's sound, the in-level rate
 /// panel, the level-start report, and the countdown with its two rewarded continues.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class Lifter_GameMang : Behaviour
 {
     public GameObject miniMap;
@@ -60,10 +63,10 @@ public class Lifter_GameMang : Behaviour
 
     public override void Awake()
     {
-        PlayerPrefs.SetInt("Next", 0);
-        PlayerPrefs.SetInt("RewardWacthed", 0);
-        vibrationOn = PlayerPrefs.GetInt("vibration") == 1;
-        language = PlayerPrefs.GetInt("language") == 1 ? 1 : 0;
+        PlayerPrefs.SetInt(PrefKeys.Next, 0);
+        PlayerPrefs.SetInt(PrefKeys.RewardWacthed, 0);
+        vibrationOn = PlayerPrefs.GetInt(PrefKeys.Vibration) == 1;
+        language = PlayerPrefs.GetInt(PrefKeys.Language) == 1 ? 1 : 0;
         if (objectivePanel != null)
         {
             var frame = objectivePanel.transform.GetChild(0);
@@ -79,12 +82,12 @@ public class Lifter_GameMang : Behaviour
         }
         cam = GameObject.Find("Change Camera Button")?.GetComponent<Button>();
         vehicles = GameObject.FindObjectsOfType<CarController>();
-        boolcheckads = PlayerPrefs.GetInt("checkAds");
+        boolcheckads = PlayerPrefs.GetInt(PrefKeys.CheckAds);
     }
 
     public override void Start()
     {
-        if (PlayerPrefs.GetInt("rateusclick") == 1 && RateUs_PAnel != null) RateUs_PAnel.SetActive(false);
+        if (PlayerPrefs.GetInt(PrefKeys.RateUsClick) == 1 && RateUs_PAnel != null) RateUs_PAnel.SetActive(false);
         if (!useTimer && timerPanel != null) timerPanel.SetActive(false);
         Invoke(nameof(onSound), 0.2f);
         int n = LevelNumber;
@@ -99,7 +102,7 @@ public class Lifter_GameMang : Behaviour
 
     public void onSound()
     {
-        if (PlayerPrefs.GetInt("sound") != 0)
+        if (PlayerPrefs.GetInt(PrefKeys.Sound) != 0)
         {
             soundOn = false;
             AudioListener.pause = true;
@@ -219,7 +222,7 @@ public class Lifter_GameMang : Behaviour
 
     public void pauseClick()
     {
-        if (boolcheckads == 1 && SceneManager.GetActiveScene().buildIndex > 4) PlayerPrefs.SetInt("PauseAdCallDB", 1);
+        if (boolcheckads == 1 && SceneManager.GetActiveScene().buildIndex > 4) PlayerPrefs.SetInt(PrefKeys.PauseAdCallDB, 1);
         pausePanel?.SetActive(true);
         if (soundOn) AudioListener.pause = true;
         Time.timeScale = 0f;
@@ -257,7 +260,7 @@ public class Lifter_GameMang : Behaviour
     public void nextLevelClick()
     {
         Invoke(nameof(DelayLevelNext), 1f);
-        PlayerPrefs.SetInt("Next", 1);
+        PlayerPrefs.SetInt(PrefKeys.Next, 1);
         StartCoroutine(Load());
     }
 
@@ -273,10 +276,10 @@ public class Lifter_GameMang : Behaviour
 
     public void Rate_Us()
     {
-        if (PlayerPrefs.GetInt("rateusclick") == 0 && Application.internetReachability != NetworkReachability.NotReachable)
+        if (PlayerPrefs.GetInt(PrefKeys.RateUsClick) == 0 && Application.internetReachability != NetworkReachability.NotReachable)
         {
             Application.OpenURL(StoreLinks.GamePage);
-            PlayerPrefs.SetInt("rateusclick", 1);
+            PlayerPrefs.SetInt(PrefKeys.RateUsClick, 1);
         }
         RateUs_PAnel?.SetActive(false);
     }
@@ -327,7 +330,7 @@ public class Lifter_GameMang : Behaviour
 
     private void ApplyAdvertOutcome()
     {
-        int outcome = PlayerPrefs.GetInt("RewardWacthed");
+        int outcome = PlayerPrefs.GetInt(PrefKeys.RewardWacthed);
         if (outcome == 1)
         {
             if (rewardcounter == 2 && truckctrlScript != null)
@@ -358,7 +361,7 @@ public class Lifter_GameMang : Behaviour
             }
             // the continue is spent: a stray outcome later must not grant it again
             rewardcounter = 0;
-            PlayerPrefs.SetInt("RewardWacthed", 0);
+            PlayerPrefs.SetInt(PrefKeys.RewardWacthed, 0);
         }
         else if (outcome == 2)
         {
@@ -368,7 +371,7 @@ public class Lifter_GameMang : Behaviour
             lvlFail?.showResultPanel();
             FailPanel?.SetActive(true);
             rewardcounter = 0;
-            PlayerPrefs.SetInt("RewardWacthed", 0);
+            PlayerPrefs.SetInt(PrefKeys.RewardWacthed, 0);
         }
     }
 
@@ -383,7 +386,7 @@ public class Lifter_GameMang : Behaviour
     public void Yes_Click()
     {
         if (soundOn) buttonSound?.Play();
-        PlayerPrefs.SetInt("RewardAdCallDB", 1);
+        PlayerPrefs.SetInt(PrefKeys.RewardAdCallDB, 1);
         rewardcounter = 1;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 
 namespace Yardlift.Game.Platform;
 
@@ -82,14 +83,18 @@ public class FollowCamera : Behaviour
         float dt = Time.deltaTime;
         ReadOrbit();
 
-        var yawOnly = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(target.forward.X, target.forward.Z));
+        // follow the pose the target is drawn at (between physics steps), so the view moves as smoothly as it does
+        var drawn = target.drawnLocalToWorldMatrix;
+        var targetPos = drawn.Translation;
+        var targetFwd = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, drawn));
+        var yawOnly = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(targetFwd.X, targetFwd.Z));
         var orbit = MathX.Euler(orbitPitch, orbitYaw, 0);
         var frame = yawOnly * orbit;
         int v = Math.Clamp(viewIndex, 0, Math.Max(0, viewCount - 1));
         var offset = viewCount > 0 ? viewOffsets[v] : new Vector3(0, 4, -9);
         var look = v < viewLookAt.Length ? viewLookAt[v] : Vector3.Zero;
-        var wanted = target.position + Vector3.Transform(offset, frame);
-        var lookPoint = target.position + Vector3.Transform(look, yawOnly);
+        var wanted = targetPos + Vector3.Transform(offset, frame);
+        var lookPoint = targetPos + Vector3.Transform(look, yawOnly);
 
         if (!placed || dt <= 0) { smoothPos = wanted; placed = true; }
         else smoothPos = Vector3.Lerp(smoothPos, wanted, 1f - MathF.Exp(-smoothing * dt));
@@ -156,7 +161,7 @@ public class MobileButtons : Behaviour
     /// <summary>Switches to the next camera view (chase, high, fork close-up, then round again).</summary>
     public void ChangeCamera()
     {
-        if (clickSound != null && PlayerPrefs.GetInt("sound") == 0) clickSound.Play();
+        if (clickSound != null && PlayerPrefs.GetInt(PrefKeys.Sound) == 0) clickSound.Play();
         changeCount++;
         followCamera?.NextView();
     }

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 
@@ -9,6 +11,7 @@ namespace Yardlift.Game.Vehicles;
 /// The truck: parking in truck stops, damage from hard collisions (five hits), the boundary-wall highlight,
 /// objects that end the level, the trailer's two poses and the hand-over with its display model.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class truckController : Behaviour
 {
     public int stopStableValue;
@@ -126,7 +129,7 @@ public class truckController : Behaviour
 
     public void Yes_Click()
     {
-        PlayerPrefs.SetInt("RewardAdCallDB", 1);
+        PlayerPrefs.SetInt(PrefKeys.RewardAdCallDB, 1);
         mangerscript.rewardcounter = 2;
     }
 

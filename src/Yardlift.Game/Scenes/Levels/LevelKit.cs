@@ -70,6 +70,8 @@ public sealed class LevelScene
 public static class LevelKit
 {
     public static readonly Vector2 TruckStopSize = new(4.6f, 9.5f), ForkliftStopSize = new(2.6f, 3.2f);
+    /// <summary>How far ahead on its line the built-in driver steers a forklift.</summary>
+    public const float ForkliftLookahead = 2.5f;
 
     /// <summary>What every level scene has: the town (unless null), the HUD, the follow camera, the driving controls, the mini-map.</summary>
     public static LevelScene Scaffold(Scene scene, TownPlan town, float? timer = null)
@@ -190,14 +192,19 @@ public static class LevelKit
             if (layout.Forklift is { } fl)
             {
                 var pos = At(fl.At, "the forklift");
-                var f = AddForklift(s, pos, fl.Yaw, fl.Joystick);
+                Transform carrier = null;
+                if (fl.RidesOn != null && !anchors.TryGetValue(fl.RidesOn, out carrier))
+                    throw Fail("the forklift", $"rides on \"{fl.RidesOn}\", which the layout does not have");
+                var f = carrier == null ? AddForklift(s, pos, fl.Yaw, fl.Joystick)
+                    : AddForklift(s, carrier.InverseTransformPoint(pos), fl.Yaw - carrier.eulerAngles.Y, fl.Joystick, carrier);
+                if (carrier != null) f.root.SetActive(false);
                 Anchor("Forklift", f.root.transform, null);
                 planned[Driven.Forklift] = new Pose(pos, fl.Yaw);
             }
             var driven = layout.Driven == Driven.Truck ? s.Truck?.root : s.Forklift?.root;
             if (driven == null) throw Fail("the layout", $"drives the {layout.Driven.ToString().ToLowerInvariant()} but has none");
             LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
-            Follow(s, driven.transform, layout.Driven == Driven.Forklift);
+            LevelKit.Follow(s, driven.transform, layout.Driven == Driven.Forklift);
         }
 
         public void Items()
@@ -253,7 +260,15 @@ public static class LevelKit
             {
                 string item = $"pallet \"{p.Name}\"";
                 if (s.Forklift == null) throw Fail(item, "needs a forklift in the layout");
-                var pallet = PalletPrefab.Build(null, p.Name, p.Kind, At(p.At, item), p.Yaw, At(p.SetDown, item + "'s set-down place"), p.SetDownYaw, s.Forklift.lifter);
+                Transform Carrier(string name, string what) => name == null ? null
+                    : anchors.TryGetValue(name, out var t) ? t : throw Fail(item, $"{what} \"{name}\", which the layout does not have");
+                var on = Carrier(p.RidesOn, "rides on");
+                var setDownOn = Carrier(p.SetDownOn, "is set down on");
+                var setDown = At(p.SetDown, item + "'s set-down place");
+                var pallet = PalletPrefab.Build(null, p.Name, p.Kind, At(p.At, item), p.Yaw,
+                    setDownOn != null ? setDownOn.InverseTransformPoint(setDown) : setDown,
+                    setDownOn != null ? p.SetDownYaw - setDownOn.eulerAngles.Y : p.SetDownYaw, s.Forklift.lifter, setDownOn);
+                pallet.pallet.transform.SetParent(on, true);
                 if (!p.Active) pallet.pallet.SetActive(false);
                 s.Pallets[p.Name] = pallet;
             }
@@ -300,6 +315,7 @@ public static class LevelKit
                     Tap t => new TapStep { label = item, action = t.Action },
                     Gesture g => new GestureStep { label = item, over = g.Over, drag = g.Drag, wheel = g.Wheel },
                     SetDown put => PutDown(put, item),
+                    DriveThrough through => Through(through, item, through.Vehicle ?? (s.Forklift != null ? Driven.Forklift : Driven.Truck)),
                     _ => throw Fail(item, "is not a step the built-in driver knows"),
                 });
             }
@@ -313,6 +329,8 @@ public static class LevelKit
             Vector3 goal;
             float yaw;
             Func<bool> done = null;
+            // where the target stands when the step begins, for an off-road drive to something that may have moved
+            Func<Pose> live = null;
             bool oneWay = d.OneWay;
             if (s.Stops.TryGetValue(d.Target, out var stop))
             {
@@ -341,9 +359,12 @@ public static class LevelKit
                 float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
                 yaw = layout.Pallets.First(x => x.Name == d.Target).Yaw;
                 goal = pt.position - RoadGraph.Heading(yaw) * reach;
+                live = () => new Pose(pt.position - RoadGraph.Heading(pt.eulerAngles.Y) * reach, pt.eulerAngles.Y);
                 oneWay = true;
                 vehicle = Driven.Forklift;
-                done = () => lifter.stepDone;
+                // taken when it hangs on the carriage (the forklift's flag may be left over from the last set-down)
+                var carriage = f.fork;
+                done = () => pt.IsChildOf(carriage);
             }
             else if (s.RoadBlocks.TryGetValue(d.Target, out var block))
             {
@@ -356,7 +377,15 @@ public static class LevelKit
                 goal = bt.position - RoadGraph.Heading(yaw) * reach;
                 vehicle = Driven.Forklift;
                 var handler = block.handler;
-                done = () => lifter.stepDone || handler.body != null;
+                done = () => handler == null || handler.body != null;
+            }
+            else if (s.Arrows.TryGetValue(d.Target, out var arrow) && d.OffRoad)
+            {
+                // the ground under a guidance arrow, driven to straight (a move of the forklift across a yard)
+                var p = arrow.transform.position;
+                goal = new Vector3(p.X, 0, p.Z);
+                yaw = float.NaN;
+                vehicle = Driven.Forklift;
             }
             else if (s.Town.Places.TryGetValue(d.Target, out var place))
             {
@@ -370,31 +399,88 @@ public static class LevelKit
             var start = via.Count > 0 ? via[^1] : from.Position;
             var before = via.Count > 1 ? via[^2] : from.Position;
             float startYaw = via.Count > 0 ? MathF.Atan2(start.X - before.X, start.Z - before.Z) * MathX.Rad2Deg : from.Yaw;
+            if (d.Reverse)
+            {
+                // forward through the way points, then backwards along the lead-in: the vehicle ends facing the target's heading
+                if (!d.OffRoad) throw Fail(item, "parks in reverse, which the built-in driver does only off the road");
+                var backIn = goal + RoadGraph.Heading(yaw) * d.Lead;
+                planned[vehicle] = new Pose(goal, yaw);
+                var backwards = Tracking(new DriveStep { label = item, points = [backIn, goal], reverse = true, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, doneWhen = done }, d.With, item);
+                if (via.Count == 0) return backwards;
+                return new InOrderStep { label = item, steps = [Tracking(new DriveStep { label = item, points = [.. via], cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius }, d.With, item), backwards] };
+            }
             Vector3[] points;
+            Func<Vector3[]> plan = null;
             if (d.OffRoad)
             {
                 // inside a yard: straight to the lead-in, the nearer way round for a goal that may be met either way
-                var heading = RoadGraph.Heading(yaw);
-                if (!oneWay && Vector3.Dot(goal - start, heading) < 0) heading = -heading;
-                points = [goal - heading * d.Lead, goal];
+                Vector3[] Straight(Vector3 g, float y)
+                {
+                    if (float.IsNaN(y)) return [.. via, g];
+                    var heading = RoadGraph.Heading(y);
+                    if (!oneWay && Vector3.Dot(g - start, heading) < 0) heading = -heading;
+                    return [.. via, g - heading * d.Lead, g];
+                }
+                points = Straight(goal, yaw);
+                if (live != null) plan = () => { var now = live(); return Straight(now.Position, now.Yaw); };
             }
             else
             {
                 try { points = s.Town.Roads.Plan(start, startYaw, goal, yaw, d.Lead, !oneWay); }
                 catch (NoRouteException e) { throw Fail(item, "cannot be driven: " + e.Message); }
             }
-            points = [.. via, .. points];
+            if (!d.OffRoad) points = [.. via, .. points];
             var last = points[^1] - (points.Length > 1 ? points[^2] : from.Position);
             planned[vehicle] = new Pose(goal, MathF.Atan2(last.X, last.Z) * MathX.Rad2Deg);
-            // the forks have to get right in under a load: no braking short of it
+            // the forks have to get right in under a load: no braking short of it, and aiming a little beyond it
+            // keeps the last stretch straight (the touch stops the forklift before it gets there)
             bool fork = s.Pallets.ContainsKey(d.Target) || s.RoadBlocks.ContainsKey(d.Target);
-            return new DriveStep { label = item, points = points, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done };
+            if (fork)
+            {
+                var beyond = RoadGraph.Heading(yaw) * 0.8f;
+                points[^1] += beyond;
+                if (plan != null) { var planned0 = plan; plan = () => { var p = planned0(); p[^1] += beyond; return p; }; }
+            }
+            return Tracking(new DriveStep
+            {
+                label = item, points = points, plan = plan, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done,
+                lookahead = vehicle == Driven.Forklift ? ForkliftLookahead : 0f,
+            }, d.With, item);
+        }
+
+        /// <summary>Lets a drive written by a display model's spots follow the model if it moves before the drive begins.</summary>
+        private DriveStep Tracking(DriveStep step, string model, string item)
+        {
+            if (model == null) return step;
+            if (!s.Displays.TryGetValue(model, out var m)) throw Fail(item, $"follows \"{model}\", which is no display model of the layout");
+            step.frame = m.transform;
+            step.frameAtBuild = m.transform.localToWorldMatrix;
+            return step;
+        }
+
+        private AutoplayStep Through(DriveThrough through, string item, Driven vehicle)
+        {
+            var points = (through.Points ?? []).Select((v, k) => At(v, $"{item}'s spot {k + 1}")).ToArray();
+            if (points.Length == 0) throw Fail(item, "has no spots");
+            if (planned.TryGetValue(vehicle, out var pose))
+            {
+                var before = points.Length > 1 ? points[^2] : pose.Position;
+                var way = points[^1] - before;
+                float yaw = MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg;
+                planned[vehicle] = new Pose(points[^1], through.Reverse ? yaw + 180f : yaw);
+            }
+            return new DriveStep
+            {
+                label = item, points = points, cruiseSpeed = through.Speed, reverse = through.Reverse, arriveRadius = 1.2f, stopAtEnd = false,
+                lookahead = vehicle == Driven.Forklift ? ForkliftLookahead : 0f,
+            };
         }
 
         private AutoplayStep PutDown(SetDown put, string item)
         {
             var step = PutDownStep(put, item);
             step.via = (put.Via ?? []).Select((v, k) => At(v, $"{item}'s way point {k + 1}")).ToArray();
+            step.reverse = put.Reverse;
             // the forklift ends up with the load over its place, having come from where it was
             var f = Lifter(item);
             float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
@@ -405,7 +491,8 @@ public static class LevelKit
                 if (way.LengthSquared() > 0.01f)
                 {
                     way = Vector3.Normalize(way);
-                    planned[Driven.Forklift] = new Pose(step.at - way * reach, MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg);
+                    planned[Driven.Forklift] = put.Reverse ? pose with { Position = step.at + way * reach }
+                        : new Pose(step.at - way * reach, MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg);
                 }
             }
             return step;
@@ -420,7 +507,7 @@ public static class LevelKit
                 var pt = pallet.pallet.transform;
                 return new SetDownStep
                 {
-                    label = item, lifter = lifter, load = () => pt, at = pallet.zone.transform.position, cruiseSpeed = put.Speed,
+                    label = item, lifter = lifter, load = () => pt, at = pallet.zone.transform.position, place = pallet.zone.transform, cruiseSpeed = put.Speed,
                     lowerTo = lifter.minDownLimit, doneWhen = () => handler == null || handler.isSetDown,
                 };
             }
@@ -460,6 +547,7 @@ public static class LevelKit
             Tap t => $"tap {t.Action}",
             Gesture g => $"mouse over \"{g.Over}\"",
             SetDown p => $"set \"{p.Item}\" down",
+            DriveThrough t => t.Reverse ? "reverse through spots" : "drive through spots",
             _ => step.GetType().Name,
         };
     }

@@ -22,8 +22,11 @@ public enum Model { Truck, Forklift }
 
 public enum StopKind { Truck, Forklift }
 
-/// <summary>A driven vehicle: where it starts, and whether it has a display model (a truck's, for hand-overs) and a fork joystick.</summary>
-public sealed record VehicleLayout(Spot At, float Yaw, bool DisplayModel = false, bool RampDown = false, bool Joystick = false);
+/// <summary>
+/// A driven vehicle: where it starts, and whether it has a display model (a truck's, for hand-overs) and a fork joystick.
+/// <paramref name="RidesOn"/> carries it (hidden until it is handed over) on the vehicle of that name.
+/// </summary>
+public sealed record VehicleLayout(Spot At, float Yaw, bool DisplayModel = false, bool RampDown = false, bool Joystick = false, string RidesOn = null);
 
 /// <summary>
 /// A display model (a vehicle standing still, no controls). With <paramref name="RidesOn"/> it is a child of that
@@ -35,8 +38,12 @@ public sealed record DisplayLayout(Model Kind, string Name, Spot At, float Yaw, 
 /// <summary>A parking stop: its marker, ring and arrow, and the trigger the vehicle parks in. Size defaults by kind.</summary>
 public sealed record StopLayout(string Name, StopKind Kind, Spot At, float Yaw, Vector2? Size = null, float ArrowHeight = 9.5f, bool Active = true);
 
-/// <summary>A pallet the forklift can take, and the place it is to be set down.</summary>
-public sealed record PalletLayout(string Name, PalletKind Kind, Spot At, float Yaw, Spot SetDown, float SetDownYaw, bool Active = true);
+/// <summary>
+/// A pallet the forklift can take, and the place it is to be set down. With <paramref name="RidesOn"/> the pallet, with
+/// <paramref name="SetDownOn"/> its set-down place, is a child of that vehicle or display model and moves with it.
+/// </summary>
+public sealed record PalletLayout(string Name, PalletKind Kind, Spot At, float Yaw, Spot SetDown, float SetDownYaw, bool Active = true,
+    string RidesOn = null, string SetDownOn = null);
 
 /// <summary>A road block on side 1 or 2 of the road, with the glowing area it is carried to.</summary>
 public sealed record RoadBlockLayout(string Name, Spot At, float Yaw, int Side, string SetDownArea = null);
@@ -82,19 +89,32 @@ public abstract record RouteStep;
 /// town's road graph and ends with a straight lead-in of <paramref name="Lead"/> along the target's heading (either
 /// way round unless <paramref name="OneWay"/>). A stop is reached when its vehicle has parked in it, a pallet or road
 /// block when the forks touch it. <paramref name="Via"/> are spots to pass first (round a truck standing in a yard);
-/// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site.
+/// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site, aimed at
+/// where the target stands when the step begins (a pallet on a truck that has driven in or been swapped since).
+/// With <paramref name="Reverse"/> the vehicle drives forward through <paramref name="Via"/>, then backs along the
+/// lead-in into the target, ending up facing the target's heading (parking in reverse). <paramref name="With"/> names a
+/// display model whose spots the drive is written by, way points too: if the model has moved since the scene was
+/// built (a display truck put where the driven one stopped), the whole drive follows it.
 /// </summary>
 public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false,
-    Spot[] Via = null, bool OffRoad = false) : RouteStep;
+    Spot[] Via = null, bool OffRoad = false, bool Reverse = false, string With = null) : RouteStep;
+
+/// <summary>
+/// Drive the vehicle in use through spots off the roads (inside a yard or site), forwards or, with
+/// <paramref name="Reverse"/>, backwards, without stopping at the last one. The vehicle is the forklift when the
+/// layout has one, unless <paramref name="Vehicle"/> says otherwise.
+/// </summary>
+public sealed record DriveThrough(Spot[] Points, float Speed = 3f, bool Reverse = false, Driven? Vehicle = null) : RouteStep;
 
 /// <summary>Raise or lower the forks until the carriage is at <paramref name="Height"/>.</summary>
 public sealed record LiftForksTo(float Height) : RouteStep;
 
 /// <summary>
 /// Carry the pallet or road block on the forks over its set-down place (a pallet's own, a road block's glowing
-/// area), by way of <paramref name="Via"/> when given, and lower the forks until it is set down there.
+/// area), by way of <paramref name="Via"/> when given, and lower the forks until it is set down there. With
+/// <paramref name="Reverse"/> the load is backed straight onto a place behind the forklift.
 /// </summary>
-public sealed record SetDown(string Item, float Speed = 2f, Spot[] Via = null) : RouteStep;
+public sealed record SetDown(string Item, float Speed = 2f, Spot[] Via = null, bool Reverse = false) : RouteStep;
 
 /// <summary>Back the vehicle in use away from a pallet or stop of the layout until the forks are more than <paramref name="Distance"/> from it.</summary>
 public sealed record BackAwayFrom(string Target, float Distance) : RouteStep;

@@ -49,6 +49,7 @@ public static class ForkliftPrefab
         var body = root.AddComponent<Rigidbody>();
         body.mass = 2500;
         body.angularDamping = 0.05f;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
         p.body = body;
 
         BuildShell(root.transform, 0f, solid: true);

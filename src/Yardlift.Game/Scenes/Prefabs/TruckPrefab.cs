@@ -49,6 +49,7 @@ public static class TruckPrefab
         var body = root.AddComponent<Rigidbody>();
         body.mass = 3000;
         body.angularDamping = 0.05f;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
         p.body = body;
 
         BuildShell(root.transform, 0f, solid: true, out p.trailer, out p.loadingBody, out p.bedPoint);
