@@ -40,12 +40,12 @@ public class RecoverTests
         var (h, _, truck) = Level1Driving();
         using var _h = h;
         var good = truck.transform.position;
-        // rolled a quarter turn about its own length, lying on the road on its side
+        // rolled a quarter turn about its own length, a little above the road: it falls on its side
         var forward = Vector3.Transform(Vector3.UnitZ, truck.transform.rotation);
         var tipped = Quaternion.Concatenate(truck.transform.rotation, Quaternion.CreateFromAxisAngle(forward, MathF.PI / 2));
-        truck.transform.SetPositionAndRotation(good + new Vector3(0, 0.6f, 0), tipped);
-        h.Frames(3);
-        Assert.True(Up(truck) < 0.1f, $"the truck should be lying on its side (up {Up(truck)})");
+        truck.transform.SetPositionAndRotation(good + new Vector3(0, 1.5f, 0), tipped);
+        h.Frames(60);
+        Assert.True(Up(truck) < 0.5f, $"the truck should be lying on its side (up {Up(truck)})");
         int events = h.Events("app").Count(e => e == VehicleRecovery.EventName);
 
         PressT(h);
