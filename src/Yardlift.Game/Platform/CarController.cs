@@ -381,37 +381,12 @@ public class CarController : Behaviour
         if (hasGoodSpot && transform.position.Y < lastGoodPosition.Y - fallDepth)
         {
             var lost = transform.position;
-            PutBackOnGoodSpot(0.2f);
-            Debug.Log($"CarController: {gameObject.name} fell below the ground at ({lost.X:0.0}, {lost.Y:0.0}, {lost.Z:0.0}); put back at its last good spot ({lastGoodPosition.X:0.0}, {lastGoodPosition.Y:0.0}, {lastGoodPosition.Z:0.0})");
-        }
-    }
-
-    /// <summary>
-    /// Puts the vehicle back, at rest, where it last stood on all its wheels (<paramref name="lift"/> metres above
-    /// it); without such a spot yet, upright where it is, a little above. Whatever rides on it (a pallet on the
-    /// forks) goes with it. Returns where it was put.
-    /// </summary>
-    public Vector3 PutBackOnGoodSpot(float lift = 0f)
-    {
-        var rb = rigid;
-        Vector3 at;
-        Quaternion rot;
-        if (hasGoodSpot) { at = lastGoodPosition + Vector3.UnitY * lift; rot = lastGoodRotation; }
-        else
-        {
-            var fwd = Vector3.Transform(Vector3.UnitZ, transform.rotation);
-            float yaw = MathF.Atan2(fwd.X, fwd.Z);
-            at = transform.position + Vector3.UnitY * 1f;
-            rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        }
-        transform.SetPositionAndRotation(at, rot);
-        if (rb != null)
-        {
+            transform.SetPositionAndRotation(lastGoodPosition + Vector3.UnitY * 0.2f, lastGoodRotation);
             rb.velocity = Vector3.Zero;
             rb.angularVelocity = Vector3.Zero;
+            recoveries++;
+            Debug.Log($"CarController: {gameObject.name} fell below the ground at ({lost.X:0.0}, {lost.Y:0.0}, {lost.Z:0.0}); put back at its last good spot ({lastGoodPosition.X:0.0}, {lastGoodPosition.Y:0.0}, {lastGoodPosition.Z:0.0})");
         }
-        recoveries++;
-        return at;
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -19,8 +19,7 @@ public sealed class LevelHudParts
     public Lifter_LevelComplete Complete, Fail;
     public Text TimerText, HitCaption;
     public GameObject[] HealthHits;
-    public Button TruckYes, TruckNo, PauseButton, NextButton, RecoverButton;
-    public VehicleRecovery Recovery;
+    public Button TruckYes, TruckNo, PauseButton, NextButton;
     public Image[] CompleteButtons, FailButtons, PauseButtons; // next, restart, menu | restart, menu | resume, restart, menu
     public Image PauseTitle, FailTitle, CompleteTitle;
     /// <summary>Empty slot in the top-right corner for the mini-map.</summary>
@@ -59,15 +58,6 @@ public static class LevelHud
         p.PauseButton = Button(canvas, "Pause Button", TopLeft, new Vector2(62, -58), new Vector2(84, 84),
             Theme.IconSprite("pause_btn", "pause", Palette.Navy), gm.pauseClick);
 
-        // recover vehicle, on the left below the rate-us corner
-        var recoverGo = new GameObject("VehicleRecovery");
-        p.Recovery = recoverGo.AddComponent<VehicleRecovery>();
-        p.Recovery.GameManager = gm;
-        p.RecoverButton = Button(canvas, "Recover Button", TopLeft, new Vector2(62, -300), new Vector2(84, 84),
-            Theme.IconSprite("recover_btn", "restart", Palette.Teal), p.Recovery.RecoverClick);
-        p.Recovery.message = Label(canvas, "RecoverMessage", Top, new Vector2(0, -150), new Vector2(640, 44), "", 26, Palette.Yellow, bold: true);
-        p.Recovery.message.outline = Palette.Navy;
-
         BuildTimer(p, canvas, gm);
         BuildHits(p, canvas);
         p.MiniMapSlot = Rect(canvas, "MiniMapSlot", TopRight, TopRight, new Vector2(-250, -250), new Vector2(-18, -18)).gameObject;
@@ -88,7 +78,6 @@ public static class LevelHud
         p.Tidy.resultPanels = new[] { p.CompletePanel, p.FailPanel };
         p.Tidy.hideWhenShown = new[] { p.PauseButton.gameObject, p.RatePanel };
 
-        p.Recovery.resultPanels = new[] { p.CompletePanel, p.FailPanel, p.RewardAdTimeDialogue, p.TruckRewardPanel };
         gm.lvlFail = p.Fail;
         gm.FailPanel = p.FailPanel;
         gm.RewardAdTimeDialogue = p.RewardAdTimeDialogue;
