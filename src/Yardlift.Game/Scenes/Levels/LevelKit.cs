@@ -85,6 +85,8 @@ public static class LevelKit
         if (town != null) TownKit.Sky(null, Vector3.Zero, 230f, s.Camera.camera);
         s.Driving = DrivingHudPrefab.Build(s.Camera.mobileButtons, s.Hud.ControlsLayer);
         s.Hud.Tidy.hideWhenShown = s.Hud.Tidy.hideWhenShown.Append(s.Driving.changeCameraButton.gameObject).ToArray();
+        s.Driving.recovery.gameManager = s.Hud.GameManager;
+        s.Driving.recovery.blockingPanels = new[] { s.Hud.CompletePanel, s.Hud.FailPanel, s.Hud.PausePanel, s.Hud.RewardAdTimeDialogue, s.Hud.TruckRewardPanel };
         var (display, mapCam) = MiniMapPrefab.Build(s.Hud.MiniMapSlot, scene, null);
         s.MiniMap = display;
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
@@ -225,7 +227,19 @@ public static class LevelKit
             }
             var driven = layout.Driven == Driven.Truck ? s.Truck?.root : s.Forklift?.root;
             if (driven == null) throw Fail("the layout", $"drives the {layout.Driven.ToString().ToLowerInvariant()} but has none");
-            LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
+            var hint = LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
+            if (s.Truck != null && s.Forklift != null)
+            {
+                // a hand-over level: the hint follows the vehicle the player drives
+                var sw = hint.gameObject.AddComponent<Level.KeyHintSwitch>();
+                sw.hint = hint;
+                sw.follow = s.Camera.follow;
+                sw.forklift = s.Forklift.root.transform;
+                var map = Platform.Controls.Current.Map;
+                bool zh = PlayerPrefs.GetInt(Frontend.PrefKeys.Language) == 1;
+                sw.truckText = map.KeyHint(false, zh);
+                sw.forkliftText = map.KeyHint(true, zh);
+            }
             LevelKit.Follow(s, driven.transform, layout.Driven == Driven.Forklift);
         }
 
