@@ -131,9 +131,9 @@ public abstract class Behaviour : Component
 
 internal static class HandlerCache
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Handlers> cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Handlers> Cache = new();
 
-    public static Handlers For(Type t) => cache.GetOrAdd(t, Compute);
+    public static Handlers For(Type t) => Cache.GetOrAdd(t, Compute);
 
     private static Handlers Compute(Type t)
     {

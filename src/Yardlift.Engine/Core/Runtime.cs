@@ -183,13 +183,13 @@ public sealed class Runtime : IDisposable
 
         RunStarts(prof);
         prof?.Begin(FramePhase.Update);
-        ForEachBehaviour(Handlers.Update, callUpdate);
+        ForEachBehaviour(Handlers.Update, CallUpdate);
         prof?.End(FramePhase.Update);
         prof?.Begin(FramePhase.TimedCalls);
         Scheduler.RunDue();
         prof?.End(FramePhase.TimedCalls);
         prof?.Begin(FramePhase.LateUpdate);
-        ForEachBehaviour(Handlers.LateUpdate, callLateUpdate);
+        ForEachBehaviour(Handlers.LateUpdate, CallLateUpdate);
         prof?.End(FramePhase.LateUpdate);
         prof?.Begin(FramePhase.EndOfFrame);
         Audio.Advance(this, realDelta);
@@ -206,9 +206,9 @@ public sealed class Runtime : IDisposable
         prof?.End(FramePhase.EndOfFrame);
     }
 
-    private static readonly Action<Behaviour> callUpdate = b => b.Update();
-    private static readonly Action<Behaviour> callLateUpdate = b => b.LateUpdate();
-    private static readonly Action<Behaviour> callFixedUpdate = b => b.FixedUpdate();
+    private static readonly Action<Behaviour> CallUpdate = b => b.Update();
+    private static readonly Action<Behaviour> CallLateUpdate = b => b.LateUpdate();
+    private static readonly Action<Behaviour> CallFixedUpdate = b => b.FixedUpdate();
 
     private void FixedStep(IFrameProfiler prof)
     {
@@ -220,7 +220,7 @@ public sealed class Runtime : IDisposable
             scene.physics.SyncBeforeStep();
             prof?.End(FramePhase.PhysicsStep);
             prof?.Begin(FramePhase.FixedUpdate);
-            ForEachBehaviour(Handlers.FixedUpdate, callFixedUpdate);
+            ForEachBehaviour(Handlers.FixedUpdate, CallFixedUpdate);
             prof?.End(FramePhase.FixedUpdate);
             prof?.Begin(FramePhase.PhysicsStep);
             scene.physics.Simulate(GameTime.FixedStep);

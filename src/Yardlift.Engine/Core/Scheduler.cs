@@ -31,10 +31,10 @@ public sealed class WaitForSecondsRealtime
 
 internal static class TimedCallTable
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, bool), MethodInfo> cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, bool), MethodInfo> Cache = new();
 
     public static MethodInfo FindMethod(Type t, string name, bool withArgument) =>
-        cache.GetOrAdd((t, name, withArgument), key =>
+        Cache.GetOrAdd((t, name, withArgument), key =>
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
             for (var type = key.Item1; type != null; type = type.BaseType)

@@ -200,7 +200,7 @@ public sealed class StaticBatch
         return true;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     /// <summary>Objects some component of the scene holds in a field (directly, or in an array or list).</summary>
     private static HashSet<GameObject> TouchedObjects(Scene scene)
@@ -234,14 +234,14 @@ public sealed class StaticBatch
 
     private static FieldInfo[] FieldsOf(Type t)
     {
-        lock (fieldCache)
+        lock (FieldCache)
         {
-            if (fieldCache.TryGetValue(t, out var fs)) return fs;
+            if (FieldCache.TryGetValue(t, out var fs)) return fs;
             var list = new List<FieldInfo>();
             for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (Holds(f.FieldType)) list.Add(f);
-            return fieldCache[t] = list.ToArray();
+            return FieldCache[t] = list.ToArray();
         }
     }
 

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Platform;
 
 namespace Yardlift.Game.Bridges;
 
 /// <summary>The game's wrapper around the app analytics service.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public static class CustomAnalytics
 {
     public static void logLevelCompleted(string level, string levelNo) => Send("level_completed_", level, levelNo);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
 
@@ -8,6 +9,7 @@ namespace Yardlift.Game.Frontend;
 /// progress) and slides the buttons in from the right one after the other, each with its own sound.
 /// Entry i of the lists is the button of level i + 2; level 1 is never locked and not listed.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class LevelSelectionButtonsTransition : Behaviour
 {
     public int num;

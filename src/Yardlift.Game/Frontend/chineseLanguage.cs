@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Ui;
 
@@ -8,6 +9,7 @@ namespace Yardlift.Game.Frontend;
 /// the buttons of the completion, failure and pause panels their Chinese pictures. The titles keep theirs.
 /// It then removes itself; it acts once per scene load.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class chineseLanguage : Behaviour
 {
     // completion panel

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Bridges;
 
@@ -8,6 +9,7 @@ namespace Yardlift.Game.Frontend;
 /// the sound, vibration and control-scheme settings, the store links and the loading of a chosen level.
 /// The text language follows the system language each time the scene starts.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class mainMenu : Behaviour
 {
     public GameObject mainMenuPanel;

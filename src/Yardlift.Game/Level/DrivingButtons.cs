@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Platform;
 
 namespace Yardlift.Game.Level;
 
 /// <summary>Hides and shows every on-screen driving button of the level at once.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class DrivingButtons : Behaviour
 {
     public Button[] uiButtons = Array.Empty<Button>();

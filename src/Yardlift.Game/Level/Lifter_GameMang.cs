@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Bridges;
 using Yardlift.Game.Platform;
@@ -11,6 +12,7 @@ namespace Yardlift.Game.Level;
 /// main menu and next level, the HUD pieces level scripts switch, the level's sound, the in-level rate
 /// panel, the level-start report, and the countdown with its two rewarded continues.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class Lifter_GameMang : Behaviour
 {
     public GameObject miniMap;

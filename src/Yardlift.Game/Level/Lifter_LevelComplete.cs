@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Scenes;
@@ -8,6 +9,7 @@ namespace Yardlift.Game.Level;
 /// The result controller of a completion or failure panel: <see cref="showResultPanel"/> ends the level,
 /// records progress (completion panel) and slides the panel in from the right.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class Lifter_LevelComplete : Behaviour
 {
     public bool levelComplete;

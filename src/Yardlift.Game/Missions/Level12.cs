@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Level;
@@ -11,6 +12,7 @@ namespace Yardlift.Game.Missions;
 /// two pallets to the area. Whenever the forklift has stopped its own forks (inside the truck's loading body), the
 /// script lifts them a little and lets them move again.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class Level12 : Behaviour
 {
     public GameObject shutterCube;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
@@ -9,6 +10,7 @@ namespace Yardlift.Game.Missions;
 /// Level 9: drive the truck, forklift on board, to the construction area, hand over to the forklift there and
 /// carry the three pallets from the truck into the warehouse.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class Level9 : Behaviour
 {
     public GameObject shutterCube;

@@ -41,11 +41,11 @@ public static class FrontendArt
     /// <summary>The English or the Chinese text, by the system language.</summary>
     public static string T(string en, string zh) => Zh ? zh : en;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, bool), object> cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, bool), object> Cache = new();
 
     // one picture per language, so every user of a picture in a language shares the same one
-    private static Sprite Cached(string key, Func<bool, Sprite> make) => (Sprite)cache.GetOrAdd((key, Zh), k => make(k.Item2));
-    private static Sprite[] CachedSet(string key, Func<bool, Sprite[]> make) => (Sprite[])cache.GetOrAdd((key, Zh), k => make(k.Item2));
+    private static Sprite Cached(string key, Func<bool, Sprite> make) => (Sprite)Cache.GetOrAdd((key, Zh), k => make(k.Item2));
+    private static Sprite[] CachedSet(string key, Func<bool, Sprite[]> make) => (Sprite[])Cache.GetOrAdd((key, Zh), k => make(k.Item2));
 
     /// <summary>A level button's picture; its number is a separate label over it.</summary>
     public static readonly Sprite LevelOpen = new()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
 
@@ -8,6 +9,7 @@ namespace Yardlift.Game.Vehicles;
 /// 95 steps of 0.05 s (its local y scale shrinking to <see cref="minHeight"/>) with its sound, and this trigger
 /// removes itself at the end. Sits on its own trigger object, never above the door.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class openShutter : Behaviour
 {
     public GameObject[] directionObjects = Array.Empty<GameObject>();
@@ -90,6 +92,7 @@ public class WareHouseCameraChanger : Behaviour
 
 #pragma warning disable CS8981 // the name scenes refer to
 /// <summary>A trigger that switches its own object off the first time a player vehicle enters it.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class dectivatecolider : Behaviour
 {
     public override void OnTriggerEnter(Collider other)
@@ -100,6 +103,7 @@ public class dectivatecolider : Behaviour
 #pragma warning restore CS8981
 
 /// <summary>Keeps only the traffic area nearest to this object active (the lowest index among equally near ones).</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class TrafficAreaController : Behaviour
 {
     public GameObject[] Areas = Array.Empty<GameObject>();

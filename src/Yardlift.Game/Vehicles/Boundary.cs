@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 
 namespace Yardlift.Game.Vehicles;
 
 /// <summary>The ring of boundary wall segments; entries 1 .. size - 1 of <see cref="childs"/> are the segments in ring order.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class BoundaryWallGameObjects : Behaviour
 {
     public Transform[] childs = Array.Empty<Transform>();
@@ -18,6 +20,7 @@ public class BoundaryWallGameObjects : Behaviour
 /// it (or a neighbour): at the material's own opacity while something touches the segment, then, a second
 /// after the touching ends, fading out over <see cref="fadeSeconds"/> and removing itself.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class BoundaryColliderMatterialChanger : Behaviour
 {
     public MeshRenderer renderer;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Level;
@@ -10,6 +11,7 @@ namespace Yardlift.Game.Vehicles;
 /// in forklift stops, the loading-body guard and the hand-over operations. Driving itself is the car controller's.
 /// Level scripts poll <see cref="stepDone"/>, <see cref="palletcounter"/> and <see cref="roadBlockSideNo"/>.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class LifterController : Behaviour
 {
     public MobileButtons mobileButtons;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 
 namespace Yardlift.Game.Vehicles;
@@ -7,6 +8,7 @@ namespace Yardlift.Game.Vehicles;
 /// pallet touching its set-down zone ("PalletStop") detaches it there. Both raise the forklift's stepDone.
 /// Lives on a child of the pallet, and destroys itself once the pallet is set down.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class palletHandler : Behaviour
 {
     public LifterController ltController;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Level;
@@ -9,6 +10,7 @@ namespace Yardlift.Game.Vehicles;
 /// The truck: parking in truck stops, damage from hard collisions (five hits), the boundary-wall highlight,
 /// objects that end the level, the trailer's two poses and the hand-over with its display model.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class truckController : Behaviour
 {
     public int stopStableValue;

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 
 namespace Yardlift.Game.World;
 
 /// <summary>Hides its object 5 s (game time) after it was shown; starts again on every showing.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class destroy_script : Behaviour
 {
     public const float ShowSeconds = 5f;

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 
 namespace Yardlift.Game.World;
 
 /// <summary>A direction image that hides itself 1 s (game time) after it was shown; works on every showing.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class directionScript : Behaviour
 {
     public const float ShowSeconds = 1f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 
 namespace Yardlift.Game.World;
@@ -6,6 +7,7 @@ namespace Yardlift.Game.World;
 /// The first such light object that wakes in a run is kept across scene loads. Later copies (the same scene
 /// loaded again) stay ordinary objects of their scene and go away with it.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class dont_destroy_lights : Behaviour
 {
     private sealed class RunFlag { public bool created; }

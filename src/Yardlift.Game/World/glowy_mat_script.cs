@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 
 namespace Yardlift.Game.World;
 
 /// <summary>Flashes its renderer's own material between green and yellow, 0.5 s each, for ever.</summary>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class glowy_mat_script : Behaviour
 {
     public static readonly Color Green = new(0, 1, 0, 1);

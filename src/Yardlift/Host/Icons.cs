@@ -177,14 +177,14 @@ internal static class Icons
         Raylib.DrawRing(center, radius - thickness / 2, radius + thickness / 2, a, a + 100, 24, color);
     }
 
-    private static readonly Vector2[] arrowShape = { new(0.5f, 0.12f), new(0.14f, 0.52f), new(0.86f, 0.52f), new(0.5f, 0.45f), new(0.5f, 0.86f) };
-    private static readonly Vector2[] arrowPts = new Vector2[5];
+    private static readonly Vector2[] ArrowShape = { new(0.5f, 0.12f), new(0.14f, 0.52f), new(0.86f, 0.52f), new(0.5f, 0.45f), new(0.5f, 0.86f) };
+    private static readonly Vector2[] ArrowPoints = new Vector2[5];
 
     private static void Arrow(int dir)
     {
         // an upward arrow, turned by quarter turns
-        var pts = arrowPts;
-        for (int i = 0; i < pts.Length; i++) pts[i] = arrowShape[i];
+        var pts = ArrowPoints;
+        for (int i = 0; i < pts.Length; i++) pts[i] = ArrowShape[i];
         for (int i = 0; i < pts.Length; i++)
         {
             var p = pts[i] - new Vector2(0.5f);

@@ -46,14 +46,14 @@ internal static unsafe class MeshFactory
     /// <summary>A primitive's triangles on the processor (three vertices a triangle, no index list).</summary>
     public sealed record MeshData(Vector3[] pos, Vector3[] nrm, Vector2[] uv);
 
-    private static readonly Dictionary<(MeshShape, int), MeshData> data = new();
+    private static readonly Dictionary<(MeshShape, int), MeshData> Meshes = new();
 
     /// <summary>The unit primitive's vertices, made once.</summary>
     public static MeshData Data(MeshShape shape, int segments)
     {
-        lock (data)
+        lock (Meshes)
         {
-            if (!data.TryGetValue((shape, segments), out var d)) data[(shape, segments)] = d = Make(shape, segments).Data();
+            if (!Meshes.TryGetValue((shape, segments), out var d)) Meshes[(shape, segments)] = d = Make(shape, segments).Data();
             return d;
         }
     }

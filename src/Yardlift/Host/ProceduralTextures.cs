@@ -11,7 +11,7 @@ internal static unsafe class ProceduralTextures
     private const int LinearMipmapNearest = 0x2701;
 
     public const int Size = 256;
-    private static readonly Dictionary<string, Texture2D> cache = new();
+    private static readonly Dictionary<string, Texture2D> Cache = new();
 
     public static readonly string[] Names = { "asphalt", "grass", "concrete", "stripes", "wood", "checker", "dirt", "metal", "gravel" };
 
@@ -19,25 +19,25 @@ internal static unsafe class ProceduralTextures
     public static Texture2D? Get(string name)
     {
         if (name == null) return null;
-        if (cache.TryGetValue(name, out var t)) return t;
-        return Upload(name, painting.Remove(name, out var job) ? job.Result : Paint(name));
+        if (Cache.TryGetValue(name, out var t)) return t;
+        return Upload(name, Painting.Remove(name, out var job) ? job.Result : Paint(name));
     }
 
-    private static readonly Dictionary<string, Task<byte[]>> painting = new();
+    private static readonly Dictionary<string, Task<byte[]>> Painting = new();
 
     /// <summary>
-    /// Starts painting every texture on the worker threads (start-up); each goes to the GPU when it is first
+    /// Starts Painting every texture on the worker threads (start-up); each goes to the GPU when it is first
     /// drawn, so the menu waits only for the few it shows.
     /// </summary>
     public static void LoadAll()
     {
         foreach (var name in Names)
-            if (!cache.ContainsKey(name) && !painting.ContainsKey(name)) painting[name] = Task.Run(() => Paint(name));
+            if (!Cache.ContainsKey(name) && !Painting.ContainsKey(name)) Painting[name] = Task.Run(() => Paint(name));
     }
 
     private static Texture2D? Upload(string name, byte[] px)
     {
-        if (px == null) { cache[name] = default; return null; }
+        if (px == null) { Cache[name] = default; return null; }
         var img = new Image
         {
             Data = Raylib.MemAlloc((uint)(Size * Size * 4)),
@@ -54,7 +54,7 @@ internal static unsafe class ProceduralTextures
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        cache[name] = tex;
+        Cache[name] = tex;
         return tex;
     }
 

@@ -20,7 +20,7 @@ namespace Yardlift.Host;
 internal sealed unsafe class Renderer3D : IDisposable
 {
     private const int FullShadowSize = 2048, LightShadowSize = 1024;
-    private int ShadowSize = FullShadowSize;
+    private int shadowSize = FullShadowSize;
     /// <summary>Objects sharing a mesh and a material are drawn in one instanced call from this many on.</summary>
     private const int InstanceFrom = 4;
 
@@ -123,7 +123,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public void Init(bool light = false, TextWriter log = null)
     {
         Light = light;
-        ShadowSize = light ? LightShadowSize : FullShadowSize;
+        shadowSize = light ? LightShadowSize : FullShadowSize;
         bool plain = Environment.GetEnvironmentVariable("YARDLIFT_RENDER") == "plain";
         if (!plain)
         {
@@ -179,11 +179,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (rt.Id == 0) return rt;
         Rlgl.EnableFramebuffer(rt.Id);
         // a small colour target keeps the framebuffer complete on every driver; only the depth is read
-        uint color = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, PixelFormat.UncompressedGrayscale, 1);
-        rt.Texture = new Texture2D { Id = color, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        uint color = Rlgl.LoadTexture(null, shadowSize, shadowSize, PixelFormat.UncompressedGrayscale, 1);
+        rt.Texture = new Texture2D { Id = color, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         Rlgl.FramebufferAttach(rt.Id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        uint d = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
-        rt.Depth = new Texture2D { Id = d, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = (PixelFormat)19 };
+        uint d = Rlgl.LoadTextureDepth(shadowSize, shadowSize, false);
+        rt.Depth = new Texture2D { Id = d, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = (PixelFormat)19 };
         Rlgl.FramebufferAttach(rt.Id, d, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         ok = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
@@ -292,7 +292,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(upRef, dir));
         var up = Vector3.Cross(dir, right);
         // snap the centre to whole steps (whole shadow texels too) so shadows do not crawl while the camera moves
-        float texel = 2f * radius / ShadowSize;
+        float texel = 2f * radius / shadowSize;
         float step = MathF.Max(texel, MathF.Round(ShadowStep / texel) * texel);
         float cx = MathF.Round(Vector3.Dot(center, right) / step) * step;
         float cy = MathF.Round(Vector3.Dot(center, up) / step) * step;
@@ -323,7 +323,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         // this frame's map: the town's, with the moving objects' shadows added
         Rlgl.DrawRenderBatchActive();
-        bool copied = GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, ShadowSize);
+        bool copied = GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, shadowSize);
         // without a copy the whole town goes into this frame's map too
         queue.Collect(active, kept, null, lightVP, statics: !copied, dynamics: true);
         BeginShadowPass(shadowRT, view, proj, clear: !copied);
@@ -527,7 +527,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         var off = m?.mainTextureOffset ?? Vector2.Zero;
         Raylib.SetShaderValue(p.shader, p.uv, new Vector4(scale.X, scale.Y, off.X, off.Y), ShaderUniformDataType.Vec4);
         Set(p.shader, p.emission, m != null ? V3(m.emission) * m.emission.a : Vector3.Zero);
-        Raylib.SetShaderValue(p.shader, p.param, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / ShadowSize, 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.shader, p.param, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / shadowSize, 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Draws <paramref name="count"/> copies of a mesh (transposed matrices): instanced when many, else one by one.</summary>

@@ -298,7 +298,7 @@ public static class WindowHost
 /// <summary>Reads the keyboard, mouse and first gamepad into the engine's input state.</summary>
 internal static class InputFeed
 {
-    private static readonly (Key key, KeyboardKey rl)[] keys = BuildKeys();
+    private static readonly (Key key, KeyboardKey rl)[] Keys = BuildKeys();
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {
@@ -317,7 +317,7 @@ internal static class InputFeed
         return list.ToArray();
     }
 
-    private static readonly (Yardlift.Engine.GamepadButton b, Raylib_cs.GamepadButton rl)[] pad =
+    private static readonly (Yardlift.Engine.GamepadButton b, Raylib_cs.GamepadButton rl)[] Pads =
     {
         (Yardlift.Engine.GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown), (Yardlift.Engine.GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
         (Yardlift.Engine.GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft), (Yardlift.Engine.GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
@@ -328,7 +328,7 @@ internal static class InputFeed
     };
 
     private static bool releasePending;
-    private static readonly HashSet<KeyboardKey> tapped = new();
+    private static readonly HashSet<KeyboardKey> Tapped = new();
 
     public static void Sample(InputState input, bool devices = true)
     {
@@ -336,12 +336,12 @@ internal static class InputFeed
         input.screenSize = new Vector2(w, h);
         if (!devices) return;
         // a key pressed and let go between two frames still counts once: pressed and released in the next frame
-        tapped.Clear();
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)code);
-        foreach (var (k, rl) in keys)
+        Tapped.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) Tapped.Add((KeyboardKey)code);
+        foreach (var (k, rl) in Keys)
         {
             bool keyDown = Raylib.IsKeyDown(rl);
-            if (!keyDown && tapped.Contains(rl)) input.SetKey(k, true);
+            if (!keyDown && Tapped.Contains(rl)) input.SetKey(k, true);
             input.SetKey(k, keyDown);
         }
         var m = Raylib.GetMousePosition();
@@ -371,12 +371,12 @@ internal static class InputFeed
             input.SetAxis(Yardlift.Engine.GamepadAxis.RightY, -Dead(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY)));
             input.SetAxis(Yardlift.Engine.GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1) / 2);
             input.SetAxis(Yardlift.Engine.GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1) / 2);
-            foreach (var (b, rl) in pad) input.SetPadButton(b, Raylib.IsGamepadButtonDown(0, rl));
+            foreach (var (b, rl) in Pads) input.SetPadButton(b, Raylib.IsGamepadButtonDown(0, rl));
         }
         else
         {
             for (int a = 0; a < 6; a++) input.SetAxis((Yardlift.Engine.GamepadAxis)a, 0);
-            foreach (var (b, _) in pad) input.SetPadButton(b, false);
+            foreach (var (b, _) in Pads) input.SetPadButton(b, false);
         }
     }
 

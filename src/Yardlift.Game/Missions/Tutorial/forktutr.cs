@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Platform;
 
@@ -10,6 +11,7 @@ namespace Yardlift.Game.Missions;
 /// position, and switches the camera view. Each start of a sequence runs on its own; none stops another.
 /// </summary>
 #pragma warning disable CS8981 // the name scenes and timed calls refer to
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class forktutr : Behaviour
 #pragma warning restore CS8981
 {
