@@ -34,6 +34,7 @@ public static class SceneCatalog
         new(Level4Scene.Layout, Level4Scene.Build),
         new(Level6Scene.Layout, Level6Scene.Build),
         new(Level7Scene.Layout, Level7Scene.Build),
+        new(Level11Scene.Layout, Level11Scene.Build),
         new(Level12Scene.Layout, Level12Scene.Build),
     };
 
