@@ -192,6 +192,11 @@ public sealed class DriveStep : AutoplayStep
     public float arriveRadius = 2.5f;
     /// <summary>When set, how close to the last point the vehicle brakes (a fork drive that must get right in).</summary>
     public float? stopRadius;
+    /// <summary>
+    /// When above 0, the vehicle steers for a point this far ahead on the line to the next way point rather than for
+    /// the way point itself, so it settles onto the line (a forklift lining up with a pallet or a ramp).
+    /// </summary>
+    public float lookahead;
     public float cruiseSpeed = 7f;
     public bool stopAtEnd = true;
     /// <summary>Drive backwards (for backing away from a pallet).</summary>
@@ -268,7 +273,16 @@ public sealed class DriveStep : AutoplayStep
         }
         if (last && !stopAtEnd && dist < arriveRadius) return true;
 
-        var local = t.InverseTransformDirection(flat);
+        var aim = flat;
+        float legLength = leg.Length();
+        if (lookahead > 0f && legLength > 0.01f && dist > lookahead * 0.5f)
+        {
+            var dir = leg / legLength;
+            float along = Math.Clamp(Vector3.Dot(new Vector3(pos.X - from.X, 0, pos.Z - from.Z), dir) + lookahead, 0f, legLength);
+            var carrot = new Vector3(from.X, 0, from.Z) + dir * along;
+            aim = new Vector3(carrot.X - pos.X, 0, carrot.Z - pos.Z);
+        }
+        var local = t.InverseTransformDirection(aim);
         float angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         if (reverse) angle = MathX.Wrap180(angle + 180f);
         if (angle > 4f) d.Hold(reverse ? GameAction.SteerLeft : GameAction.SteerRight);

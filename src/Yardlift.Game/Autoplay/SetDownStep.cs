@@ -26,6 +26,8 @@ public sealed class SetDownStep : AutoplayStep
     public float cruiseSpeed = 2f;
     /// <summary>How close over the place the load must come.</summary>
     public float within = 0.3f;
+    /// <summary>Back the load straight onto a place behind the forklift (no turning with a load that rides on friction).</summary>
+    public bool reverse;
 
     private DriveStep approach, drive;
     private ForksStep lower;
@@ -35,12 +37,24 @@ public sealed class SetDownStep : AutoplayStep
     {
         if (place != null) at = place.position;
         approached = via.Length == 0;
-        approach = new DriveStep { label = label, points = via, cruiseSpeed = cruiseSpeed, arriveRadius = 1.2f, stopAtEnd = false };
+        approach = new DriveStep { label = label, points = via, cruiseSpeed = cruiseSpeed, arriveRadius = 1.2f, stopAtEnd = false, lookahead = 2.5f };
         if (!approached) approach.Begin(d);
-        drive = new DriveStep { label = label, points = new[] { at }, cruiseSpeed = cruiseSpeed, arriveRadius = 0.2f };
+        drive = new DriveStep { label = label, points = new[] { at }, cruiseSpeed = cruiseSpeed, arriveRadius = 0.2f, reverse = reverse, lookahead = 2.5f };
         lower = new ForksStep { label = label, lifter = lifter, height = lowerTo, doneWhen = doneWhen };
-        drive.Begin(d);
+        if (approached) AimDrive(d);
         over = false;
+    }
+
+    /// <summary>Forwards the forklift heads for the place itself; backwards it keeps the load's offset so the load meets it.</summary>
+    private void AimDrive(AutoplayDriver d)
+    {
+        var car = d.ActiveVehicle;
+        if (reverse && car != null)
+        {
+            var offset = car.transform.position - load().position;
+            drive.points = new[] { at + new Vector3(offset.X, 0, offset.Z) };
+        }
+        drive.Begin(d);
     }
 
     public override bool Tick(AutoplayDriver d)
@@ -51,16 +65,16 @@ public sealed class SetDownStep : AutoplayStep
         if (!approached)
         {
             approached = approach.Tick(d);
-            if (approached) drive.Begin(d);
+            if (approached) AimDrive(d);
             return false;
         }
         if (!over)
         {
             var p = load().position;
             var toGo = new Vector3(at.X - p.X, 0, at.Z - p.Z);
-            var ahead = Vector3.Dot(toGo, car.transform.forward);
-            // over the place, or just past it
-            if (toGo.Length() > within && !(toGo.Length() < 1f && ahead <= 0f))
+            var ahead = Vector3.Dot(toGo, reverse ? -car.transform.forward : car.transform.forward);
+            // over the place (what is left to one side cannot be helped now and still lands on it), or just past it
+            if (toGo.Length() > within && !(toGo.Length() < 1f && ahead <= within))
             {
                 drive.Tick(d);
                 return false;

@@ -32,6 +32,7 @@ public static class SceneCatalog
         new(Level2Scene.Layout, Level2Scene.Build),
         new(Level3Scene.Layout, Level3Scene.Build),
         new(Level4Scene.Layout, Level4Scene.Build),
+        new(Level5Scene.Layout, Level5Scene.Build),
         new(Level6Scene.Layout, Level6Scene.Build),
         new(Level7Scene.Layout, Level7Scene.Build),
         new(Level11Scene.Layout, Level11Scene.Build),

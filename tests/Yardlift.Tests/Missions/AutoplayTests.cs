@@ -19,6 +19,7 @@ public class AutoplayTests
     [InlineData(2, "level_completed_GamePlay_Success_2")]
     [InlineData(3, "level_completed_GamePlay_Success_3")]
     [InlineData(4, "level_completed_GamePlay_Success_4")]
+    [InlineData(5, "level_completed_GamePlay_Success_5")]
     [InlineData(6, "level_complete6")]
     [InlineData(7, "level_complete7")]
     public void Each_level_is_played_to_its_completion_panel_with_the_players_inputs(int level, string report)

@@ -16,33 +16,32 @@ public static class Level6Scene
     {
         Level = 6,
         Timer = 240f,
-        Forklift = new(new Spot(Place.SiteDropZone, new Vector3(-7, 0, -6.45f)), Yaw: 90f),
+        Forklift = new(new Spot(Place.SiteDropZone, new Vector3(-13, 0, -6.45f)), Yaw: 90f),
         Driven = Driven.Forklift,
         Displays = [new(Model.Truck, "Truck", new Spot(Place.SiteDropZone, new Vector3(4, 0, -6)), Yaw: 180f, RampDown: true)],
+        // each glowing area lies straight out from its pallet's place on the bed: a pallet is backed off straight onto it
         Pallets =
         [
-            new("CementPallet", PalletKind.Cement, Spot.BedOf("Truck", new Vector3(-0.5f, 0, -1.35f)), Yaw: 90f, new Spot("Truck", new Vector3(-10, 0, 8.5f)), SetDownYaw: 0f),
-            new("GravelPallet", PalletKind.Gravel, Spot.BedOf("Truck", new Vector3(-0.5f, 0, 0.65f)), Yaw: 90f, new Spot("Truck", new Vector3(-13.5f, 0, 8.5f)), SetDownYaw: 0f),
+            new("CementPallet", PalletKind.Cement, Spot.BedOf("Truck", new Vector3(-0.5f, 0, -1.35f)), Yaw: 90f, new Spot("Truck", new Vector3(-10, 0, -0.45f)), SetDownYaw: 90f),
+            new("GravelPallet", PalletKind.Gravel, Spot.BedOf("Truck", new Vector3(-0.5f, 0, 0.65f)), Yaw: 90f, new Spot("Truck", new Vector3(-10, 0, 1.55f)), SetDownYaw: 90f),
         ],
         Arrows =
         [
-            new("ArrowToAreas", new Spot("Truck", new Vector3(-11.75f, 7, 8.5f)), Active: false),
+            new("ArrowToAreas", new Spot("Truck", new Vector3(-10, 7, 0.55f)), Active: false),
             new("ArrowAtTruck", Spot.BedOf("Truck", new Vector3(-0.5f, 6.5f, -0.35f)), Scale: 0.8f),
         ],
         Route =
         [
             new LiftForksTo(1.18f),
-            new DriveTo("CementPallet", Speed: 1.5f, Lead: 4f, OffRoad: true),
+            new DriveTo("CementPallet", Speed: 1.5f, Lead: 6f, OffRoad: true),
             new LiftForksTo(3.2f),
-            new BackAwayFrom("Truck", 4.5f),
-            new SetDown("CementPallet", Via: [new Spot("Truck", new Vector3(-9, 0, 1.55f)), new Spot("Truck", new Vector3(-10, 0, 3))]),
+            new SetDown("CementPallet", Speed: 0.8f, Reverse: true),
             new LiftForksTo(ForkliftPrefab.MinDownLimit),
             new BackAwayFrom("CementPallet", 3.5f),
             new LiftForksTo(1.18f),
-            new DriveTo("GravelPallet", Speed: 1.5f, Lead: 5f, OffRoad: true, Via: [new Spot("Truck", new Vector3(-12.5f, 0, 0.5f))]),
+            new DriveTo("GravelPallet", Speed: 1.5f, Lead: 6f, OffRoad: true, Via: [new Spot("Truck", new Vector3(-12, 0, 1.55f))]),
             new LiftForksTo(3.2f),
-            new BackAwayFrom("Truck", 4.5f),
-            new SetDown("GravelPallet", Via: [new Spot("Truck", new Vector3(-12.5f, 0, 3.55f)), new Spot("Truck", new Vector3(-13.5f, 0, 3))]),
+            new SetDown("GravelPallet", Speed: 0.8f, Reverse: true),
         ],
     };
 

@@ -70,6 +70,8 @@ public sealed class LevelScene
 public static class LevelKit
 {
     public static readonly Vector2 TruckStopSize = new(4.6f, 9.5f), ForkliftStopSize = new(2.6f, 3.2f);
+    /// <summary>How far ahead on its line the built-in driver steers a forklift.</summary>
+    public const float ForkliftLookahead = 2.5f;
 
     /// <summary>What every level scene has: the town (unless null), the HUD, the follow camera, the driving controls, the mini-map.</summary>
     public static LevelScene Scaffold(Scene scene, TownPlan town, float? timer = null)
@@ -308,6 +310,7 @@ public static class LevelKit
                     Tap t => new TapStep { label = item, action = t.Action },
                     Gesture g => new GestureStep { label = item, over = g.Over, drag = g.Drag, wheel = g.Wheel },
                     SetDown put => PutDown(put, item),
+                    DriveThrough through => Through(through, item, through.Vehicle ?? (s.Forklift != null ? Driven.Forklift : Driven.Truck)),
                     _ => throw Fail(item, "is not a step the built-in driver knows"),
                 });
             }
@@ -354,7 +357,9 @@ public static class LevelKit
                 live = () => new Pose(pt.position - RoadGraph.Heading(pt.eulerAngles.Y) * reach, pt.eulerAngles.Y);
                 oneWay = true;
                 vehicle = Driven.Forklift;
-                done = () => lifter.stepDone;
+                // taken when it hangs on the carriage (the forklift's flag may be left over from the last set-down)
+                var carriage = f.fork;
+                done = () => pt.IsChildOf(carriage);
             }
             else if (s.RoadBlocks.TryGetValue(d.Target, out var block))
             {
@@ -367,7 +372,7 @@ public static class LevelKit
                 goal = bt.position - RoadGraph.Heading(yaw) * reach;
                 vehicle = Driven.Forklift;
                 var handler = block.handler;
-                done = () => lifter.stepDone || handler.body != null;
+                done = () => handler == null || handler.body != null;
             }
             else if (s.Arrows.TryGetValue(d.Target, out var arrow) && d.OffRoad)
             {
@@ -412,15 +417,45 @@ public static class LevelKit
             if (!d.OffRoad) points = [.. via, .. points];
             var last = points[^1] - (points.Length > 1 ? points[^2] : from.Position);
             planned[vehicle] = new Pose(goal, MathF.Atan2(last.X, last.Z) * MathX.Rad2Deg);
-            // the forks have to get right in under a load: no braking short of it
+            // the forks have to get right in under a load: no braking short of it, and aiming a little beyond it
+            // keeps the last stretch straight (the touch stops the forklift before it gets there)
             bool fork = s.Pallets.ContainsKey(d.Target) || s.RoadBlocks.ContainsKey(d.Target);
-            return new DriveStep { label = item, points = points, plan = plan, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done };
+            if (fork)
+            {
+                var beyond = RoadGraph.Heading(yaw) * 0.8f;
+                points[^1] += beyond;
+                if (plan != null) { var planned0 = plan; plan = () => { var p = planned0(); p[^1] += beyond; return p; }; }
+            }
+            return new DriveStep
+            {
+                label = item, points = points, plan = plan, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done,
+                lookahead = vehicle == Driven.Forklift ? ForkliftLookahead : 0f,
+            };
+        }
+
+        private AutoplayStep Through(DriveThrough through, string item, Driven vehicle)
+        {
+            var points = (through.Points ?? []).Select((v, k) => At(v, $"{item}'s spot {k + 1}")).ToArray();
+            if (points.Length == 0) throw Fail(item, "has no spots");
+            if (planned.TryGetValue(vehicle, out var pose))
+            {
+                var before = points.Length > 1 ? points[^2] : pose.Position;
+                var way = points[^1] - before;
+                float yaw = MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg;
+                planned[vehicle] = new Pose(points[^1], through.Reverse ? yaw + 180f : yaw);
+            }
+            return new DriveStep
+            {
+                label = item, points = points, cruiseSpeed = through.Speed, reverse = through.Reverse, arriveRadius = 1.2f, stopAtEnd = false,
+                lookahead = vehicle == Driven.Forklift ? ForkliftLookahead : 0f,
+            };
         }
 
         private AutoplayStep PutDown(SetDown put, string item)
         {
             var step = PutDownStep(put, item);
             step.via = (put.Via ?? []).Select((v, k) => At(v, $"{item}'s way point {k + 1}")).ToArray();
+            step.reverse = put.Reverse;
             // the forklift ends up with the load over its place, having come from where it was
             var f = Lifter(item);
             float reach = Vector3.Dot(f.forkPoint.position - f.root.transform.position, f.root.transform.forward);
@@ -431,7 +466,8 @@ public static class LevelKit
                 if (way.LengthSquared() > 0.01f)
                 {
                     way = Vector3.Normalize(way);
-                    planned[Driven.Forklift] = new Pose(step.at - way * reach, MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg);
+                    planned[Driven.Forklift] = put.Reverse ? pose with { Position = step.at + way * reach }
+                        : new Pose(step.at - way * reach, MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg);
                 }
             }
             return step;
@@ -486,6 +522,7 @@ public static class LevelKit
             Tap t => $"tap {t.Action}",
             Gesture g => $"mouse over \"{g.Over}\"",
             SetDown p => $"set \"{p.Item}\" down",
+            DriveThrough t => t.Reverse ? "reverse through spots" : "drive through spots",
             _ => step.GetType().Name,
         };
     }

@@ -92,14 +92,22 @@ public abstract record RouteStep;
 public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false,
     Spot[] Via = null, bool OffRoad = false) : RouteStep;
 
+/// <summary>
+/// Drive the vehicle in use through spots off the roads (inside a yard or site), forwards or, with
+/// <paramref name="Reverse"/>, backwards, without stopping at the last one. The vehicle is the forklift when the
+/// layout has one, unless <paramref name="Vehicle"/> says otherwise.
+/// </summary>
+public sealed record DriveThrough(Spot[] Points, float Speed = 3f, bool Reverse = false, Driven? Vehicle = null) : RouteStep;
+
 /// <summary>Raise or lower the forks until the carriage is at <paramref name="Height"/>.</summary>
 public sealed record LiftForksTo(float Height) : RouteStep;
 
 /// <summary>
 /// Carry the pallet or road block on the forks over its set-down place (a pallet's own, a road block's glowing
-/// area), by way of <paramref name="Via"/> when given, and lower the forks until it is set down there.
+/// area), by way of <paramref name="Via"/> when given, and lower the forks until it is set down there. With
+/// <paramref name="Reverse"/> the load is backed straight onto a place behind the forklift.
 /// </summary>
-public sealed record SetDown(string Item, float Speed = 2f, Spot[] Via = null) : RouteStep;
+public sealed record SetDown(string Item, float Speed = 2f, Spot[] Via = null, bool Reverse = false) : RouteStep;
 
 /// <summary>Back the vehicle in use away from a pallet or stop of the layout until the forks are more than <paramref name="Distance"/> from it.</summary>
 public sealed record BackAwayFrom(string Target, float Distance) : RouteStep;

@@ -63,8 +63,9 @@ public static class RoadBlockPrefab
         p.rightglower = Glower("RightGlower", 1);
         p.leftglower = Glower("LeftGlower", -1);
 
-        // the trigger covers the pockets and the barrier, so blades sliding in touch it
-        p.trigger = Parts.Trigger(b, "RoadBlockTrigger", "Untagged", new Vector3(0, Height / 2, 0), new Vector3(Width - 0.1f, Height, Depth + 0.1f));
+        // the trigger is a thin slice across the middle of the pockets: the level locks the forklift at the first
+        // touch, so by then the blades must be in under half the block, enough to lift it
+        p.trigger = Parts.Trigger(b, "RoadBlockTrigger", "Untagged", new Vector3(0, Height / 2, 0), new Vector3(Width - 0.1f, Height, 0.1f));
 
         // the set-down marker: a glowing outline and a small arrow where this block goes
         var glow = Parts.Glow("roadblock_setdown", Palette.ArrowGreen);
