@@ -203,6 +203,13 @@ public sealed class DriveStep : AutoplayStep
     public bool reverse;
     /// <summary>When set, the step ends as soon as this holds (for example a parking flag).</summary>
     public Func<bool> doneWhen;
+    /// <summary>
+    /// When set, the points were written where this object stood as the scene was built (<see cref="frameAtBuild"/>),
+    /// and they follow it if it has moved since (a display truck put where the driven one stopped).
+    /// </summary>
+    public Transform frame;
+    public Matrix4x4 frameAtBuild;
+    private Vector3[] written;
     /// <summary>When set, gives the points when the step begins (a target that may have moved since the route was laid).</summary>
     public Func<Vector3[]> plan;
 
@@ -214,7 +221,13 @@ public sealed class DriveStep : AutoplayStep
 
     public override void Begin(AutoplayDriver d)
     {
-        if (plan != null) points = plan();
+        if (frame != null && Matrix4x4.Invert(frameAtBuild, out var unbuilt))
+        {
+            written ??= points;
+            var moved = unbuilt * frame.localToWorldMatrix;
+            points = written.Select(p => Vector3.Transform(p, moved)).ToArray();
+        }
+        else if (plan != null) points = plan();
         next = 0;
         bestDistance = float.MaxValue;
         lastProgressTime = Time.time;
