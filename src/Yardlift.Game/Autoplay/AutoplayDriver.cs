@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 
@@ -163,7 +164,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         if (dialog == null || !dialog.activeInHierarchy) return false;
         var yes = dialog.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "Yes Button");
-        if (yes == null || PlayerPrefs.GetInt("RewardAdCallDB") == 1) return true;
+        if (yes == null || PlayerPrefs.GetInt(PrefKeys.RewardAdCallDB) == 1) return true;
         ReleaseActions();
         ClickAt(yes.GetComponent<RectTransform>());
         return true;
