@@ -40,6 +40,13 @@ public class CarController : Behaviour
     public float maxSteerAngle = 35f;
     /// <summary>Degrees per second the steered wheels turn towards the wanted angle.</summary>
     public float steerSpeed = 140f;
+    /// <summary>Degrees per second the steered wheels run back to straight once the steering is let go.</summary>
+    public float centreSpeed = 220f;
+    /// <summary>
+    /// Sideways acceleration, m/s², the steering lock allows at speed: at walking pace the wheels reach full
+    /// lock, faster the lock shrinks so the turn the wheels ask for stays within this (well inside the tyres' grip).
+    /// </summary>
+    public float maxCornerAcceleration = 5.5f;
     /// <summary>Tyre friction coefficient.</summary>
     public float grip = 1.1f;
     /// <summary>How quickly the tyres kill sideways sliding, per second.</summary>
@@ -54,6 +61,13 @@ public class CarController : Behaviour
     public float minimumCollisionForce = 3f;
     public AudioSource engineSound;
     public AudioSource crashSound;
+    /// <summary>Loops while the vehicle backs up (the forklift's beeper); optional.</summary>
+    public AudioSource reverseSound;
+    /// <summary>Loops while the tyres work hard in a turn; optional.</summary>
+    public AudioSource squealSound;
+    /// <summary>Sideways acceleration, m/s², from which the tyres squeal (above <see cref="squealSpeed"/> m/s).</summary>
+    public float squealAcceleration = 4.5f;
+    public float squealSpeed = 7f;
     /// <summary>The camera that shakes on a crash; the last started follow camera when unset.</summary>
     public FollowCamera followCamera;
 
@@ -71,6 +85,8 @@ public class CarController : Behaviour
     public float forwardSpeed { get; private set; }
     public int groundedWheels { get; private set; }
     public int recoveries { get; private set; }
+    /// <summary>Sideways acceleration of the body in the last physics step, m/s² (speed times turn rate).</summary>
+    public float sidewaysAcceleration { get; private set; }
 
     private struct Wheel
     {
@@ -105,6 +121,8 @@ public class CarController : Behaviour
     public override void OnDisable()
     {
         engineSound?.Stop();
+        reverseSound?.Stop();
+        squealSound?.Stop();
         hasLastStep = false;
     }
 
@@ -133,6 +151,14 @@ public class CarController : Behaviour
         AddSet(frontWheels, true);
         AddSet(rearWheels, false);
         wheelState = list.ToArray();
+        float front = 0, rear = 0;
+        int nf = 0, nr = 0;
+        foreach (var w in wheelState)
+        {
+            if (w.front) { front += w.mount.Z; nf++; }
+            else { rear += w.mount.Z; nr++; }
+        }
+        if (nf > 0 && nr > 0) wheelBase = MathF.Max(0.5f, MathF.Abs(front / nf - rear / nr));
     }
 
     // ------------------------------------------------------------------ inputs
@@ -190,9 +216,12 @@ public class CarController : Behaviour
         forwardSpeed = Vector3.Dot(vel, fwd);
         float speed = vel.Length();
 
-        // steering: less lock at speed so the truck stays drivable
-        float lockScale = 1f / (1f + MathF.Abs(forwardSpeed) / 14f);
-        currentSteerAngle = MathX.MoveTowards(currentSteerAngle, steerInput * maxSteerAngle * lockScale, steerSpeed * dt);
+        // steering: full lock at walking pace; at speed no more lock than a turn of maxCornerAcceleration needs
+        // (the radius of a turn on wheelbase L at angle a is L / tan a, its sideways acceleration v² / radius)
+        float lockDeg = SpeedLock(maxSteerAngle, wheelBase, maxCornerAcceleration, forwardSpeed);
+        float wantedSteer = steerInput * lockDeg;
+        bool centring = MathF.Abs(wantedSteer) < MathF.Abs(currentSteerAngle) && (wantedSteer == 0f || MathF.Sign(wantedSteer) != MathF.Sign(currentSteerAngle) || MathF.Abs(steerInput) < 0.01f);
+        currentSteerAngle = MathX.MoveTowards(currentSteerAngle, wantedSteer, (centring ? MathF.Max(steerSpeed, centreSpeed) : steerSpeed) * dt);
 
         // pedals -> drive (signed, m/s²) and brake (0..1)
         float drive = 0f, brakeAmount = 0f;
@@ -299,6 +328,7 @@ public class CarController : Behaviour
         if (hasLastStep && Vector3.DistanceSquared(here, lastStepPosition) > 4f) { hasGoodSpot = false; goodSpotTimer = 0; }
         lastStepPosition = here;
         hasLastStep = true;
+        UpdateDrivingSounds(rb);
         if (engineSound != null) engineSound.pitch = 0.7f + MathF.Min(1.6f, MathF.Abs(forwardSpeed) / MathF.Max(1f, vmax) * 1.4f) + throttleInput * 0.15f;
 
         // remember where the vehicle last stood properly, a little behind its current place in time
@@ -312,6 +342,40 @@ public class CarController : Behaviour
                 hasGoodSpot = true;
             }
         }
+    }
+
+    /// <summary>The beeper while backing up, the squeal while the tyres hold a hard turn.</summary>
+    private void UpdateDrivingSounds(Rigidbody rb)
+    {
+        bool backing = forwardSpeed < -0.3f && brakeInput > 0.05f;
+        Loop(reverseSound, backing);
+        float speed = MathF.Abs(forwardSpeed);
+        sidewaysAcceleration = speed * MathF.Abs(Vector3.Dot(rb.angularVelocity, transform.up));
+        bool wasSquealing = squealSound != null && squealSound.isPlaying;
+        float threshold = wasSquealing ? squealAcceleration * 0.8f : squealAcceleration;
+        Loop(squealSound, groundedWheels > 0 && speed > squealSpeed && sidewaysAcceleration > threshold);
+    }
+
+    private static void Loop(AudioSource source, bool on)
+    {
+        if (source == null) return;
+        if (on && !source.isPlaying) source.Play();
+        else if (!on && source.isPlaying) source.Stop();
+    }
+
+    /// <summary>Distance between the front and the rear axle, from the wheels' rest places.</summary>
+    public float wheelBase { get; private set; } = 3f;
+
+    /// <summary>
+    /// The steering lock in degrees at <paramref name="speed"/> m/s: <paramref name="maxAngle"/>, or less where a turn
+    /// at that angle would ask more than <paramref name="cornerAcceleration"/> of sideways acceleration.
+    /// </summary>
+    public static float SpeedLock(float maxAngle, float wheelBase, float cornerAcceleration, float speed)
+    {
+        float v2 = speed * speed;
+        if (v2 < 0.01f || cornerAcceleration <= 0f) return maxAngle;
+        float grip = MathF.Atan(cornerAcceleration * MathF.Max(0.5f, wheelBase) / v2) * MathX.Rad2Deg;
+        return MathF.Min(maxAngle, grip);
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -356,6 +420,32 @@ public class CarController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts the vehicle back upright and at rest on its last good spot (where it last stood on all its wheels),
+    /// facing the way it faced there; a vehicle with no good spot yet is stood upright where it is. What rides on
+    /// it (a pallet on the forks) comes along. Returns where it was put.
+    /// </summary>
+    public Vector3 Recover()
+    {
+        var rb = rigid;
+        var spot = hasGoodSpot ? lastGoodPosition : transform.position + Vector3.UnitY * 0.5f;
+        var facing = Vector3.Transform(Vector3.UnitZ, hasGoodSpot ? lastGoodRotation : transform.rotation);
+        float yaw = MathF.Atan2(facing.X, facing.Z) * MathX.Rad2Deg;
+        var from = transform.position;
+        transform.SetPositionAndRotation(spot + Vector3.UnitY * 0.1f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
+        foreach (var body in gameObject.GetComponentsInChildren<Rigidbody>())
+        {
+            if (body.isKinematic) continue;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        currentSteerAngle = 0f;
+        hasLastStep = false;
+        recoveries++;
+        Debug.Log($"CarController: {gameObject.name} recovered from ({from.X:0.0}, {from.Y:0.0}, {from.Z:0.0}) to its last good spot ({spot.X:0.0}, {spot.Y:0.0}, {spot.Z:0.0})");
+        return spot;
+    }
+
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.relativeVelocity.Length() < minimumCollisionForce) return;
@@ -374,6 +464,20 @@ public class UIController : Behaviour
 {
     /// <summary>What the button does: "gas", "brake", "left", "right", "handbrake"; "wheel" marks the steering wheel.</summary>
     public string role = "gas";
+    /// <summary>Shown while the button's action is held (by this button, a key or a gamepad); optional.</summary>
+    public GameObject litMark;
+
+    /// <summary>Lit while its action is held: shows <see cref="litMark"/> and draws the button a little larger.</summary>
+    public bool lit
+    {
+        get => litMark != null && litMark.activeSelf;
+        set
+        {
+            if (litMark != null && litMark.activeSelf != value) litMark.SetActive(value);
+            float size = value ? 1.1f : 1f;
+            transform.localScale = new Vector3(size, size, 1f);
+        }
+    }
 
     /// <summary>Held down by a pointer right now (through the button's press state or its press/release events).</summary>
     public bool isHeld

@@ -31,6 +31,7 @@ public sealed class LevelScene
     public DrivingHudPrefab.Parts_ Driving;
     public GameObject MiniMap;
     public MiniMapFollow MiniMapFollow;
+    public Yardlift.Game.Level.ObjectiveGuide Guide;
     public BoundaryWallGameObjects Boundary;
     public TruckPrefab.Parts_ Truck;
     public ForkliftPrefab.Parts_ Forklift;
@@ -85,10 +86,13 @@ public static class LevelKit
         if (town != null) TownKit.Sky(null, Vector3.Zero, 230f, s.Camera.camera);
         s.Driving = DrivingHudPrefab.Build(s.Camera.mobileButtons, s.Hud.ControlsLayer);
         s.Hud.Tidy.hideWhenShown = s.Hud.Tidy.hideWhenShown.Append(s.Driving.changeCameraButton.gameObject).ToArray();
+        s.Driving.recovery.gameManager = s.Hud.GameManager;
+        s.Driving.recovery.blockingPanels = new[] { s.Hud.CompletePanel, s.Hud.FailPanel, s.Hud.PausePanel, s.Hud.RewardAdTimeDialogue, s.Hud.TruckRewardPanel };
         var (display, mapCam) = MiniMapPrefab.Build(s.Hud.MiniMapSlot, scene, null);
         s.MiniMap = display;
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
         s.Hud.GameManager.miniMap = display;
+        s.Guide = ObjectiveGuideHud.Build(s.Hud.Canvas, s.Camera);
         s.Hud.Complete.MiniMap = display;
         s.Hud.Fail.MiniMap = display;
         if (town != null)
@@ -152,6 +156,7 @@ public static class LevelKit
         var s = Scaffold(scene, layout.Town ?? throw new LevelLayoutException($"level {layout.Level}: the layout has no town"), layout.Timer);
         s.Layout = layout;
         var b = new Builder(s, layout);
+        b.UniqueNames();
         b.Vehicles();
         b.Items();
         s.Route = b.Route();
@@ -180,6 +185,27 @@ public static class LevelKit
             if (bed != null) anchors[name + Spot.BedSuffix] = bed;
         }
 
+        /// <summary>Routes and anchors find items by name, so no two items of the layout may share one.</summary>
+        public void UniqueNames()
+        {
+            var seen = new Dictionary<string, string>();
+            void Add(string kind, string name)
+            {
+                if (string.IsNullOrEmpty(name)) return;
+                if (seen.TryGetValue(name, out var other)) throw Fail($"{kind} \"{name}\"", $"has the name of a {other} of the layout");
+                seen[name] = kind;
+            }
+            if (layout.Truck != null) Add("vehicle", "Truck");
+            if (layout.Forklift != null) Add("vehicle", "Forklift");
+            foreach (var d in layout.Displays) Add("display model", d.Name);
+            foreach (var st in layout.Stops) Add("stop", st.Name);
+            foreach (var p in layout.Pallets) Add("pallet", p.Name);
+            foreach (var a in layout.Arrows) Add("arrow", a.Name);
+            foreach (var g in layout.GlowingAreas) Add("glowing area", g.Name);
+            foreach (var r in layout.RoadBlocks) Add("road block", r.Name);
+            foreach (var g in layout.Gates) Add("gate", g.Name);
+        }
+
         public void Vehicles()
         {
             if (layout.Truck is { } tl)
@@ -203,7 +229,19 @@ public static class LevelKit
             }
             var driven = layout.Driven == Driven.Truck ? s.Truck?.root : s.Forklift?.root;
             if (driven == null) throw Fail("the layout", $"drives the {layout.Driven.ToString().ToLowerInvariant()} but has none");
-            LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
+            var hint = LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
+            if (s.Truck != null && s.Forklift != null)
+            {
+                // a hand-over level: the hint follows the vehicle the player drives
+                var sw = hint.gameObject.AddComponent<Level.KeyHintSwitch>();
+                sw.hint = hint;
+                sw.follow = s.Camera.follow;
+                sw.forklift = s.Forklift.root.transform;
+                var map = Platform.Controls.Current.Map;
+                bool zh = PlayerPrefs.GetInt(Frontend.PrefKeys.Language) == 1;
+                sw.truckText = map.KeyHint(false, zh);
+                sw.forkliftText = map.KeyHint(true, zh);
+            }
             LevelKit.Follow(s, driven.transform, layout.Driven == Driven.Forklift);
         }
 
