@@ -7,12 +7,12 @@ namespace Yardlift.Game.Scenes;
 /// <summary>
 /// Scenes for looking at the end of a level without playing it through (developers only, with
 /// YARDLIFT_DEV_SCENES=1): 92 is level 3 with four seconds on the clock and no advertising, so it fails
-/// by itself; 93 is the same with advertising in use, so the time-out continue is offered; 94 is the last level,
+/// by itself; 93 is the same with advertising in use, so the time-out continue is offered; 98 is the last level,
 /// completed as soon as its opening message is closed, to look at the game's finale.
 /// </summary>
 public static class DevScenes
 {
-    public const int TimeOut = 92, TimeOutContinue = 93, Finale = 94;
+    public const int TimeOut = 92, TimeOutContinue = 93, Finale = 98;
 
     public static void Register(Runtime rt)
     {
