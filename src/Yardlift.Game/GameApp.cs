@@ -33,7 +33,8 @@ public sealed class GameApp : IDisposable
             fileLog = new FileLog(Path.Combine(Options.DataDir, "yardlift.log"), Options.ErrorEcho);
         Log = new MemoryLog(fileLog);
         var prefs = Options.PrefsPath != null ? PrefsStore.Open(Options.PrefsPath) : PrefsStore.InMemory();
-        platform ??= new DesktopPlatform(Options.Language, Options.Ads != AdsMode.Off) { LaunchHandler = !Options.Headless };
+        // the executable passes the desktop's services; without them the game runs on a quiet stand-in
+        platform ??= new NullPlatform { SystemLanguage = Options.Language ?? "en", StoreAppInstalled = Options.Ads != AdsMode.Off };
         Runtime = new Runtime(prefs, Log, platform);
         // the menu and the vehicles play an unknown scheme with the on-screen buttons; say so once a run
         int controls = prefs.GetInt(Frontend.PrefKeys.Controls);

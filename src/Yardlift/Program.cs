@@ -37,7 +37,8 @@ public static class Program
             return 1;
         }
 
-        using var app = new GameApp(o.ToGameOptions());
+        var options = o.ToGameOptions();
+        using var app = new GameApp(options, DesktopPlatform.For(options));
         HostCheckScene.Register(app.Runtime);
         int code = o.Headless ? HeadlessLoop.Run(app, o) : WindowHost.Run(app, o, stderr);
         // the built-in driver's closing line (also in the log), for comparing runs from outside

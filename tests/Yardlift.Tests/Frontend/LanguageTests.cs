@@ -3,6 +3,7 @@ using System.Globalization;
 using Yardlift.Engine;
 using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
+using Yardlift.Host;
 using Yardlift.Tests.Engine;
 
 namespace Yardlift.Tests.Frontend;

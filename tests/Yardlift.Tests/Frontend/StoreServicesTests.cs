@@ -3,6 +3,7 @@ using Yardlift.Engine;
 using Yardlift.Game.Bridges;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Ui;
+using Yardlift.Host;
 
 namespace Yardlift.Tests.Frontend;
 

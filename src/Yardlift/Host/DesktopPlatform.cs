@@ -2,11 +2,13 @@ using Process = System.Diagnostics.Process;
 using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
 using System.Globalization;
 using Yardlift.Engine;
+using Yardlift.Game;
 
-namespace Yardlift.Game.Platform;
+namespace Yardlift.Host;
 
 /// <summary>
-/// The phone services on a desktop: language from the environment, memory from the operating system,
+/// The phone services on a desktop, the executable's side of the platform interface (the game and the engine
+/// make no operating-system calls of their own): language from the environment, memory from the operating system,
 /// links handed to the desktop's URL handler as a single argument (never through a shell).
 /// </summary>
 public sealed class DesktopPlatform : IPlatformServices
@@ -18,6 +20,9 @@ public sealed class DesktopPlatform : IPlatformServices
         this.languageOverride = languageOverride;
         StoreAppPresent = storeAppPresent;
     }
+
+    /// <summary>The desktop's services for a run with these options (links launched only with a window).</summary>
+    public static DesktopPlatform For(GameOptions o) => new(o.Language, o.Ads != AdsMode.Off) { LaunchHandler = !o.Headless };
 
     public bool StoreAppPresent { get; set; }
     public string UrlHandler { get; set; } = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
