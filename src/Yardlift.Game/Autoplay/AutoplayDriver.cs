@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 
@@ -163,7 +164,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         if (dialog == null || !dialog.activeInHierarchy) return false;
         var yes = dialog.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "Yes Button");
-        if (yes == null || PlayerPrefs.GetInt("RewardAdCallDB") == 1) return true;
+        if (yes == null || PlayerPrefs.GetInt(PrefKeys.RewardAdCallDB) == 1) return true;
         ReleaseActions();
         ClickAt(yes.GetComponent<RectTransform>());
         return true;
@@ -203,6 +204,13 @@ public sealed class DriveStep : AutoplayStep
     public bool reverse;
     /// <summary>When set, the step ends as soon as this holds (for example a parking flag).</summary>
     public Func<bool> doneWhen;
+    /// <summary>
+    /// When set, the points were written where this object stood as the scene was built (<see cref="frameAtBuild"/>),
+    /// and they follow it if it has moved since (a display truck put where the driven one stopped).
+    /// </summary>
+    public Transform frame;
+    public Matrix4x4 frameAtBuild;
+    private Vector3[] written;
     /// <summary>When set, gives the points when the step begins (a target that may have moved since the route was laid).</summary>
     public Func<Vector3[]> plan;
 
@@ -214,7 +222,13 @@ public sealed class DriveStep : AutoplayStep
 
     public override void Begin(AutoplayDriver d)
     {
-        if (plan != null) points = plan();
+        if (frame != null && Matrix4x4.Invert(frameAtBuild, out var unbuilt))
+        {
+            written ??= points;
+            var moved = unbuilt * frame.localToWorldMatrix;
+            points = written.Select(p => Vector3.Transform(p, moved)).ToArray();
+        }
+        else if (plan != null) points = plan();
         next = 0;
         bestDistance = float.MaxValue;
         lastProgressTime = Time.time;

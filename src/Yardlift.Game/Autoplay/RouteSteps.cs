@@ -63,3 +63,25 @@ public sealed class BackAwayStep : AutoplayStep
 
     public override bool Tick(AutoplayDriver d) => drive.Tick(d);
 }
+
+/// <summary>Several steps one after the other, as one step of the route.</summary>
+public sealed class InOrderStep : AutoplayStep
+{
+    public AutoplayStep[] steps = Array.Empty<AutoplayStep>();
+    private int at;
+
+    public override void Begin(AutoplayDriver d)
+    {
+        at = 0;
+        if (steps.Length > 0) steps[0].Begin(d);
+    }
+
+    public override bool Tick(AutoplayDriver d)
+    {
+        if (at >= steps.Length) return true;
+        if (!steps[at].Tick(d)) return false;
+        if (++at >= steps.Length) return true;
+        steps[at].Begin(d);
+        return false;
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Ui;
 
 namespace Yardlift.Game.Bridges;
@@ -17,9 +18,9 @@ public class AdsManager : Behaviour
 {
     [ThreadStatic] public static AdsManager Instance;
 
-    public const string RewardRequestKey = "RewardAdCallDB";
-    public const string PauseRequestKey = "PauseAdCallDB";
-    public const string RewardOutcomeKey = "RewardWacthed";
+    public const string RewardRequestKey = PrefKeys.RewardAdCallDB;
+    public const string PauseRequestKey = PrefKeys.PauseAdCallDB;
+    public const string RewardOutcomeKey = PrefKeys.RewardWacthed;
     public const int Earned = 1;
     public const int NotEarned = 2;
 
@@ -141,7 +142,7 @@ public class AdsManager : Behaviour
         Showing = kind;
         duration = kind == AdKind.Rewarded ? rewardedSeconds : interstitialSeconds;
         Remaining = duration;
-        chinese = PlayerPrefs.GetInt("language") == 1;
+        chinese = PlayerPrefs.GetInt(PrefKeys.Language) == 1;
         ApplyTexts();
         closeButton.gameObject.SetActive(mode != AdsMode.Earn || kind != AdKind.Rewarded);
         adCanvas.SetActive(true);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Yardlift.Engine;
 using Yardlift.Game.Bridges;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Vehicles;
 
@@ -62,10 +63,10 @@ public class Lifter_GameMang : Behaviour
 
     public override void Awake()
     {
-        PlayerPrefs.SetInt("Next", 0);
-        PlayerPrefs.SetInt("RewardWacthed", 0);
-        vibrationOn = PlayerPrefs.GetInt("vibration") == 1;
-        language = PlayerPrefs.GetInt("language") == 1 ? 1 : 0;
+        PlayerPrefs.SetInt(PrefKeys.Next, 0);
+        PlayerPrefs.SetInt(PrefKeys.RewardWacthed, 0);
+        vibrationOn = PlayerPrefs.GetInt(PrefKeys.Vibration) == 1;
+        language = PlayerPrefs.GetInt(PrefKeys.Language) == 1 ? 1 : 0;
         if (objectivePanel != null)
         {
             var frame = objectivePanel.transform.GetChild(0);
@@ -81,12 +82,12 @@ public class Lifter_GameMang : Behaviour
         }
         cam = GameObject.Find("Change Camera Button")?.GetComponent<Button>();
         vehicles = GameObject.FindObjectsOfType<CarController>();
-        boolcheckads = PlayerPrefs.GetInt("checkAds");
+        boolcheckads = PlayerPrefs.GetInt(PrefKeys.CheckAds);
     }
 
     public override void Start()
     {
-        if (PlayerPrefs.GetInt("rateusclick") == 1 && RateUs_PAnel != null) RateUs_PAnel.SetActive(false);
+        if (PlayerPrefs.GetInt(PrefKeys.RateUsClick) == 1 && RateUs_PAnel != null) RateUs_PAnel.SetActive(false);
         if (!useTimer && timerPanel != null) timerPanel.SetActive(false);
         Invoke(nameof(onSound), 0.2f);
         int n = LevelNumber;
@@ -101,7 +102,7 @@ public class Lifter_GameMang : Behaviour
 
     public void onSound()
     {
-        if (PlayerPrefs.GetInt("sound") != 0)
+        if (PlayerPrefs.GetInt(PrefKeys.Sound) != 0)
         {
             soundOn = false;
             AudioListener.pause = true;
@@ -221,7 +222,7 @@ public class Lifter_GameMang : Behaviour
 
     public void pauseClick()
     {
-        if (boolcheckads == 1 && SceneManager.GetActiveScene().buildIndex > 4) PlayerPrefs.SetInt("PauseAdCallDB", 1);
+        if (boolcheckads == 1 && SceneManager.GetActiveScene().buildIndex > 4) PlayerPrefs.SetInt(PrefKeys.PauseAdCallDB, 1);
         pausePanel?.SetActive(true);
         if (soundOn) AudioListener.pause = true;
         Time.timeScale = 0f;
@@ -259,7 +260,7 @@ public class Lifter_GameMang : Behaviour
     public void nextLevelClick()
     {
         Invoke(nameof(DelayLevelNext), 1f);
-        PlayerPrefs.SetInt("Next", 1);
+        PlayerPrefs.SetInt(PrefKeys.Next, 1);
         StartCoroutine(Load());
     }
 
@@ -275,10 +276,10 @@ public class Lifter_GameMang : Behaviour
 
     public void Rate_Us()
     {
-        if (PlayerPrefs.GetInt("rateusclick") == 0 && Application.internetReachability != NetworkReachability.NotReachable)
+        if (PlayerPrefs.GetInt(PrefKeys.RateUsClick) == 0 && Application.internetReachability != NetworkReachability.NotReachable)
         {
             Application.OpenURL(StoreLinks.GamePage);
-            PlayerPrefs.SetInt("rateusclick", 1);
+            PlayerPrefs.SetInt(PrefKeys.RateUsClick, 1);
         }
         RateUs_PAnel?.SetActive(false);
     }
@@ -329,7 +330,7 @@ public class Lifter_GameMang : Behaviour
 
     private void ApplyAdvertOutcome()
     {
-        int outcome = PlayerPrefs.GetInt("RewardWacthed");
+        int outcome = PlayerPrefs.GetInt(PrefKeys.RewardWacthed);
         if (outcome == 1)
         {
             if (rewardcounter == 2 && truckctrlScript != null)
@@ -360,7 +361,7 @@ public class Lifter_GameMang : Behaviour
             }
             // the continue is spent: a stray outcome later must not grant it again
             rewardcounter = 0;
-            PlayerPrefs.SetInt("RewardWacthed", 0);
+            PlayerPrefs.SetInt(PrefKeys.RewardWacthed, 0);
         }
         else if (outcome == 2)
         {
@@ -370,7 +371,7 @@ public class Lifter_GameMang : Behaviour
             lvlFail?.showResultPanel();
             FailPanel?.SetActive(true);
             rewardcounter = 0;
-            PlayerPrefs.SetInt("RewardWacthed", 0);
+            PlayerPrefs.SetInt(PrefKeys.RewardWacthed, 0);
         }
     }
 
@@ -385,7 +386,7 @@ public class Lifter_GameMang : Behaviour
     public void Yes_Click()
     {
         if (soundOn) buttonSound?.Play();
-        PlayerPrefs.SetInt("RewardAdCallDB", 1);
+        PlayerPrefs.SetInt(PrefKeys.RewardAdCallDB, 1);
         rewardcounter = 1;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Bridges;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Vehicles;
 
@@ -12,7 +13,7 @@ public static class MissionSteps
     public static int LevelNumber => SceneManager.GetActiveScene().buildIndex - 1;
 
     /// <summary>Sound from the stored setting: paused when the player turned sound off.</summary>
-    public static void ApplySound() => AudioListener.pause = PlayerPrefs.GetInt("sound") == 1;
+    public static void ApplySound() => AudioListener.pause = PlayerPrefs.GetInt(PrefKeys.Sound) == 1;
 
     /// <summary>Removes the whole stop marker the truck just parked in (two levels above the trigger).</summary>
     public static void RemoveTruckStop(GameObject currentStop)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 
 namespace Yardlift.Game.Platform;
 
@@ -94,7 +95,7 @@ public class CarController : Behaviour
 
     public override void OnEnable()
     {
-        int c = PlayerPrefs.GetInt("controls");
+        int c = PlayerPrefs.GetInt(PrefKeys.Controls);
         tiltOn = c == 2;
         steeringWheelOn = c == 1;
         DrivingHud.current?.ApplyScheme(c);
@@ -359,7 +360,7 @@ public class CarController : Behaviour
     {
         if (collision.relativeVelocity.Length() < minimumCollisionForce) return;
         if (crashSound != null) crashSound.Play();
-        if (PlayerPrefs.GetInt("vibration") == 1)
+        if (PlayerPrefs.GetInt(PrefKeys.Vibration) == 1)
         {
             Runtime.Current.Platform.Vibrate(0.2f);
             var cam = followCamera != null ? followCamera : FollowCamera.current;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 
 namespace Yardlift.Game.Platform;
 
@@ -160,7 +161,7 @@ public class MobileButtons : Behaviour
     /// <summary>Switches to the next camera view (chase, high, fork close-up, then round again).</summary>
     public void ChangeCamera()
     {
-        if (clickSound != null && PlayerPrefs.GetInt("sound") == 0) clickSound.Play();
+        if (clickSound != null && PlayerPrefs.GetInt(PrefKeys.Sound) == 0) clickSound.Play();
         changeCount++;
         followCamera?.NextView();
     }

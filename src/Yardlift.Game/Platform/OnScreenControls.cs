@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 
 namespace Yardlift.Game.Platform;
 
@@ -152,7 +153,7 @@ public class DrivingHud : Behaviour
     public override void Awake()
     {
         current = this;
-        ApplyScheme(PlayerPrefs.GetInt("controls"));
+        ApplyScheme(PlayerPrefs.GetInt(PrefKeys.Controls));
     }
 
     public void ApplyScheme(int controls)

@@ -1,4 +1,5 @@
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Scenes.Levels;
 
 namespace Yardlift.Game.Scenes;
@@ -17,7 +18,7 @@ public static class DevScenes
         rt.RegisterScene(new SceneDefinition(TimeOut, "DevTimeOut", s => Level3Scene.Build(s, Level3Scene.Layout with { Timer = 4f })));
         rt.RegisterScene(new SceneDefinition(TimeOutContinue, "DevTimeOutContinue", s =>
         {
-            PlayerPrefs.SetInt("checkAds", 1);
+            PlayerPrefs.SetInt(PrefKeys.CheckAds, 1);
             Level3Scene.Build(s, Level3Scene.Layout with { Timer = 4f });
         }));
         DevWorldScenes.Register(rt);

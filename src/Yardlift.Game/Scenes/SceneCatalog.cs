@@ -35,6 +35,8 @@ public static class SceneCatalog
         new(Level5Scene.Layout, Level5Scene.Build),
         new(Level6Scene.Layout, Level6Scene.Build),
         new(Level7Scene.Layout, Level7Scene.Build),
+        new(Level8Scene.Layout, Level8Scene.Build),
+        new(Level9Scene.Layout, Level9Scene.Build),
         new(Level11Scene.Layout, Level11Scene.Build),
         new(Level12Scene.Layout, Level12Scene.Build),
     };

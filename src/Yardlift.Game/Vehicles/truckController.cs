@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 
@@ -128,7 +129,7 @@ public class truckController : Behaviour
 
     public void Yes_Click()
     {
-        PlayerPrefs.SetInt("RewardAdCallDB", 1);
+        PlayerPrefs.SetInt(PrefKeys.RewardAdCallDB, 1);
         mangerscript.rewardcounter = 2;
     }
 

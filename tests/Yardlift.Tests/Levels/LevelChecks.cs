@@ -127,7 +127,7 @@ public class LevelChecks
         };
         using var app = new GameApp(options, new NullPlatform());
         app.Start();
-        app.RunFrames(60 * 240);
+        app.RunFrames(60 * 360);
         Assert.Empty(app.Runtime.CaughtExceptions);
         var analytics = app.Analytics.Events
             .Select(e => e.Service + " " + e.Name + " " + string.Join(",", e.Params.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)))

@@ -22,6 +22,8 @@ public class AutoplayTests
     [InlineData(5, "level_completed_GamePlay_Success_5")]
     [InlineData(6, "level_complete6")]
     [InlineData(7, "level_complete7")]
+    [InlineData(8, "level_complete8")]
+    [InlineData(9, "level_complete9")]
     public void Each_level_is_played_to_its_completion_panel_with_the_players_inputs(int level, string report)
     {
         using var dir = new TempDir();
@@ -34,7 +36,7 @@ public class AutoplayTests
         using (var app = new GameApp(options, new NullPlatform()))
         {
             app.Start();
-            app.RunFrames(60 * 300);
+            app.RunFrames(60 * 360);
             Assert.True(app.ExitCode == AutoplayDriver.ExitCompleted, $"level {level}: {app.ExitMessage ?? "no result in time"}");
             var complete = app.Runtime.ActiveScene.ComponentsOfType<Lifter_LevelComplete>().First(c => c.levelComplete);
             Assert.True(complete.trans.gameObject.activeInHierarchy);

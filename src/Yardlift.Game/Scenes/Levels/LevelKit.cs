@@ -192,14 +192,19 @@ public static class LevelKit
             if (layout.Forklift is { } fl)
             {
                 var pos = At(fl.At, "the forklift");
-                var f = AddForklift(s, pos, fl.Yaw, fl.Joystick);
+                Transform carrier = null;
+                if (fl.RidesOn != null && !anchors.TryGetValue(fl.RidesOn, out carrier))
+                    throw Fail("the forklift", $"rides on \"{fl.RidesOn}\", which the layout does not have");
+                var f = carrier == null ? AddForklift(s, pos, fl.Yaw, fl.Joystick)
+                    : AddForklift(s, carrier.InverseTransformPoint(pos), fl.Yaw - carrier.eulerAngles.Y, fl.Joystick, carrier);
+                if (carrier != null) f.root.SetActive(false);
                 Anchor("Forklift", f.root.transform, null);
                 planned[Driven.Forklift] = new Pose(pos, fl.Yaw);
             }
             var driven = layout.Driven == Driven.Truck ? s.Truck?.root : s.Forklift?.root;
             if (driven == null) throw Fail("the layout", $"drives the {layout.Driven.ToString().ToLowerInvariant()} but has none");
             LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
-            Follow(s, driven.transform, layout.Driven == Driven.Forklift);
+            LevelKit.Follow(s, driven.transform, layout.Driven == Driven.Forklift);
         }
 
         public void Items()
@@ -394,6 +399,16 @@ public static class LevelKit
             var start = via.Count > 0 ? via[^1] : from.Position;
             var before = via.Count > 1 ? via[^2] : from.Position;
             float startYaw = via.Count > 0 ? MathF.Atan2(start.X - before.X, start.Z - before.Z) * MathX.Rad2Deg : from.Yaw;
+            if (d.Reverse)
+            {
+                // forward through the way points, then backwards along the lead-in: the vehicle ends facing the target's heading
+                if (!d.OffRoad) throw Fail(item, "parks in reverse, which the built-in driver does only off the road");
+                var backIn = goal + RoadGraph.Heading(yaw) * d.Lead;
+                planned[vehicle] = new Pose(goal, yaw);
+                var backwards = Tracking(new DriveStep { label = item, points = [backIn, goal], reverse = true, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, doneWhen = done }, d.With, item);
+                if (via.Count == 0) return backwards;
+                return new InOrderStep { label = item, steps = [Tracking(new DriveStep { label = item, points = [.. via], cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius }, d.With, item), backwards] };
+            }
             Vector3[] points;
             Func<Vector3[]> plan = null;
             if (d.OffRoad)
@@ -426,11 +441,21 @@ public static class LevelKit
                 points[^1] += beyond;
                 if (plan != null) { var planned0 = plan; plan = () => { var p = planned0(); p[^1] += beyond; return p; }; }
             }
-            return new DriveStep
+            return Tracking(new DriveStep
             {
                 label = item, points = points, plan = plan, cruiseSpeed = d.Speed, arriveRadius = d.ArriveRadius, stopRadius = fork ? 0.25f : null, doneWhen = done,
                 lookahead = vehicle == Driven.Forklift ? ForkliftLookahead : 0f,
-            };
+            }, d.With, item);
+        }
+
+        /// <summary>Lets a drive written by a display model's spots follow the model if it moves before the drive begins.</summary>
+        private DriveStep Tracking(DriveStep step, string model, string item)
+        {
+            if (model == null) return step;
+            if (!s.Displays.TryGetValue(model, out var m)) throw Fail(item, $"follows \"{model}\", which is no display model of the layout");
+            step.frame = m.transform;
+            step.frameAtBuild = m.transform.localToWorldMatrix;
+            return step;
         }
 
         private AutoplayStep Through(DriveThrough through, string item, Driven vehicle)

@@ -22,8 +22,11 @@ public enum Model { Truck, Forklift }
 
 public enum StopKind { Truck, Forklift }
 
-/// <summary>A driven vehicle: where it starts, and whether it has a display model (a truck's, for hand-overs) and a fork joystick.</summary>
-public sealed record VehicleLayout(Spot At, float Yaw, bool DisplayModel = false, bool RampDown = false, bool Joystick = false);
+/// <summary>
+/// A driven vehicle: where it starts, and whether it has a display model (a truck's, for hand-overs) and a fork joystick.
+/// <paramref name="RidesOn"/> carries it (hidden until it is handed over) on the vehicle of that name.
+/// </summary>
+public sealed record VehicleLayout(Spot At, float Yaw, bool DisplayModel = false, bool RampDown = false, bool Joystick = false, string RidesOn = null);
 
 /// <summary>
 /// A display model (a vehicle standing still, no controls). With <paramref name="RidesOn"/> it is a child of that
@@ -88,9 +91,13 @@ public abstract record RouteStep;
 /// block when the forks touch it. <paramref name="Via"/> are spots to pass first (round a truck standing in a yard);
 /// <paramref name="OffRoad"/> drives from there straight to the lead-in, for moves inside a yard or site, aimed at
 /// where the target stands when the step begins (a pallet on a truck that has driven in or been swapped since).
+/// With <paramref name="Reverse"/> the vehicle drives forward through <paramref name="Via"/>, then backs along the
+/// lead-in into the target, ending up facing the target's heading (parking in reverse). <paramref name="With"/> names a
+/// display model whose spots the drive is written by, way points too: if the model has moved since the scene was
+/// built (a display truck put where the driven one stopped), the whole drive follows it.
 /// </summary>
 public sealed record DriveTo(string Target, float Speed = 7f, float ArriveRadius = 2.5f, float Lead = 12f, bool OneWay = false,
-    Spot[] Via = null, bool OffRoad = false) : RouteStep;
+    Spot[] Via = null, bool OffRoad = false, bool Reverse = false, string With = null) : RouteStep;
 
 /// <summary>
 /// Drive the vehicle in use through spots off the roads (inside a yard or site), forwards or, with

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Level;
 using Yardlift.Game.Ui;
 using static Yardlift.Game.Ui.UiKit;
@@ -11,7 +12,7 @@ public static class GameEndPanel
 {
     public const int ConfettiPieces = 48;
 
-    private static bool Zh => PlayerPrefs.GetInt("language") == 1;
+    private static bool Zh => PlayerPrefs.GetInt(PrefKeys.Language) == 1;
     private static string T(string en, string zh) => Zh ? zh : en;
 
     public static AllDeliveriesDone Build(LevelHudParts hud)

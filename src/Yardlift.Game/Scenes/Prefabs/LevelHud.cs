@@ -1,6 +1,7 @@
 using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Audio;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Level;
 using Yardlift.Game.Ui;
 using static Yardlift.Game.Ui.UiKit;
@@ -31,7 +32,7 @@ public sealed class LevelHudParts
 /// <summary>The heads-up display every level scene shares, with the game manager wired as a scene editor would.</summary>
 public static class LevelHud
 {
-    private static bool Zh => PlayerPrefs.GetInt("language") == 1;
+    private static bool Zh => PlayerPrefs.GetInt(PrefKeys.Language) == 1;
     private static string T(string en, string zh) => Zh ? zh : en;
 
     public static LevelHudParts Build(bool useTimer = false, float seconds = 0f)

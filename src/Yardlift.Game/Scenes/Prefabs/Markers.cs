@@ -74,6 +74,26 @@ public static class Markers
     }
 
     /// <summary>
+    /// Glowing chevrons on the ground from <paramref name="from"/> to <paramref name="to"/> (world points), pointing the
+    /// way along it, one every <paramref name="spacing"/>.
+    /// </summary>
+    public static GameObject GroundArrow(Transform parent, string name, Vector3 from, Vector3 to, float spacing = 2.5f, Color? color = null)
+    {
+        var way = new Vector3(to.X - from.X, 0, to.Z - from.Z);
+        float length = way.Length();
+        float yaw = MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg;
+        var go = Parts.Empty(parent, name, from, yaw);
+        var mat = Parts.Glow("ground_arrow", color ?? Palette.ArrowGreen);
+        for (float d = spacing * 0.5f; d < length; d += spacing)
+        {
+            // two bars meeting in a point ahead
+            Parts.Deco(go.transform, "ChevronL", new Vector3(-0.45f, 0.04f, d - 0.3f), new Vector3(0.22f, 0.02f, 1.3f), mat, new Vector3(0, 40, 0));
+            Parts.Deco(go.transform, "ChevronR", new Vector3(0.45f, 0.04f, d - 0.3f), new Vector3(0.22f, 0.02f, 1.3f), mat, new Vector3(0, -40, 0));
+        }
+        return go;
+    }
+
+    /// <summary>
     /// A direction sign hovering over the road: a flat board with an arrow pointing along the object's +z
     /// (turn it with <paramref name="yaw"/>). It hides itself 1 s after it is shown.
     /// </summary>
