@@ -165,10 +165,13 @@ public sealed class Controls
     /// For a click action pressed in this frame: the first of its buttons that a pointer could click now (shown,
     /// enabled and on top at its centre), or null.
     /// </summary>
-    public Button ButtonToClick(GameAction a)
+    public Button ButtonToClick(GameAction a) => Pressed(a, null) ? ClickableButton(a) : null;
+
+    /// <summary>The first of the action's buttons that a pointer could click now (shown, enabled and on top at its centre), or null.</summary>
+    public Button ClickableButton(GameAction a)
     {
         var scene = Runtime.Current.ActiveScene;
-        if (scene == null || !Pressed(a, null)) return null;
+        if (scene == null) return null;
         Refresh(scene);
         foreach (var role in Map[a].roles)
         {

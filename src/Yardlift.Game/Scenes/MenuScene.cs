@@ -25,6 +25,7 @@ public static class MenuScene
         var menu = managerGo.AddComponent<mainMenu>();
         menu.buttonSound = Sounds.Source(managerGo, Sounds.Click, 0.8f);
         managerGo.AddComponent<Platform.ButtonShortcuts>();
+        managerGo.AddComponent<MenuFocus>();
 
         var music = new GameObject("BkMusic");
         var musicSource = Sounds.Source(music, Sounds.MenuMusic, 0.55f, loop: true);

@@ -72,6 +72,7 @@ public static class LevelHud
             p.PauseButtons[0], p.PauseButtons[1], p.PauseButtons[2], p.PauseTitle, p.FailTitle, p.CompleteTitle);
 
         managerGo.AddComponent<Platform.ButtonShortcuts>();
+        managerGo.AddComponent<MenuFocus>();
         p.Tidy = managerGo.AddComponent<ResultScreenTidy>();
         p.Tidy.GameManager = gm;
         p.Tidy.resultPanels = new[] { p.CompletePanel, p.FailPanel };
