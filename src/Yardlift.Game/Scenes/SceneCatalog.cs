@@ -37,6 +37,7 @@ public static class SceneCatalog
         new(Level7Scene.Layout, Level7Scene.Build),
         new(Level8Scene.Layout, Level8Scene.Build),
         new(Level9Scene.Layout, Level9Scene.Build),
+        new(Level10Scene.Layout, Level10Scene.Build),
         new(Level11Scene.Layout, Level11Scene.Build),
         new(Level12Scene.Layout, Level12Scene.Build),
     };

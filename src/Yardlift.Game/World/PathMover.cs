@@ -56,7 +56,10 @@ public class PathMover : Behaviour
         var to = target - t.position;
         to.Y = 0;
         float dist = to.Length();
-        if (dist < 0.3f)
+        // a way point is reached when it is close, or (not the last) once it is beside or behind the vehicle: a
+        // turn tighter than the vehicle's would otherwise have it circle the point for ever
+        bool last = nextPoint == points.Length - 1;
+        if (dist < 0.3f || (!last && dist < 3f && Vector3.Dot(to, t.forward) <= 0f))
         {
             if (++nextPoint >= points.Length) { arrived = true; current = 0; return; }
             return;

@@ -127,7 +127,8 @@ public class LevelChecks
         };
         using var app = new GameApp(options, new NullPlatform());
         app.Start();
-        app.RunFrames(60 * 360);
+        // ten minutes of play: the longest level (six pallets into the warehouse) takes about seven
+        app.RunFrames(60 * 600);
         Assert.Empty(app.Runtime.CaughtExceptions);
         var analytics = app.Analytics.Events
             .Select(e => e.Service + " " + e.Name + " " + string.Join(",", e.Params.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)))

@@ -46,3 +46,45 @@ public class LastLevelsTests
         Assert.Equal(SceneCatalog.LevelCount - 1, levels.unlockedLevels);
     }
 }
+
+/// <summary>Level 10's second truck, driven in by its path mover once the first pallet is inside.</summary>
+public class SecondTruckTests
+{
+    [Fact]
+    public void The_second_truck_waits_for_the_first_pallet_then_for_the_forklift_in_its_way_and_parks_when_the_way_is_free()
+    {
+        using var h = new GameHarness(SceneCatalog.LevelIndex(10), p => p.SetInt("rateusclick", 1));
+        var gm = h.Find<Lifter_GameMang>();
+        h.Until(() => gm.okBtn.gameObject.activeInHierarchy, 600);
+        h.Click(gm.okBtn);
+        h.Until(() => !gm.objectivePaneldisplaying, 600);
+        var truck = h.Scene.FindAny("SecondTruck").transform;
+        var mover = truck.GetComponent<Yardlift.Game.World.PathMover>();
+        var start = truck.position;
+
+        // the player leaves the forklift across the lane the truck comes along
+        var forklift = h.Find<Yardlift.Game.Vehicles.LifterController>().transform;
+        forklift.SetPositionAndRotation(new Vector3(-26, ForkliftPrefabHeight, 2.25f), Quaternion.Identity);
+        h.Frames(60 * 10);
+        Assert.Equal(start, truck.position); // nothing before the first pallet is in
+        var parked = forklift.position;
+
+        // the first pallet set down: its pick-up trigger is gone
+        EngineObject.Destroy(h.Scene.FindAny("FirstTruckPallet1").GetComponentInChildren<Yardlift.Game.Vehicles.palletHandler>().gameObject);
+        h.Frames(60 * 20);
+        Assert.False(mover.arrived);
+        Assert.True(mover.waiting, $"the truck stands at {truck.position}");
+        Assert.True(truck.position.X - 3.4f > forklift.position.X + 1f, $"the truck's front at {truck.position.X - 3.4f}, the forklift at {forklift.position.X}");
+        Assert.True(Vector3.Distance(parked, forklift.position) < 0.2f, $"the forklift was pushed from {parked} to {forklift.position}");
+
+        // the player drives off the lane; the truck goes on and parks by the warehouse, its pallets ready
+        h.Rt.Input.SetKey(Key.Up, true);
+        h.Frames(60 * 3);
+        h.Rt.Input.SetKey(Key.Up, false);
+        h.Until(() => mover.arrived, 60 * 40);
+        Assert.InRange(truck.position.X, -41f, -39f);
+        Assert.True(h.Scene.FindAny("SecondTruckPallet1").GetComponentInChildren<Yardlift.Game.Vehicles.palletHandler>() != null);
+    }
+
+    private const float ForkliftPrefabHeight = Yardlift.Game.Scenes.Prefabs.ForkliftPrefab.OriginHeight;
+}
