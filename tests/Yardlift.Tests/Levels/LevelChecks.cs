@@ -15,7 +15,7 @@ namespace Yardlift.Tests.Levels;
 /// level script has every reference set, the host knows every texture, icon and sound it asks for, and the built-in
 /// driver finishes it the same way twice. A level joins these checks by being in <see cref="SceneCatalog.Levels"/>.
 /// </summary>
-public class LevelChecks
+public class LevelChecks(AutoplayRuns runs) : IClassFixture<AutoplayRuns>
 {
     public static TheoryData<int> Levels => new(SceneCatalog.Levels.Select(l => l.Level));
 
@@ -116,8 +116,23 @@ public class LevelChecks
         Assert.All(sounds, s => Assert.True(SoundSynth.Names.Contains(s), $"level {level}: no sound \"{s}\""));
     }
 
-    /// <summary>One built-in driver's run: its closing line (frame and vehicle poses) and the analytics it sent.</summary>
-    private static (int? code, string closing, string[] analytics) Autoplay(int level)
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_in_driver_finishes_the_level_and_a_second_run_ends_the_same_way(int level)
+    {
+        var (first, second) = runs.Of(level);
+        Assert.True(first.Code == AutoplayDriver.ExitCompleted, $"level {level}: {first.Closing ?? "no result in time"}");
+        Assert.StartsWith($"autoplay: level {level} completed at frame ", first.Closing);
+        Assert.Empty(first.Exceptions);
+        Assert.Equal(first.Closing, second.Closing);
+        Assert.Equal(first.Analytics, second.Analytics);
+    }
+}
+
+/// <summary>One built-in driver's run: its exit code, closing line (frame and vehicle poses) and the analytics it sent.</summary>
+public sealed record AutoplayRun(int? Code, string Closing, string[] Analytics, string[] Exceptions)
+{
+    public static AutoplayRun Play(int level)
     {
         using var dir = new TempDir();
         var options = new GameOptions
@@ -129,22 +144,44 @@ public class LevelChecks
         app.Start();
         // ten minutes of play: the longest level (six pallets into the warehouse) takes about seven
         app.RunFrames(60 * 600);
-        Assert.Empty(app.Runtime.CaughtExceptions);
         var analytics = app.Analytics.Events
             .Select(e => e.Service + " " + e.Name + " " + string.Join(",", e.Params.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)))
             .ToArray();
-        return (app.ExitCode, app.ExitMessage, analytics);
+        return new AutoplayRun(app.ExitCode, app.ExitMessage, analytics, app.Runtime.CaughtExceptions.Select(e => e.ToString()).ToArray());
+    }
+}
+
+/// <summary>Two runs of every level of the catalogue, all played at once, each on a fresh thread of its own (the game keeps per-thread state).</summary>
+public sealed class AutoplayRuns
+{
+    private readonly Dictionary<int, AutoplayRun[]> runs = new();
+    private readonly Dictionary<int, Exception> failures = new();
+
+    public AutoplayRuns()
+    {
+        var threads = new List<Thread>();
+        foreach (var entry in SceneCatalog.Levels)
+        {
+            int level = entry.Level;
+            var pair = runs[level] = new AutoplayRun[2];
+            for (int i = 0; i < 2; i++)
+            {
+                int k = i;
+                var t = new Thread(() =>
+                {
+                    try { pair[k] = AutoplayRun.Play(level); }
+                    catch (Exception e) { lock (failures) failures[level] = e; }
+                }, 64 << 20);
+                threads.Add(t);
+                t.Start();
+            }
+        }
+        foreach (var t in threads) t.Join();
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_built_in_driver_finishes_the_level_and_a_second_run_ends_the_same_way(int level)
+    public (AutoplayRun first, AutoplayRun second) Of(int level)
     {
-        var first = Autoplay(level);
-        Assert.True(first.code == AutoplayDriver.ExitCompleted, $"level {level}: {first.closing ?? "no result in time"}");
-        Assert.StartsWith($"autoplay: level {level} completed at frame ", first.closing);
-        var second = Autoplay(level);
-        Assert.Equal(first.closing, second.closing);
-        Assert.Equal(first.analytics, second.analytics);
+        if (failures.TryGetValue(level, out var e)) throw new InvalidOperationException($"level {level}: the autoplay run threw", e);
+        return (runs[level][0], runs[level][1]);
     }
 }
