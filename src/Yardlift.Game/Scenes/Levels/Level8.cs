@@ -19,7 +19,7 @@ public static class Level8Scene
     {
         Level = 8,
         Town = TownPlan.Standard with { Warehouse = new Pose(new Vector3(-44, 0, 56)) },
-        Forklift = new(Door(0, -4), Yaw: 0f),
+        Forklift = new(Door(0, -12), Yaw: 0f),
         Driven = Driven.Forklift,
         Displays = [new(Model.Truck, "Truck", Door(-14, -15), Yaw: 0f, RampDown: true)],
         Stops = [new("LifterStop", StopKind.Forklift, Spot.BedOf("Truck", new Vector3(0, 0, -1.0f)), Yaw: 180f, Size: new Vector2(2.2f, 2.6f), ArrowHeight: 8f, Active: false)],
@@ -36,6 +36,8 @@ public static class Level8Scene
         ],
         Route =
         [
+            // up to the door, which rolls up as the forklift arrives, and the forks lowered while it does
+            new DriveThrough([Door(0, -6)], Speed: 1.5f),
             new LiftForksTo(0.1f),
             new DriveTo("CementPallet", Speed: 2f, Lead: 4f, OffRoad: true),
             new LiftForksTo(2.6f),
