@@ -64,6 +64,7 @@ public sealed class GameApp : IDisposable
             Ads = AdsManager.CreateKept(Options.Ads);
         }
         if (Options.Autoplay) Autoplay.AutoplayDriver.Attach();
+        if (Options.DevClicks is { Length: > 0 }) Ui.DevClicker.Attach(Options.DevClicks);
         Runtime.LoadSceneNow(Options.StartScene ?? 0);
     }
 

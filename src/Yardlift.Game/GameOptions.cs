@@ -18,4 +18,6 @@ public sealed class GameOptions
     public bool Headless;
     /// <summary>Echo error lines to this writer (stderr in the executable).</summary>
     public TextWriter ErrorEcho;
+    /// <summary>A developer aid for screenshots: buttons to click by name, in turn, as each becomes clickable.</summary>
+    public string[] DevClicks;
 }

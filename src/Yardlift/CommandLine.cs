@@ -31,6 +31,7 @@ public sealed class LaunchOptions
             Autoplay = Autoplay,
             Headless = Headless,
             ErrorEcho = Console.Error,
+            DevClicks = env("YARDLIFT_DEV_CLICKS")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
         };
     }
 }

@@ -106,6 +106,9 @@ public class mainMenu : Behaviour
         if (soundOn && buttonSound != null) buttonSound.Play();
     }
 
+    /// <summary>The button sound, for the option screens beside the menu's own panels.</summary>
+    public void PlayClick() => click();
+
     private void ShowControl()
     {
         if (controls != null && control >= 0 && control < controls.Length) controlSprite.sprite = controls[control];

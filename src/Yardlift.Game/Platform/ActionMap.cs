@@ -277,6 +277,72 @@ public sealed class ActionMap
         return true;
     }
 
+    /// <summary>
+    /// Puts <paramref name="key"/> (or the gamepad input <paramref name="pad"/>) in slot <paramref name="slot"/> of
+    /// an action's keys (or gamepad inputs), as the controls screen does. When another action of the same vehicle
+    /// uses it, the two swap: the other action takes what the slot held (or only loses the input when the slot was
+    /// empty) and <paramref name="swappedWith"/> names it. Refused, with the reason, when the swap would clash with
+    /// a third action.
+    /// </summary>
+    public bool TryBind(GameAction action, int slot, Key? key, PadInput? pad, out ActionBinding swappedWith, out string problem)
+    {
+        swappedWith = null;
+        problem = null;
+        var before = rows.Select(r => r.Copy()).ToArray();
+        var row = this[action];
+        if (key is Key k && k != Key.None)
+        {
+            var list = row.keys.ToList();
+            var old = slot < list.Count ? list[slot] : Key.None;
+            var other = rows.FirstOrDefault(o => o.action != action && (o.vehicles & row.vehicles) != 0 && o.keys.Contains(k));
+            if (slot < list.Count) list[slot] = k; else list.Add(k);
+            row.keys = list.Where(x => x != Key.None).Distinct().ToArray();
+            if (other != null)
+            {
+                other.keys = other.keys.Select(x => x == k ? old : x).Where(x => x != Key.None && !row.keys.Contains(x)).Distinct().ToArray();
+                swappedWith = other;
+            }
+        }
+        else if (pad is PadInput p)
+        {
+            var list = row.pad.ToList();
+            PadInput? old = slot < list.Count ? list[slot] : null;
+            var other = rows.FirstOrDefault(o => o.action != action && (o.vehicles & row.vehicles) != 0 && o.pad.Contains(p));
+            if (slot < list.Count) list[slot] = p; else list.Add(p);
+            row.pad = list.Distinct().ToArray();
+            if (other != null)
+            {
+                other.pad = other.pad.SelectMany(x => x == p ? (old is PadInput o ? new[] { o } : Array.Empty<PadInput>()) : new[] { x })
+                    .Where(x => !row.pad.Contains(x)).Distinct().ToArray();
+                swappedWith = other;
+            }
+        }
+        else { problem = "nothing to bind"; return false; }
+
+        for (int i = 0; i < rows.Length; i++)
+            for (int j = i + 1; j < rows.Length; j++)
+            {
+                if ((rows[i].vehicles & rows[j].vehicles) == 0) continue;
+                var what = Shared(rows[i], rows[j]);
+                if (what == null) continue;
+                problem = $"{what} would serve both \"{rows[i].name}\" and \"{rows[j].name}\"";
+                for (int r = 0; r < rows.Length; r++) rows[r] = before[r];
+                swappedWith = null;
+                return false;
+            }
+        return true;
+    }
+
+    /// <summary>Every action back to the game's own keys and gamepad inputs.</summary>
+    public void ResetToDefaults()
+    {
+        var d = DefaultRows();
+        for (int i = 0; i < rows.Length; i++) rows[i] = d[i];
+    }
+
+    /// <summary>Whether every action has the game's own keys and gamepad inputs.</summary>
+    public bool IsDefault => DefaultRows().Zip(rows).All(p => p.First.keys.SequenceEqual(p.Second.keys) && p.First.pad.SequenceEqual(p.Second.pad));
+
     /// <summary>Writes the keys and gamepad inputs of every action (what a remapping screen saves).</summary>
     public bool Save(string path, out string error)
     {
@@ -321,6 +387,50 @@ public sealed class ActionMap
             _ => p.Name,
         },
     };
+
+    /// <summary>The action's name on the controls screen, in the player's language.</summary>
+    public static string LocalName(GameAction a, bool chinese) => !chinese ? DefaultRows()[(int)a].name : a switch
+    {
+        GameAction.Throttle => "油门",
+        GameAction.BrakeReverse => "刹车 / 倒车",
+        GameAction.SteerLeft => "向左转",
+        GameAction.SteerRight => "向右转",
+        GameAction.Handbrake => "手刹",
+        GameAction.ForksUp => "货叉升起",
+        GameAction.ForksDown => "货叉降下",
+        GameAction.Spread => "张开货叉",
+        GameAction.Close => "收拢货叉",
+        GameAction.ChangeCamera => "切换视角",
+        GameAction.Pause => "暂停 / 返回",
+        GameAction.RecoverVehicle => "扶正车辆",
+        _ => "打开地图",
+    };
+
+    /// <summary>A gamepad input's name in the player's language (the face buttons keep their letters).</summary>
+    public static string PadName(PadInput p, bool chinese)
+    {
+        if (!chinese) return PadName(p);
+        return p.Button switch
+        {
+            GamepadButton.DPadUp => "十字键上",
+            GamepadButton.DPadDown => "十字键下",
+            GamepadButton.DPadLeft => "十字键左",
+            GamepadButton.DPadRight => "十字键右",
+            GamepadButton.LeftBumper => "左肩键",
+            GamepadButton.RightBumper => "右肩键",
+            GamepadButton b => b.ToString(),
+            null => p.Axis switch
+            {
+                GamepadAxis.LeftTrigger => "左扳机",
+                GamepadAxis.RightTrigger => "右扳机",
+                GamepadAxis.LeftX => p.Sign < 0 ? "左摇杆左" : "左摇杆右",
+                GamepadAxis.LeftY => p.Sign < 0 ? "左摇杆下" : "左摇杆上",
+                GamepadAxis.RightX => p.Sign < 0 ? "右摇杆左" : "右摇杆右",
+                GamepadAxis.RightY => p.Sign < 0 ? "右摇杆下" : "右摇杆上",
+                _ => p.Name,
+            },
+        };
+    }
 
     public string Keys(GameAction a) => string.Join(" / ", this[a].keys.Select(KeyName));
 

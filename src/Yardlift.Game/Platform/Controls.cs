@@ -235,6 +235,8 @@ public class ButtonShortcuts : Behaviour
 {
     public override void Update()
     {
+        // a controls screen waiting for a key takes every key itself
+        if (GetComponent<Ui.MenuFocus>()?.suspended == true) return;
         var controls = Controls.Current;
         foreach (var row in controls.Map.Rows)
         {

@@ -25,7 +25,7 @@ public static class MenuScene
         var menu = managerGo.AddComponent<mainMenu>();
         menu.buttonSound = Sounds.Source(managerGo, Sounds.Click, 0.8f);
         managerGo.AddComponent<Platform.ButtonShortcuts>();
-        managerGo.AddComponent<MenuFocus>();
+        var focus = managerGo.AddComponent<MenuFocus>();
 
         var music = new GameObject("BkMusic");
         var musicSource = Sounds.Source(music, Sounds.MenuMusic, 0.55f, loop: true);
@@ -37,6 +37,7 @@ public static class MenuScene
         BuildStartScreen(canvas, menu);
         BuildMainPanel(canvas, menu);
         BuildOptionsPanel(canvas, menu);
+        BuildKeysPanel(canvas, menu, focus);
         BuildLevelSelection(canvas, menu);
         BuildExitPanel(canvas, menu);
         BuildLoadingPanel(canvas, menu);
@@ -107,7 +108,48 @@ public static class MenuScene
         menu.controlSprite = UiKit.Image(panel, "ControlScheme", UiKit.Center, new Vector2(170, -70), new Vector2(150, 120), FrontendArt.ControlSchemes[0]);
         Btn(panel, "NextControl", UiKit.Center, new Vector2(288, -70), new Vector2(64, 64), FrontendArt.ArrowRight, menu.nextControlClick);
 
-        Btn(panel, "BackButton", UiKit.Center, new Vector2(0, -200), new Vector2(240, 72), FrontendArt.Back, menu.backtoMenuClick);
+        Btn(panel, "KeysButton", UiKit.Center, new Vector2(-130, -200), new Vector2(240, 72), KeysSprite, null);
+        Btn(panel, "BackButton", UiKit.Center, new Vector2(130, -200), new Vector2(240, 72), FrontendArt.Back, menu.backtoMenuClick);
+        panel.SetActive(false);
+    }
+
+    private static Sprite KeysSprite => Theme.ButtonSprite("btn_keys", FrontendArt.T("KEYS", "按键"), Palette.Teal, icon: "gear", labelSize: 28);
+
+    /// <summary>The controls screen: a row an action, two key slots and two gamepad slots, reset and back.</summary>
+    private static void BuildKeysPanel(GameObject canvas, mainMenu menu, MenuFocus focus)
+    {
+        var rt = UiKit.At(canvas, "KeysPanel", UiKit.Center, new Vector2(0, 0), new Vector2(1160, 700));
+        UiKit.AddImage(rt, Theme.Panel);
+        var panel = rt.gameObject;
+        var screen = panel.AddComponent<KeyBindingsScreen>();
+        screen.panel = panel;
+        screen.optionsPanel = menu.optionsPanel;
+        screen.menu = menu;
+        screen.focus = focus;
+        UiKit.Label(panel, "Title", UiKit.Top, new Vector2(0, -34), new Vector2(700, 48), FrontendArt.T("KEYS AND GAMEPAD", "按键与手柄"), 36, Palette.Yellow, bold: true);
+        float[] x = { -400, -120, 40, 220, 400 };
+        float[] w = { 300, 150, 150, 170, 170 };
+        string[] heads = { FrontendArt.T("ACTION", "操作"), FrontendArt.T("KEY", "按键"), FrontendArt.T("KEY", "按键"), FrontendArt.T("GAMEPAD", "手柄"), FrontendArt.T("GAMEPAD", "手柄") };
+        for (int c = 0; c < heads.Length; c++)
+            UiKit.Label(panel, "Head" + c, UiKit.Top, new Vector2(x[c], -78), new Vector2(w[c], 28), heads[c], 20, Palette.Cream.WithAlpha(0.8f), c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true);
+        var slotSprite = new Sprite { name = "key_slot", fill = Palette.NavyLight, border = Palette.Cream.WithAlpha(0.5f), borderWidth = 2, cornerRadius = 10 };
+        foreach (var a in Enum.GetValues<Platform.GameAction>())
+        {
+            int i = (int)a;
+            float y = -112 - i * 37;
+            UiKit.Label(panel, "Action" + i, UiKit.Top, new Vector2(x[0], y), new Vector2(w[0], 32), Platform.ActionMap.LocalName(a, FrontendArt.Zh), 21, Palette.Cream, TextAnchor.MiddleLeft);
+            for (int s = 0; s < 4; s++)
+            {
+                int slot = s;
+                var b = Btn(panel, $"Slot{i}_{s}", UiKit.Top, new Vector2(x[s + 1], y), new Vector2(w[s + 1] - 10, 32), slotSprite, () => screen.SlotClick(a, slot));
+                screen.slots[i, s] = UiKit.AddText(UiKit.Fill(b.gameObject, "Caption"), "", 19, Color.white);
+            }
+        }
+        screen.message = UiKit.Label(panel, "Message", UiKit.Bottom, new Vector2(0, 92), new Vector2(1080, 30), "", 21, Palette.Yellow);
+        Btn(panel, "ResetKeysButton", UiKit.Bottom, new Vector2(-150, 44), new Vector2(260, 60),
+            Theme.ButtonSprite("btn_reset_keys", FrontendArt.T("RESET TO DEFAULTS", "恢复默认"), Palette.Yellow, Palette.Ink, "restart", 24), screen.ResetClick);
+        Btn(panel, "BackButton", UiKit.Bottom, new Vector2(150, 44), new Vector2(220, 60), FrontendArt.Back, screen.Close);
+        menu.optionsPanel.transform.Find("KeysButton").GetComponent<Button>().onClick.AddPersistentListener(screen.Open, "Open");
         panel.SetActive(false);
     }
 

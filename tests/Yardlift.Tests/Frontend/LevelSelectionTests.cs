@@ -55,6 +55,21 @@ public class LevelSelectionTests
         Assert.Same(FrontendArt.LevelOpen, ((Image)first.targetGraphic).sprite);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void A_built_level_opens_as_progress_allows_and_has_no_soon_badge(int level)
+    {
+        // the level before it completed: its scene index stored
+        using var f = OpenLevelSelection(p => p.SetInt("level", SceneCatalog.LevelIndex(level - 1)));
+        f.Frames(1);
+        var button = f.Obj(Grid + "Level" + level);
+        Assert.True(button.GetComponent<Button>().interactable);
+        Assert.True(button.GetComponent<Button>().onClick.GetPersistentListenerState(0));
+        Assert.Null(button.transform.Find("Soon"));
+    }
+
     [Fact]
     public void A_level_button_loads_its_level_eight_seconds_later_with_the_loading_panel_up_the_whole_time()
     {
