@@ -22,7 +22,7 @@ void main() {
     // the cofactor matrix turns normals like the inverse transpose does, up to length (and the sign of mirroring)
     mat3 m = mat3(instanceTransform);
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-    fragNormal = normalize(cof * vertexNormal) * sign(dot(cof[2], m[2]));
+    fragNormal = normalize(cof * vertexNormal) * (dot(cof[2], m[2]) < 0.0 ? -1.0 : 1.0);
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragLight = lightVP * wp;
     gl_Position = mvp * wp;
