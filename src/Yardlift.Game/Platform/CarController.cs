@@ -40,6 +40,13 @@ public class CarController : Behaviour
     public float maxSteerAngle = 35f;
     /// <summary>Degrees per second the steered wheels turn towards the wanted angle.</summary>
     public float steerSpeed = 140f;
+    /// <summary>Degrees per second the steered wheels run back to straight once the steering is let go.</summary>
+    public float centreSpeed = 220f;
+    /// <summary>
+    /// Sideways acceleration, m/s², the steering lock allows at speed: at walking pace the wheels reach full
+    /// lock, faster the lock shrinks so the turn the wheels ask for stays within this (well inside the tyres' grip).
+    /// </summary>
+    public float maxCornerAcceleration = 5.5f;
     /// <summary>Tyre friction coefficient.</summary>
     public float grip = 1.1f;
     /// <summary>How quickly the tyres kill sideways sliding, per second.</summary>
@@ -133,6 +140,14 @@ public class CarController : Behaviour
         AddSet(frontWheels, true);
         AddSet(rearWheels, false);
         wheelState = list.ToArray();
+        float front = 0, rear = 0;
+        int nf = 0, nr = 0;
+        foreach (var w in wheelState)
+        {
+            if (w.front) { front += w.mount.Z; nf++; }
+            else { rear += w.mount.Z; nr++; }
+        }
+        if (nf > 0 && nr > 0) wheelBase = MathF.Max(0.5f, MathF.Abs(front / nf - rear / nr));
     }
 
     // ------------------------------------------------------------------ inputs
@@ -190,9 +205,12 @@ public class CarController : Behaviour
         forwardSpeed = Vector3.Dot(vel, fwd);
         float speed = vel.Length();
 
-        // steering: less lock at speed so the truck stays drivable
-        float lockScale = 1f / (1f + MathF.Abs(forwardSpeed) / 14f);
-        currentSteerAngle = MathX.MoveTowards(currentSteerAngle, steerInput * maxSteerAngle * lockScale, steerSpeed * dt);
+        // steering: full lock at walking pace; at speed no more lock than a turn of maxCornerAcceleration needs
+        // (the radius of a turn on wheelbase L at angle a is L / tan a, its sideways acceleration v² / radius)
+        float lockDeg = SpeedLock(maxSteerAngle, wheelBase, maxCornerAcceleration, forwardSpeed);
+        float wantedSteer = steerInput * lockDeg;
+        bool centring = MathF.Abs(wantedSteer) < MathF.Abs(currentSteerAngle) && (wantedSteer == 0f || MathF.Sign(wantedSteer) != MathF.Sign(currentSteerAngle) || MathF.Abs(steerInput) < 0.01f);
+        currentSteerAngle = MathX.MoveTowards(currentSteerAngle, wantedSteer, (centring ? MathF.Max(steerSpeed, centreSpeed) : steerSpeed) * dt);
 
         // pedals -> drive (signed, m/s²) and brake (0..1)
         float drive = 0f, brakeAmount = 0f;
@@ -312,6 +330,21 @@ public class CarController : Behaviour
                 hasGoodSpot = true;
             }
         }
+    }
+
+    /// <summary>Distance between the front and the rear axle, from the wheels' rest places.</summary>
+    public float wheelBase { get; private set; } = 3f;
+
+    /// <summary>
+    /// The steering lock in degrees at <paramref name="speed"/> m/s: <paramref name="maxAngle"/>, or less where a turn
+    /// at that angle would ask more than <paramref name="cornerAcceleration"/> of sideways acceleration.
+    /// </summary>
+    public static float SpeedLock(float maxAngle, float wheelBase, float cornerAcceleration, float speed)
+    {
+        float v2 = speed * speed;
+        if (v2 < 0.01f || cornerAcceleration <= 0f) return maxAngle;
+        float grip = MathF.Atan(cornerAcceleration * MathF.Max(0.5f, wheelBase) / v2) * MathX.Rad2Deg;
+        return MathF.Min(maxAngle, grip);
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

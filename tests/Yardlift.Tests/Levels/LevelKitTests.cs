@@ -46,6 +46,8 @@ public class LevelKitTests
         { 1, l => l with { Stops = [l.Stops[0] with { At = new Spot("stor yard") }] }, "level 1: stop \"TruckStop\" names the place \"stor yard\", which the town does not have" },
         { 1, l => l with { Arrows = [l.Arrows[0] with { At = new Spot(Place.Depot + " 2") }] }, "level 1: arrow \"ArrowAtCrossing\" names the place \"depot 2\"" },
         { 1, l => l with { Stops = [l.Stops[0] with { Name = "" }] }, "level 1: stop 1 has no marker" },
+        { 1, l => l with { Stops = [l.Stops[0], l.Stops[0]] }, "level 1: stop \"TruckStop\" has the name of a stop of the layout" },
+        { 1, l => l with { Arrows = [l.Arrows[0] with { Name = "Truck" }] }, "level 1: arrow \"Truck\" has the name of a vehicle of the layout" },
         { 1, l => l with { Stops = [l.Stops[0] with { Size = Vector2.Zero }] }, "level 1: stop \"TruckStop\" has no marker" },
         { 1, l => l with { Route = [new DriveTo("TruckStopp")] }, "level 1: route step 1 (drive to \"TruckStopp\") goes to \"TruckStopp\", which is no stop, pallet or place" },
         { 2, l => l with { Stops = [l.Stops[0] with { At = Spot.BedOf("Truck") }] }, "level 2: stop \"LifterStop\" names the place \"Truck/bed\"" },

@@ -286,3 +286,65 @@ public class BoundaryAndSafetyTests
         w.Steps(5);
     }
 }
+
+/// <summary>The chase camera near walls: in front of them, never inside or behind one.</summary>
+public class ChaseCameraTests
+{
+    [Fact]
+    public void A_wall_behind_the_truck_pulls_the_camera_in_and_backing_up_to_it_keeps_the_last_good_view()
+    {
+        TruckPrefab.Parts_ t = null;
+        const float wallFace = -7.5f;
+        using var w = new VehicleWorld(w =>
+        {
+            t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0);
+            TruckHud.Wire(t.controller, w.LevelHud);
+            w.Camera.follow.target = t.root.transform;
+            Parts.Box(null, "Wall", new Vector3(0, 6, wallFace - 0.5f), new Vector3(30, 12, 1), Parts.Mat("w", Color.white));
+        });
+        var follow = w.Camera.follow;
+        var cam = w.Camera.cameraObject.transform;
+        w.Steps(30);
+        Assert.True(follow.pulledIn);
+        Assert.False(follow.keptLastView);
+        Assert.True(cam.position.Z > wallFace, $"camera at z {cam.position.Z}, the wall's face at {wallFace}");
+
+        // reverse until the truck's tail is at the wall: the camera never goes into it, and once there is no room
+        // it stays at its last good place, still looking at the truck
+        w.Rt.Input.SetKey(Key.Down, true);
+        bool kept = false;
+        for (int i = 0; i < 400; i++)
+        {
+            w.Steps(1);
+            Assert.True(cam.position.Z > wallFace, $"step {i}: camera at z {cam.position.Z}");
+            kept |= follow.keptLastView;
+        }
+        Assert.True(t.root.transform.position.Z < -3f, $"the truck backed up to the wall ({t.root.transform.position.Z})");
+        Assert.True(kept, "no clear view: the last good one is kept");
+        var toTruck = Vector3.Normalize(t.root.transform.position - cam.position);
+        Assert.True(Vector3.Dot(toTruck, cam.forward) > 0.7f, "the kept view still looks at the truck");
+    }
+
+    [Fact]
+    public void The_chase_view_looks_over_the_truck_to_the_road_ahead_with_the_truck_low_in_the_picture()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w =>
+        {
+            t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0);
+            w.Camera.follow.target = t.root.transform;
+        });
+        var cam = w.Camera.cameraObject.transform;
+        w.Rt.Input.SetKey(Key.Up, true);
+        w.Steps(250);
+        var truck = t.root.transform.position;
+        // the camera is higher than the raised ramp's top and looks at a point well ahead of the truck
+        Assert.True(cam.position.Y - truck.Y > TruckPrefab.BedTop + TruckPrefab.RampLength + 1f);
+        float pitchDown = MathF.Asin(-cam.forward.Y) * MathX.Rad2Deg;
+        float truckBelow = MathF.Atan2(cam.position.Y - truck.Y, Vector3.Dot(truck - cam.position, Vector3.Normalize(new Vector3(cam.forward.X, 0, cam.forward.Z)))) * MathX.Rad2Deg;
+        float half = w.Camera.camera.fieldOfView / 2f;
+        // in the lower third: more than a third of the half picture below its middle
+        Assert.True(truckBelow - pitchDown > half / 3f, $"truck {truckBelow - pitchDown:0.0} degrees below the middle");
+        Assert.True(truckBelow - pitchDown < half, "and still in the picture");
+    }
+}

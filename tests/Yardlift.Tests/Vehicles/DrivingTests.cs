@@ -165,3 +165,79 @@ public class VehicleSetupTests
         Assert.True(Vector3.Distance(s.Camera.cameraObject.transform.position, t.root.transform.position) < 16f);
     }
 }
+
+/// <summary>Taking a town corner by keyboard: full lock held at a steady speed.</summary>
+public class CorneringTests
+{
+    /// <summary>Holds Right at <paramref name="kmh"/> (throttle on and off to keep the speed) until the vehicle has turned 90 degrees.</summary>
+    private static (float seconds, float radius, float lowestUp) QuarterTurn(bool forklift, float kmh)
+    {
+        CarController car = null;
+        GameObject root = null;
+        using var w = new VehicleWorld(w =>
+        {
+            if (forklift) { var f = ForkliftPrefab.Build(null, "Forklift", Vector3.Zero, 0); car = f.car; root = f.root; }
+            else { var t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0); car = t.car; root = t.root; }
+        });
+        var input = w.Rt.Input;
+        w.Steps(50);
+        float v = kmh / 3.6f;
+        for (int i = 0; i < 600 && car.forwardSpeed < v; i++) { input.SetKey(Key.Up, true); w.Steps(1); }
+        float yaw0 = root.transform.eulerAngles.Y;
+        var p0 = root.transform.position;
+        input.SetKey(Key.Right, true);
+        int steps = 0;
+        float lowestUp = 1f;
+        while (steps < 1000 && MathX.Wrap180(root.transform.eulerAngles.Y - yaw0) < 90f)
+        {
+            input.SetKey(Key.Up, car.forwardSpeed < v);
+            w.Steps(1);
+            steps++;
+            lowestUp = MathF.Min(lowestUp, root.transform.up.Y);
+        }
+        var d = root.transform.position - p0;
+        // a quarter circle of radius r ends r across and r along
+        return (steps * GameTime.FixedStep, (MathF.Abs(d.X) + MathF.Abs(d.Z)) / 2f, lowestUp);
+    }
+
+    [Theory]
+    [InlineData(false, 10f, 4.0f, 7f)]   // creeping round: full lock
+    [InlineData(false, 20f, 2.6f, 9f)]   // a town corner at a sensible speed
+    [InlineData(false, 30f, 3.2f, 15f)]
+    [InlineData(true, 8f, 2.0f, 3f)]
+    [InlineData(true, 15f, 1.8f, 5f)]
+    public void Full_lock_takes_a_corner_in_a_few_seconds(bool forklift, float kmh, float maxSeconds, float maxRadius)
+    {
+        var (seconds, radius, lowestUp) = QuarterTurn(forklift, kmh);
+        Assert.True(seconds <= maxSeconds, $"90 degrees at {kmh} km/h took {seconds:0.00} s");
+        Assert.True(radius <= maxRadius, $"turn radius {radius:0.0} m at {kmh} km/h");
+        Assert.True(lowestUp > 0.95f, "stays upright in the turn");
+    }
+
+    [Fact]
+    public void At_speed_the_lock_shrinks_so_the_turn_stays_within_the_tyres_grip()
+    {
+        // the turn full lock asks for at 45 km/h stays below what the tyres hold: a wide arc, wheels on the ground
+        var (_, radius, lowestUp) = QuarterTurn(false, 45f);
+        float v = 45f / 3.6f;
+        Assert.True(v * v / radius < 1.1f * 9.81f * 0.8f, $"sideways {v * v / radius:0.0} m/s² on a {radius:0.0} m arc");
+        Assert.True(lowestUp > 0.95f);
+        Assert.Equal(38f, CarController.SpeedLock(38f, 4.05f, 5.5f, 0f));
+        Assert.True(CarController.SpeedLock(38f, 4.05f, 5.5f, 12.5f) < 10f);
+    }
+
+    [Fact]
+    public void Let_go_of_the_steering_and_the_wheels_run_back_to_straight()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w => t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0));
+        var input = w.Rt.Input;
+        w.Steps(20);
+        input.SetKey(Key.Left, true);
+        w.Steps(30);
+        Assert.Equal(-38f, t.car.currentSteerAngle, 1);
+        input.SetKey(Key.Left, false);
+        int back = w.StepsUntil(() => t.car.currentSteerAngle == 0f, 100);
+        Assert.InRange(back, 1, 12); // a quick spring back, faster than turning in
+    }
+}

@@ -152,6 +152,7 @@ public static class LevelKit
         var s = Scaffold(scene, layout.Town ?? throw new LevelLayoutException($"level {layout.Level}: the layout has no town"), layout.Timer);
         s.Layout = layout;
         var b = new Builder(s, layout);
+        b.UniqueNames();
         b.Vehicles();
         b.Items();
         s.Route = b.Route();
@@ -178,6 +179,27 @@ public static class LevelKit
         {
             anchors[name] = root;
             if (bed != null) anchors[name + Spot.BedSuffix] = bed;
+        }
+
+        /// <summary>Routes and anchors find items by name, so no two items of the layout may share one.</summary>
+        public void UniqueNames()
+        {
+            var seen = new Dictionary<string, string>();
+            void Add(string kind, string name)
+            {
+                if (string.IsNullOrEmpty(name)) return;
+                if (seen.TryGetValue(name, out var other)) throw Fail($"{kind} \"{name}\"", $"has the name of a {other} of the layout");
+                seen[name] = kind;
+            }
+            if (layout.Truck != null) Add("vehicle", "Truck");
+            if (layout.Forklift != null) Add("vehicle", "Forklift");
+            foreach (var d in layout.Displays) Add("display model", d.Name);
+            foreach (var st in layout.Stops) Add("stop", st.Name);
+            foreach (var p in layout.Pallets) Add("pallet", p.Name);
+            foreach (var a in layout.Arrows) Add("arrow", a.Name);
+            foreach (var g in layout.GlowingAreas) Add("glowing area", g.Name);
+            foreach (var r in layout.RoadBlocks) Add("road block", r.Name);
+            foreach (var g in layout.Gates) Add("gate", g.Name);
         }
 
         public void Vehicles()

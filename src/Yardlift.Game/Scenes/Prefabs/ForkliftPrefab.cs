@@ -115,9 +115,16 @@ public static class ForkliftPrefab
         car.acceleration = 3f;
         car.maxSteerAngle = 55f;
         car.steerSpeed = 180f;
+        car.centreSpeed = 180f; // its steering is quick already: back to straight at the same rate
+        car.maxCornerAcceleration = 8f; // short wheelbase: a tight turn at its low top speed
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.3f, loop: true);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.7f);
         p.car = car;
+
+        // the close-up camera: the forks from the left, low enough to judge a pallet's slots
+        var close = root.AddComponent<CloseView>();
+        close.offset = new Vector3(-3.4f, 1.7f, 1.9f);
+        close.lookAt = new Vector3(0, 0.7f, 1.7f);
 
         var lc = root.AddComponent<LifterController>();
         lc.fork = p.fork;

@@ -48,7 +48,7 @@ public static class TruckPrefab
         var p = new Parts_ { root = root };
         var body = root.AddComponent<Rigidbody>();
         body.mass = 3000;
-        body.angularDamping = 0.05f;
+        body.angularDamping = 0.005f; // a light touch: the tyres, not a drag on the body, decide how it turns
         body.interpolation = RigidbodyInterpolation.Interpolate;
         p.body = body;
 
@@ -85,10 +85,15 @@ public static class TruckPrefab
         car.suspensionTravel = 0.3f;
         car.maxSpeed = 70f;
         car.acceleration = 3.6f;
-        car.maxSteerAngle = 34f;
+        car.maxSteerAngle = 38f;
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.35f, loop: true);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.8f);
         p.car = car;
+
+        // the close-up camera: the road ahead from just above the cab
+        var close = root.AddComponent<CloseView>();
+        close.offset = new Vector3(0, 2.9f, 0.6f);
+        close.lookAt = new Vector3(0, 1.2f, 16f);
 
         var tc = root.AddComponent<truckController>();
         tc.maxHitMag = 4f;
