@@ -486,3 +486,23 @@ public class WarehouseLevelsTests
         }
     }
 }
+
+/// <summary>Level 9 as built: after the hand-over the key hint names the forklift's keys.</summary>
+public class Level9SceneTests
+{
+    [Fact]
+    public void The_key_hint_follows_the_vehicle_the_player_drives()
+    {
+        using var h = new GameHarness(Yardlift.Game.Scenes.SceneCatalog.LevelIndex(9));
+        h.Frames(2);
+        var hint = h.Scene.ComponentsOfType<Text>().Single(t => t.name == "KeyHint");
+        var map = Yardlift.Game.Platform.Controls.Current.Map;
+        Assert.Equal(map.KeyHint(false, false), hint.text);
+        var script = h.Find<Level9>();
+        script.tController.currentStop = null;
+        script.tController.stepDone = true; // the truck has stopped at the warehouse
+        h.Frames(2);
+        Assert.Same(script.ltController.transform, script.cam.target);
+        Assert.Equal(map.KeyHint(true, false), hint.text);
+    }
+}

@@ -225,7 +225,19 @@ public static class LevelKit
             }
             var driven = layout.Driven == Driven.Truck ? s.Truck?.root : s.Forklift?.root;
             if (driven == null) throw Fail("the layout", $"drives the {layout.Driven.ToString().ToLowerInvariant()} but has none");
-            LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
+            var hint = LevelHud.AddKeyHint(s.Hud, forklift: layout.Driven == Driven.Forklift);
+            if (s.Truck != null && s.Forklift != null)
+            {
+                // a hand-over level: the hint follows the vehicle the player drives
+                var sw = hint.gameObject.AddComponent<Level.KeyHintSwitch>();
+                sw.hint = hint;
+                sw.follow = s.Camera.follow;
+                sw.forklift = s.Forklift.root.transform;
+                var map = Platform.Controls.Current.Map;
+                bool zh = PlayerPrefs.GetInt(Frontend.PrefKeys.Language) == 1;
+                sw.truckText = map.KeyHint(false, zh);
+                sw.forkliftText = map.KeyHint(true, zh);
+            }
             LevelKit.Follow(s, driven.transform, layout.Driven == Driven.Forklift);
         }
 
