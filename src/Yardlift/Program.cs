@@ -1,4 +1,5 @@
 using Yardlift.Game;
+using Yardlift.Game.Autoplay;
 using Yardlift.Game.Scenes;
 using Yardlift.Host;
 
@@ -42,6 +43,7 @@ public static class Program
         HostCheckScene.Register(app.Runtime);
         int code = o.Headless ? HeadlessLoop.Run(app, o) : WindowHost.Run(app, o, stderr);
         // the built-in driver's closing line (also in the log), for comparing runs from outside
+        if (o.Autoplay && app.ExitMessage == null && code == OutOfFrames(o)) AutoplayDriver.OutOfFrames();
         if (app.ExitMessage is string closing && closing.StartsWith("autoplay:", StringComparison.Ordinal)) stdout.WriteLine(closing);
         return code;
     }

@@ -68,6 +68,16 @@ public sealed class AutoplayDriver : Behaviour
         else Debug.Log(message);
     }
 
+    /// <summary>Closes a run whose frames ran out before a result: the same closing line, with no exit code set.</summary>
+    public static void OutOfFrames()
+    {
+        var app = GameApp.Current;
+        if (app == null || app.ExitMessage != null) return;
+        int level = (Runtime.Current.ActiveScene?.buildIndex ?? 1) - 1;
+        app.ExitMessage = $"autoplay: level {level} not finished" + ClosingPoses();
+        Debug.Log(app.ExitMessage);
+    }
+
     /// <summary>
     /// The frame the run ends on and where each vehicle of the scene stands, for the closing line: two runs of a
     /// level can be compared from outside by this line alone.

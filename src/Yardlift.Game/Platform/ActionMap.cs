@@ -127,7 +127,7 @@ public sealed class ActionMap
             new[] { "Resume Button", "Pause Button", "NoButton", "BackButton", "ExitButton" },
             "pause and resume; back one screen in the menus, No in the exit dialog", ActionVehicles.Both, click: true),
         Row(GameAction.RecoverVehicle, "recover vehicle", new[] { Key.T }, new[] { PadInput.Of(GamepadButton.Back) },
-            new[] { "Recover Button" }, "not in the game yet", ActionVehicles.Both, click: true),
+            new[] { "Recover Button" }, "recover button (back upright on the road)", ActionVehicles.Both, click: true),
         Row(GameAction.OpenMap, "open map", new[] { Key.M }, new[] { PadInput.Of(GamepadButton.X) },
             new[] { "Map Button", "Close Map Button" }, "map button (opens and closes the map)", ActionVehicles.Both, click: true),
     };

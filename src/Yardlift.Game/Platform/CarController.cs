@@ -389,6 +389,32 @@ public class CarController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts the vehicle back upright and at rest on its last good spot (where it last stood on all its wheels),
+    /// facing the way it faced there; a vehicle with no good spot yet is stood upright where it is. What rides on
+    /// it (a pallet on the forks) comes along. Returns where it was put.
+    /// </summary>
+    public Vector3 Recover()
+    {
+        var rb = rigid;
+        var spot = hasGoodSpot ? lastGoodPosition : transform.position + Vector3.UnitY * 0.5f;
+        var facing = Vector3.Transform(Vector3.UnitZ, hasGoodSpot ? lastGoodRotation : transform.rotation);
+        float yaw = MathF.Atan2(facing.X, facing.Z) * MathX.Rad2Deg;
+        var from = transform.position;
+        transform.SetPositionAndRotation(spot + Vector3.UnitY * 0.1f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
+        foreach (var body in gameObject.GetComponentsInChildren<Rigidbody>())
+        {
+            if (body.isKinematic) continue;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        currentSteerAngle = 0f;
+        hasLastStep = false;
+        recoveries++;
+        Debug.Log($"CarController: {gameObject.name} recovered from ({from.X:0.0}, {from.Y:0.0}, {from.Z:0.0}) to its last good spot ({spot.X:0.0}, {spot.Y:0.0}, {spot.Z:0.0})");
+        return spot;
+    }
+
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.relativeVelocity.Length() < minimumCollisionForce) return;

@@ -77,6 +77,20 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void The_executable_closes_a_run_out_of_frames_with_its_last_frame_and_exit_4()
+    {
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { typeof(Yardlift.Program).Assembly.Location, "--headless", "--scene", "2", "--autoplay", "--frames", "120", "--prefs", dir.File("p.json"), "--data-dir", dir.Path })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(4, p.ExitCode);
+        Assert.Contains("autoplay: level 1 not finished at frame 120; Truck (", stdout);
+    }
+
+    [Fact]
     public void Autoplay_that_runs_out_of_frames_reports_no_result()
     {
         using var app = new GameApp(new GameOptions { StartScene = 2, Autoplay = true, Headless = true }, new NullPlatform());

@@ -85,6 +85,8 @@ public static class LevelKit
         if (town != null) TownKit.Sky(null, Vector3.Zero, 230f, s.Camera.camera);
         s.Driving = DrivingHudPrefab.Build(s.Camera.mobileButtons, s.Hud.ControlsLayer);
         s.Hud.Tidy.hideWhenShown = s.Hud.Tidy.hideWhenShown.Append(s.Driving.changeCameraButton.gameObject).ToArray();
+        s.Driving.recovery.gameManager = s.Hud.GameManager;
+        s.Driving.recovery.blockingPanels = new[] { s.Hud.CompletePanel, s.Hud.FailPanel, s.Hud.PausePanel, s.Hud.RewardAdTimeDialogue, s.Hud.TruckRewardPanel };
         var (display, mapCam) = MiniMapPrefab.Build(s.Hud.MiniMapSlot, scene, null);
         s.MiniMap = display;
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();

@@ -48,6 +48,8 @@ public static class DrivingHudPrefab
         public SteeringWheel steeringWheel;
         public GameObject tiltIndicator;
         public Button changeCameraButton;
+        public Button recoverButton;
+        public VehicleRecovery recovery;
     }
 
     private static UIController DriveButton(GameObject parent, string name, string role, Vector2 anchor, Vector2 pos, Vector2 size, string icon, Color fill)
@@ -89,6 +91,14 @@ public static class DrivingHudPrefab
 
         p.changeCameraButton = UiKit.Button(c, "Change Camera Button", UiKit.TopRight, new Vector2(-318, -62), new Vector2(96, 96),
             Theme.IconSprite("change_camera", "camera", Palette.NavyLight), mobileButtons != null ? mobileButtons.ChangeCamera : null);
+
+        // recover vehicle: back upright on the road; its answer shows under the timer for a moment
+        var recoverObj = new GameObject("Vehicle Recovery", c.transform);
+        p.recovery = recoverObj.AddComponent<VehicleRecovery>();
+        p.recovery.followCamera = mobileButtons?.followCamera;
+        p.recoverButton = UiKit.Button(c, "Recover Button", UiKit.TopRight, new Vector2(-426, -62), new Vector2(96, 96),
+            Theme.IconSprite("recover_vehicle", "truck", Palette.NavyLight), p.recovery.Recover);
+        p.recovery.message = UiKit.Label(c, "Recover Message", UiKit.Top, new Vector2(0, -140), new Vector2(520, 48), "", 30, Palette.Cream, bold: true);
 
         var hudObj = new GameObject("Driving HUD", c.transform);
         p.hud = hudObj.AddComponent<DrivingHud>();
