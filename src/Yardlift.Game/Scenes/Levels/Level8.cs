@@ -37,7 +37,7 @@ public static class Level8Scene
         Route =
         [
             // up to the door, which rolls up as the forklift arrives, and the forks lowered while it does
-            new DriveThrough([Door(0, -6)], Speed: 1.5f),
+            new DriveThrough([Door(0, -4.5f)], Speed: 1.5f),
             new LiftForksTo(0.1f),
             new DriveTo("CementPallet", Speed: 2f, Lead: 4f, OffRoad: true),
             new LiftForksTo(2.6f),
