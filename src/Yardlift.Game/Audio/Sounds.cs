@@ -20,8 +20,12 @@ public static class Sounds
     public static readonly AudioClip Fail = new("fail", 1.2f);
     public static readonly AudioClip Beep = new("beep", 0.15f);
     public static readonly AudioClip Coin = new("coin", 0.5f);
+    /// <summary>The forklift's reversing warning (loops while it backs).</summary>
+    public static readonly AudioClip ReverseBeep = new("reverse_beep", 1f);
+    /// <summary>Tyres sliding in a hard turn (loops while they do).</summary>
+    public static readonly AudioClip Squeal = new("squeal", 0.5f);
 
-    public static IEnumerable<AudioClip> All => new[] { Click, LevelMusic, MenuMusic, Engine, Hydraulic, Thump, Shutter, Whoosh, Success, Fail, Beep, Coin };
+    public static IEnumerable<AudioClip> All => new[] { Click, LevelMusic, MenuMusic, Engine, Hydraulic, Thump, Shutter, Whoosh, Success, Fail, Beep, Coin, ReverseBeep, Squeal };
 
     /// <summary>Adds an audio source for <paramref name="clip"/> to an object.</summary>
     public static AudioSource Source(GameObject go, AudioClip clip, float volume = 1f, bool loop = false)

@@ -61,6 +61,13 @@ public class CarController : Behaviour
     public float minimumCollisionForce = 3f;
     public AudioSource engineSound;
     public AudioSource crashSound;
+    /// <summary>Loops while the vehicle backs up (the forklift's beeper); optional.</summary>
+    public AudioSource reverseSound;
+    /// <summary>Loops while the tyres work hard in a turn; optional.</summary>
+    public AudioSource squealSound;
+    /// <summary>Sideways acceleration, m/s², from which the tyres squeal (above <see cref="squealSpeed"/> m/s).</summary>
+    public float squealAcceleration = 4.5f;
+    public float squealSpeed = 7f;
     /// <summary>The camera that shakes on a crash; the last started follow camera when unset.</summary>
     public FollowCamera followCamera;
 
@@ -78,6 +85,8 @@ public class CarController : Behaviour
     public float forwardSpeed { get; private set; }
     public int groundedWheels { get; private set; }
     public int recoveries { get; private set; }
+    /// <summary>Sideways acceleration of the body in the last physics step, m/s² (speed times turn rate).</summary>
+    public float sidewaysAcceleration { get; private set; }
 
     private struct Wheel
     {
@@ -112,6 +121,8 @@ public class CarController : Behaviour
     public override void OnDisable()
     {
         engineSound?.Stop();
+        reverseSound?.Stop();
+        squealSound?.Stop();
         hasLastStep = false;
     }
 
@@ -317,6 +328,7 @@ public class CarController : Behaviour
         if (hasLastStep && Vector3.DistanceSquared(here, lastStepPosition) > 4f) { hasGoodSpot = false; goodSpotTimer = 0; }
         lastStepPosition = here;
         hasLastStep = true;
+        UpdateDrivingSounds(rb);
         if (engineSound != null) engineSound.pitch = 0.7f + MathF.Min(1.6f, MathF.Abs(forwardSpeed) / MathF.Max(1f, vmax) * 1.4f) + throttleInput * 0.15f;
 
         // remember where the vehicle last stood properly, a little behind its current place in time
@@ -330,6 +342,25 @@ public class CarController : Behaviour
                 hasGoodSpot = true;
             }
         }
+    }
+
+    /// <summary>The beeper while backing up, the squeal while the tyres hold a hard turn.</summary>
+    private void UpdateDrivingSounds(Rigidbody rb)
+    {
+        bool backing = forwardSpeed < -0.3f && brakeInput > 0.05f;
+        Loop(reverseSound, backing);
+        float speed = MathF.Abs(forwardSpeed);
+        sidewaysAcceleration = speed * MathF.Abs(Vector3.Dot(rb.angularVelocity, transform.up));
+        bool wasSquealing = squealSound != null && squealSound.isPlaying;
+        float threshold = wasSquealing ? squealAcceleration * 0.8f : squealAcceleration;
+        Loop(squealSound, groundedWheels > 0 && speed > squealSpeed && sidewaysAcceleration > threshold);
+    }
+
+    private static void Loop(AudioSource source, bool on)
+    {
+        if (source == null) return;
+        if (on && !source.isPlaying) source.Play();
+        else if (!on && source.isPlaying) source.Stop();
     }
 
     /// <summary>Distance between the front and the rear axle, from the wheels' rest places.</summary>

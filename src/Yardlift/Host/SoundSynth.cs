@@ -8,7 +8,7 @@ public static class SoundSynth
 {
     public const int Rate = 44100;
 
-    public static readonly string[] Names = { "click", "music_level", "music_menu", "engine", "hydraulic", "thump", "shutter", "whoosh", "success", "fail", "beep", "coin" };
+    public static readonly string[] Names = { "click", "music_level", "music_menu", "engine", "hydraulic", "thump", "shutter", "whoosh", "success", "fail", "beep", "coin", "reverse_beep", "squeal" };
 
     public static short[] Make(string name)
     {
@@ -24,6 +24,8 @@ public static class SoundSynth
             "shutter" => Shutter(),
             "engine" => Engine(),
             "hydraulic" => Hydraulic(),
+            "reverse_beep" => ReverseBeep(),
+            "squeal" => Squeal(),
             "music_level" => Music(level: true),
             "music_menu" => Music(level: false),
             _ => null,
@@ -183,6 +185,39 @@ public static class SoundSynth
             lp += 0.3f * ((rnd.NextSingle() * 2 - 1) - lp);
             float wob = 1 + 0.1f * (float)Math.Sin(2 * Math.PI * 3 * t);
             b[i] = wob * (0.16f * (float)Math.Sin(2 * Math.PI * 440 * t) + 0.08f * (float)Math.Sin(2 * Math.PI * 880 * t) + 0.06f * Osc(Wave.Saw, 220 * t)) + 0.08f * lp;
+        }
+        return b;
+    }
+
+    /// <summary>A reversing warning: one second holding a half-second beep at 1 kHz and a half-second rest.</summary>
+    private static float[] ReverseBeep()
+    {
+        var b = New(1f);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            if (t >= 0.5f) break;
+            float env = MathF.Min(1f, t / 0.01f) * MathF.Min(1f, (0.5f - t) / 0.01f);
+            b[i] = 0.4f * env * Osc(Wave.Square, 1000 * t);
+        }
+        return b;
+    }
+
+    /// <summary>Tyres sliding: a half-second loop of a wavering high tone over hiss (whole cycles, so it loops cleanly).</summary>
+    private static float[] Squeal()
+    {
+        var b = New(0.5f);
+        var rnd = new Random(9);
+        float lp = 0;
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float f = 1900 + 120 * (float)Math.Sin(2 * Math.PI * 6 * t);
+            phase += f / Rate;
+            lp += 0.5f * ((rnd.NextSingle() * 2 - 1) - lp);
+            float edge = MathF.Min(1f, MathF.Min(t, 0.5f - t) / 0.004f);
+            b[i] = edge * (0.22f * (float)Math.Sin(2 * Math.PI * phase) + 0.08f * (float)Math.Sin(4 * Math.PI * phase) + 0.1f * lp);
         }
         return b;
     }

@@ -47,7 +47,7 @@ public class AssetsTests
     [Fact]
     public void Looping_sounds_join_without_a_jump()
     {
-        foreach (var name in new[] { "engine", "hydraulic" })
+        foreach (var name in new[] { "engine", "hydraulic", "reverse_beep", "squeal" })
         {
             var pcm = SoundSynth.Make(name);
             // the last sample leads into the first one like any two neighbours do

@@ -118,6 +118,8 @@ public static class ForkliftPrefab
         car.centreSpeed = 180f; // its steering is quick already: back to straight at the same rate
         car.maxCornerAcceleration = 8f; // short wheelbase: a tight turn at its low top speed
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.3f, loop: true);
+        car.reverseSound = Sounds.Source(root, Sounds.ReverseBeep, 0.35f, loop: true);
+        car.squealSound = Sounds.Source(root, Sounds.Squeal, 0.4f, loop: true);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.7f);
         p.car = car;
 

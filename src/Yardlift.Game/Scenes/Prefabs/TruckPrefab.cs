@@ -87,6 +87,7 @@ public static class TruckPrefab
         car.acceleration = 3.6f;
         car.maxSteerAngle = 38f;
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.35f, loop: true);
+        car.squealSound = Sounds.Source(root, Sounds.Squeal, 0.4f, loop: true);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.8f);
         p.car = car;
 
