@@ -35,6 +35,12 @@ public static class PrefKeys
     /// <summary>1 = request a pause advert now.</summary>
     public const string PauseAdCallDB = "PauseAdCallDB";
 
+    // the desktop game's own records, one set a level (never keys of the phone game)
+    /// <summary>Best completion time of a level in hundredths of a second; only ever lowered.</summary>
+    public static string BestTime(int level) => "best_time_" + level;
+    /// <summary>Most stars (1 to 3) a level was completed with; only ever raised.</summary>
+    public static string BestStars(int level) => "best_stars_" + level;
+
     public static readonly string[] All =
     {
         Sound, Vibration, Controls, Language, Level, Next, RateUsClick, HandPointer,

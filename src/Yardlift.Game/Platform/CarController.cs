@@ -464,6 +464,20 @@ public class UIController : Behaviour
 {
     /// <summary>What the button does: "gas", "brake", "left", "right", "handbrake"; "wheel" marks the steering wheel.</summary>
     public string role = "gas";
+    /// <summary>Shown while the button's action is held (by this button, a key or a gamepad); optional.</summary>
+    public GameObject litMark;
+
+    /// <summary>Lit while its action is held: shows <see cref="litMark"/> and draws the button a little larger.</summary>
+    public bool lit
+    {
+        get => litMark != null && litMark.activeSelf;
+        set
+        {
+            if (litMark != null && litMark.activeSelf != value) litMark.SetActive(value);
+            float size = value ? 1.1f : 1f;
+            transform.localScale = new Vector3(size, size, 1f);
+        }
+    }
 
     /// <summary>Held down by a pointer right now (through the button's press state or its press/release events).</summary>
     public bool isHeld

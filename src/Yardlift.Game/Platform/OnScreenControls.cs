@@ -75,8 +75,19 @@ public class SteeringWheel : Behaviour
             dragging = false;
             angle = MathX.MoveTowards(angle, 0f, returnSpeed * Time.deltaTime);
         }
-        transform.localRotation = MathX.Euler(0, 0, -angle);
+        // let go, the wheel shows how the driven vehicle steers (keys, gamepad), as a real wheel would turn
+        float shown = angle;
+        if (!dragging && MathF.Abs(angle) < 1f)
+        {
+            var car = FollowCamera.current != null && FollowCamera.current.target != null ? FollowCamera.current.target.GetComponent<CarController>() : null;
+            if (car != null && car.maxSteerAngle > 0f) shown = Math.Clamp(car.currentSteerAngle / car.maxSteerAngle, -1f, 1f) * maxAngle * 0.5f;
+        }
+        shownAngle = shown;
+        transform.localRotation = MathX.Euler(0, 0, -shown);
     }
+
+    /// <summary>The angle the wheel is drawn at: the finger's while dragged, else the driven vehicle's steering.</summary>
+    public float shownAngle { get; private set; }
 }
 
 /// <summary>
@@ -143,6 +154,8 @@ public class DrivingHud : Behaviour
     public GameObject rightButton;
     public GameObject steeringWheel;
     public GameObject tiltIndicator;
+    /// <summary>The pedals and arrows, lit (a ring and a little larger) while their action is held by any means.</summary>
+    public UIController[] litButtons = Array.Empty<UIController>();
     /// <summary>The needle of the tilt indicator, moved left and right with the tilt.</summary>
     public RectTransform tiltNeedle;
     public float tiltNeedleRange = 90f;
@@ -169,5 +182,19 @@ public class DrivingHud : Behaviour
     {
         if (scheme == 2 && tiltNeedle != null)
             tiltNeedle.anchoredPosition = new Vector2(CarController.TiltValue() * tiltNeedleRange, 0);
+        var car = FollowCamera.current != null && FollowCamera.current.target != null ? FollowCamera.current.target.GetComponent<CarController>() : null;
+        foreach (var b in litButtons)
+        {
+            if (b == null) continue;
+            bool on = car != null && b.role switch
+            {
+                "gas" => car.throttleInput > 0.05f,
+                "brake" => car.brakeInput > 0.05f,
+                "left" => car.steerInput < -0.05f,
+                "right" => car.steerInput > 0.05f,
+                _ => false,
+            };
+            b.lit = on;
+        }
     }
 }

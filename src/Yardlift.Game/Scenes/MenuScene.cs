@@ -203,6 +203,7 @@ public static class MenuScene
             button.onClick.AddPersistentListener(() => menu.openLevel(sceneIndex), "openLevel(" + sceneIndex + ")");
             var label = UiKit.AddText(UiKit.Fill(brt.gameObject, "Label"), level.ToString(), 54, Color.white, bold: true);
             label.outline = Palette.Darker(Palette.Green, 0.5f);
+            AddRecord(brt.gameObject, level);
             if (!Runtime.Current.HasScene(sceneIndex))
             {
                 // a level still being built: shown, but it cannot be opened
@@ -225,6 +226,26 @@ public static class MenuScene
         training.interactable = Runtime.Current.HasScene(SceneCatalog.TrainingYard);
         Btn(panel, "BackButton", UiKit.Bottom, new Vector2(0, 50), new Vector2(220, 64), FrontendArt.Back, menu.backtoMenuClick);
         panel.SetActive(false);
+    }
+
+    private static readonly Sprite StarOn = new() { name = "tile_star_on", fill = Color.clear, icon = "star", iconColor = Palette.Yellow };
+    private static readonly Sprite StarOff = new() { name = "tile_star_off", fill = Color.clear, icon = "star", iconColor = Palette.Navy.WithAlpha(0.55f) };
+
+    /// <summary>A completed level's tile shows its best time at the top and its best stars at the foot.</summary>
+    private static void AddRecord(GameObject tile, int level)
+    {
+        int best = Level.LevelRecord.StoredBestTime(level);
+        int stars = Level.LevelRecord.StoredBestStars(level);
+        if (best <= 0 && stars <= 0) return;
+        if (best > 0)
+        {
+            var line = UiKit.AddText(UiKit.Rect(tile, "BestTime", new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.97f), Vector2.Zero, Vector2.Zero),
+                Level.LevelRecord.Format(best / 100f), 19, Color.white, bold: true);
+            line.outline = Palette.Navy;
+        }
+        for (int i = 0; i < 3; i++)
+            UiKit.AddImage(UiKit.Rect(tile, "BestStar" + i, new Vector2(0.2f + i * 0.2f, 0.04f), new Vector2(0.4f + i * 0.2f, 0.3f), Vector2.Zero, Vector2.Zero),
+                i < stars ? StarOn : StarOff, raycast: false);
     }
 
     private static void BuildExitPanel(GameObject canvas, mainMenu menu)

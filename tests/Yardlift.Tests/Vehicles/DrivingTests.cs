@@ -241,3 +241,57 @@ public class CorneringTests
         Assert.InRange(back, 1, 12); // a quick spring back, faster than turning in
     }
 }
+
+/// <summary>The on-screen controls show what the driver is doing, whichever device does it.</summary>
+public class DrivingHudFeedbackTests
+{
+    [Theory]
+    [InlineData(Key.Up, "gas")]
+    [InlineData(Key.Down, "brake")]
+    [InlineData(Key.Left, "left")]
+    [InlineData(Key.D, "right")]
+    public void A_held_key_lights_its_button_and_only_that_one(Key key, string role)
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w =>
+        {
+            t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0);
+            w.Camera.follow.target = t.root.transform;
+        });
+        var buttons = new[] { w.Hud.gas, w.Hud.brake, w.Hud.left, w.Hud.right };
+        w.Steps(5);
+        Assert.All(buttons, b => Assert.False(b.lit));
+        w.Rt.Input.SetKey(key, true);
+        w.Steps(3);
+        foreach (var b in buttons)
+        {
+            Assert.Equal(b.role == role, b.lit);
+            Assert.Equal(b.role == role, b.litMark.activeInHierarchy);
+        }
+        Assert.True(buttons.Single(b => b.role == role).transform.localScale.X > 1.05f);
+        w.Rt.Input.SetKey(key, false);
+        w.Steps(3);
+        Assert.All(buttons, b => Assert.False(b.lit));
+    }
+
+    [Fact]
+    public void The_on_screen_steering_wheel_turns_as_the_keys_steer()
+    {
+        TruckPrefab.Parts_ t = null;
+        using var w = new VehicleWorld(w =>
+        {
+            t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0);
+            w.Camera.follow.target = t.root.transform;
+        }, prefs => prefs.SetInt("controls", 1));
+        var wheel = w.Hud.steeringWheel;
+        w.Steps(5);
+        Assert.Equal(0f, wheel.shownAngle, 1);
+        w.Rt.Input.SetKey(Key.Right, true);
+        w.Steps(30);
+        Assert.True(wheel.shownAngle > 45f, $"wheel at {wheel.shownAngle} degrees");
+        Assert.Equal(0f, wheel.angle); // shown only: the wheel itself adds no steering
+        w.Rt.Input.SetKey(Key.Right, false);
+        w.Steps(30);
+        Assert.Equal(0f, wheel.shownAngle, 1);
+    }
+}

@@ -58,6 +58,10 @@ public static class DrivingHudPrefab
         b.gameObject.AddComponent<PointerEvents>();
         var ui = b.gameObject.AddComponent<UIController>();
         ui.role = role;
+        var ring = UiKit.Fill(b.gameObject, "Lit", -6);
+        UiKit.AddImage(ring, new Sprite { name = "drive_button_lit", fill = Color.clear, border = Palette.Yellow, borderWidth = 6, cornerRadius = 999 }, raycast: false);
+        ring.gameObject.SetActive(false);
+        ui.litMark = ring.gameObject;
         return ui;
     }
 
@@ -107,6 +111,7 @@ public static class DrivingHudPrefab
         p.hud.steeringWheel = p.steeringWheel.gameObject;
         p.hud.tiltIndicator = p.tiltIndicator;
         p.hud.tiltNeedle = needle;
+        p.hud.litButtons = new[] { p.gas, p.brake, p.left, p.right };
         return p;
     }
 }

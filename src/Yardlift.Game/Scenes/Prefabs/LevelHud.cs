@@ -25,6 +25,7 @@ public sealed class LevelHudParts
     /// <summary>Empty slot in the top-right corner for the mini-map.</summary>
     public GameObject MiniMapSlot;
     public ResultScreenTidy Tidy;
+    public LevelRecord Record;
     /// <summary>Layer for the driving and fork controls, under the panels.</summary>
     public GameObject ControlsLayer;
 }
@@ -178,7 +179,15 @@ public static class LevelHud
         for (int i = 0; i < 3; i++)
             Image(complete, "Star" + i, Center, new Vector2(-110 + i * 110, 70 + (i == 1 ? 18 : 0)), new Vector2(i == 1 ? 110 : 90, i == 1 ? 110 : 90),
                 new Sprite { name = "star", fill = Color.clear, icon = "star", iconColor = Palette.Yellow }, raycast: false);
-        Label(complete, "Well", Center, new Vector2(0, -20), new Vector2(520, 50), T("Great driving! The next level is open.", "驾驶得好！下一关已解锁。"), 28, Palette.Cream);
+        Label(complete, "Well", Center, new Vector2(0, -14), new Vector2(520, 44), T("Great driving! The next level is open.", "驾驶得好！下一关已解锁。"), 28, Palette.Cream);
+        var record = new GameObject("LevelRecord").AddComponent<LevelRecord>();
+        record.GameManager = gm;
+        record.completePanel = complete;
+        record.stars = Enumerable.Range(0, 3).Select(i => complete.transform.Find("Star" + i).GetComponent<Image>()).ToArray();
+        record.timeText = Label(complete, "RecordLine", Center, new Vector2(0, -56), new Vector2(560, 30), "", 24, Palette.Yellow, bold: true);
+        record.newBest = Image(complete, "NewBest", Center, new Vector2(228, 62), new Vector2(150, 44),
+            new Sprite { name = "new_best", fill = Palette.Orange, fillBottom = Palette.Darker(Palette.Orange, 0.8f), cornerRadius = 22, border = Color.white, borderWidth = 3, label = T("New best!", "新纪录！"), labelSize = 22 }).gameObject;
+        p.Record = record;
         var next = Button(complete, "Next Button", Bottom, new Vector2(0, 160), new Vector2(300, 76), Theme.ButtonSprite("next_en", "NEXT", Palette.Green, icon: "next", labelSize: 34), gm.nextLevelClick);
         var r1 = Button(complete, "Restart Button", Bottom, new Vector2(-110, 64), new Vector2(200, 68), Theme.ButtonSprite("restart_en", "RESTART", Palette.Yellow, Palette.Ink, "restart", 26), gm.restartClick);
         var m1 = Button(complete, "Menu Button", Bottom, new Vector2(110, 64), new Vector2(200, 68), Theme.ButtonSprite("menu_en", "MENU", Palette.Red, icon: "home", labelSize: 26), gm.mainMenuClick);
