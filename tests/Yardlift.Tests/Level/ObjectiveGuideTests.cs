@@ -38,6 +38,14 @@ public class ObjectiveGuideTests
         Assert.True(guide.speedKmh > 10f);
         Assert.Equal($"{guide.speedKmh:0} km/h", guide.speedText.text);
         Assert.True(guide.distance < before, "driving to it brings it nearer");
+
+        // a result panel clears the read-outs away with the other driving pieces
+        g.Rt.Input.SetKey(Key.Up, false);
+        gm.levelFailed = true;
+        gm.FailPanel.SetActive(true);
+        g.Frames(2);
+        Assert.False(guide.gameObject.activeInHierarchy);
+        Assert.False(guide.edgeArrow.gameObject.activeInHierarchy);
     }
 
     [Theory]

@@ -93,6 +93,7 @@ public static class LevelKit
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
         s.Hud.GameManager.miniMap = display;
         s.Guide = ObjectiveGuideHud.Build(s.Hud.Canvas, s.Camera);
+        s.Hud.Tidy.hideWhenShown = s.Hud.Tidy.hideWhenShown.Append(s.Guide.gameObject).Append(s.Guide.edgeArrow.transform.parent.gameObject).ToArray();
         s.Hud.Complete.MiniMap = display;
         s.Hud.Fail.MiniMap = display;
         if (town != null)
