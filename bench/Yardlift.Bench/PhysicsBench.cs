@@ -3,13 +3,43 @@ using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Scenes.Prefabs;
+using Yardlift.Game.Vehicles;
 
 namespace Yardlift.Bench;
 
-/// <summary>Cost of one physics step with the truck and the forklift driving among a hundred colliders.</summary>
+/// <summary>Cost of one physics step with the truck and the forklift driving among a hundred colliders, then also among loose loads.</summary>
 public static class PhysicsBench
 {
     public static IEnumerable<string> Run()
+    {
+        yield return Measure("truck + forklift driving, 100 colliders", _ => { });
+        yield return Measure("the same with 20 resting pallets and 10 road blocks (5 loose)", Loads);
+    }
+
+    /// <summary>Pallets lying about (some stacked two high) and road blocks, half of them touched by forks and loose.</summary>
+    private static void Loads(LifterController lifter)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var at = new Vector3(-30 + (i % 10) * 3f, 0, -14 - (i / 10) * 3f);
+            if (i >= 16) at = new Vector3(-30 + (i - 16) * 3f, PalletPrefab.LoadTop(PalletKind.Cement), -14); // on top of the first four
+            PalletPrefab.Build(null, "Pallet" + i, i % 3 == 0 ? PalletKind.Gravel : PalletKind.Cement, at, 0, at + new Vector3(0, 0, 40), 0, lifter);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var at = new Vector3(14 + (i % 5) * 3f, 0, -12 - (i / 5) * 3f);
+            var block = RoadBlockPrefab.Build(null, "RoadBlock" + i, at, 0, 1 + i % 2, lifter, at + new Vector3(0, 0, 30));
+            if (i % 2 == 1)
+            {
+                var rb = block.block.AddComponent<Rigidbody>();
+                rb.mass = 100;
+                rb.interpolation = RigidbodyInterpolation.Interpolate;
+                rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+            }
+        }
+    }
+
+    private static string Measure(string label, Action<LifterController> extra)
     {
         var rt = new Runtime();
         rt.RegisterScene(new SceneDefinition(0, "bench", scene =>
@@ -27,7 +57,8 @@ public static class PhysicsBench
             }
             var t = TruckPrefab.Build(null, "Truck", new Vector3(0, 0, 0), 0);
             t.controller.healthOn = true; // no HUD here: bumps never count as hits
-            ForkliftPrefab.Build(null, "Forklift", new Vector3(6, 0, 0), 0);
+            var f = ForkliftPrefab.Build(null, "Forklift", new Vector3(6, 0, 0), 0);
+            extra(f.lifter);
         }));
         rt.LoadSceneNow(0);
         rt.MakeCurrent();
@@ -48,6 +79,6 @@ public static class PhysicsBench
         double median = samples[samples.Count / 2];
         double p10 = samples[samples.Count / 10], p90 = samples[samples.Count * 9 / 10];
         rt.Dispose();
-        yield return $"physics step, truck + forklift driving, 100 colliders: median {median:0.000} ms (p10 {p10:0.000}, p90 {p90:0.000}, {samples.Count} steps)";
+        return $"physics step, {label}: median {median:0.000} ms (p10 {p10:0.000}, p90 {p90:0.000}, {samples.Count} steps)";
     }
 }

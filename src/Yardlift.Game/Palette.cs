@@ -65,6 +65,8 @@ public static class Palette
     // ----- vehicles and loads (the forklift wears the interface's Yellow) -----
     public static readonly Color CabRed = Color.FromBytes(214, 58, 48);
     public static readonly Color TruckBed = Color.FromBytes(70, 78, 92);
+    /// <summary>Brake lamps, lit while the driver brakes.</summary>
+    public static readonly Color BrakeRed = Color.FromBytes(255, 40, 30);
     public static readonly Color PalletWood = Color.FromBytes(176, 124, 72);
     public static readonly Color Cement = Color.FromBytes(160, 164, 170);
     public static readonly Color GravelBag = Color.FromBytes(206, 176, 124);

@@ -33,6 +33,9 @@ public class DrivingButtons : Behaviour
 
     public static void stopAllButtonsEvents() { }
 
+    /// <summary>Whether the driving buttons are showing now.</summary>
+    public static bool shown => viewer != null && viewer.uiButtons.Any(b => b != null && b.GetComponent<Image>() is { enabled: true });
+
     private static void SetImages(bool on)
     {
         if (viewer == null) return;

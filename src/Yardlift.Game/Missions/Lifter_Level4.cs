@@ -119,7 +119,7 @@ public class Lifter_Level4 : Behaviour
 
     private void SetTrolleyAnimation(bool on)
     {
-        var anim = gobtrali.GetComponent<ShuttleAnimation>();
+        var anim = gobtrali.GetComponent<PoseAnimation>();
         if (anim != null) anim.enabled = on;
     }
 }

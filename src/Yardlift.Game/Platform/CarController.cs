@@ -61,6 +61,9 @@ public class CarController : Behaviour
     public float minimumCollisionForce = 3f;
     public AudioSource engineSound;
     public AudioSource crashSound;
+    /// <summary>Lamps shown while the driver brakes (pedal or handbrake) and while backing up; optional.</summary>
+    public GameObject[] brakeLights = Array.Empty<GameObject>();
+    public GameObject[] reverseLights = Array.Empty<GameObject>();
     /// <summary>Loops while the vehicle backs up (the forklift's beeper); optional.</summary>
     public AudioSource reverseSound;
     /// <summary>Loops while the tyres work hard in a turn; optional.</summary>
@@ -197,7 +200,15 @@ public class CarController : Behaviour
         brakeInput = Math.Clamp(brake, 0, 1);
         steerInput = Math.Clamp(steer, -1, 1);
         handbrake = hand || !canControl;
+        handbrakeHeld = hand;
     }
+
+    private bool handbrakeHeld;
+
+    /// <summary>True while the brake lights are on: braking against the way it rolls, or the handbrake held.</summary>
+    public bool braking { get; private set; }
+    /// <summary>True while backing up (the reversing lights and beeper).</summary>
+    public bool reversing { get; private set; }
 
     private bool handbrake;
 
@@ -348,12 +359,22 @@ public class CarController : Behaviour
     private void UpdateDrivingSounds(Rigidbody rb)
     {
         bool backing = forwardSpeed < -0.3f && brakeInput > 0.05f;
+        reversing = backing;
+        braking = handbrakeHeld || (brakeInput > 0.05f && forwardSpeed > 0.3f) || (throttleInput > 0.05f && forwardSpeed < -0.3f);
+        Lamps(brakeLights, braking);
+        Lamps(reverseLights, backing);
         Loop(reverseSound, backing);
         float speed = MathF.Abs(forwardSpeed);
         sidewaysAcceleration = speed * MathF.Abs(Vector3.Dot(rb.angularVelocity, transform.up));
         bool wasSquealing = squealSound != null && squealSound.isPlaying;
         float threshold = wasSquealing ? squealAcceleration * 0.8f : squealAcceleration;
         Loop(squealSound, groundedWheels > 0 && speed > squealSpeed && sidewaysAcceleration > threshold);
+    }
+
+    private static void Lamps(GameObject[] lamps, bool on)
+    {
+        foreach (var l in lamps)
+            if (l != null && l.activeSelf != on) l.SetActive(on);
     }
 
     private static void Loop(AudioSource source, bool on)

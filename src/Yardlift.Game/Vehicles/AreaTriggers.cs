@@ -119,6 +119,7 @@ public class TrafficAreaController : Behaviour
 
     public override void Update()
     {
+        if (Areas.Length == 0) return; // a scene without areas: nothing to switch
         var here = transform.position;
         int nearest = 0;
         float best = Vector3.Distance(here, Areas[0].transform.position);

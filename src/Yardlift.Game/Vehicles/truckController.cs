@@ -178,6 +178,9 @@ public class truckController : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
+        // once a result panel has ended the level, a truck still rolling behind it counts no hits: a fifth
+        // would otherwise slide the failure panel over the completion panel
+        if (mangerscript != null && mangerscript.levelFailed) return;
         if (mag >= maxHitMag && !hitdelay)
         {
             if (!healthOn)

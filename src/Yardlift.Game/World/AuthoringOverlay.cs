@@ -13,7 +13,7 @@ public static class AuthoringOverlay
 {
     public readonly record struct Line(Vector3 From, Vector3 To, Color Color);
 
-    public static readonly Color RouteColor = new(1f, 0.86f, 0.1f, 1f), CurrentStepColor = new(1f, 0.45f, 0.1f, 1f);
+    public static readonly Color RouteColor = Palette.ArrowYellow, CurrentStepColor = Palette.Orange;
 
     public static List<Line> Lines(Scene scene, AutoplayStep current = null)
     {

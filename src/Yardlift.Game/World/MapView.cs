@@ -28,6 +28,7 @@ public class MapView : Behaviour
     public MiniMapFollow follow;
 
     private bool dragging;
+    private bool hidDriving;
     private Vector2 lastMouse;
 
     public bool isOpen => panel != null && panel.activeSelf;
@@ -42,6 +43,12 @@ public class MapView : Behaviour
         panel.SetActive(true);
         mapCamera.enabled = true;
         dragging = false;
+        // the map covers the road: the pedals go (and with them their keys) until it is closed
+        if (Level.DrivingButtons.shown)
+        {
+            Level.DrivingButtons.hide();
+            hidDriving = true;
+        }
     }
 
     public void Close()
@@ -49,6 +56,8 @@ public class MapView : Behaviour
         panel.SetActive(false);
         mapCamera.enabled = false;
         dragging = false;
+        if (hidDriving) Level.DrivingButtons.show();
+        hidDriving = false;
     }
 
     /// <summary>Back over the town at the opening zoom.</summary>

@@ -46,9 +46,14 @@ public class StaticTownTests
         Assert.Equal(before.Select(Key).OrderBy(k => k), after.Select(Key).OrderBy(k => k));
 
         // per cell: the box around its parts and the count of each material, from the unmerged scene
+        var cellOf = new Dictionary<MeshRenderer, StaticCell>();
+        foreach (var cell in batch.Cells)
+            foreach (var g in cell.Groups)
+                foreach (var p in g.Parts) cellOf[p.renderer] = cell;
+        var byCell = before.Where(d => cellOf.ContainsKey(d.r)).ToLookup(d => cellOf[d.r]);
         foreach (var cell in batch.Cells)
         {
-            var mine = before.Where(d => batch.IsMerged(d.r) && cell.Groups.Any(g => g.Parts.Any(p => p.renderer == d.r))).ToList();
+            var mine = byCell[cell].ToList();
             var box = Box.Empty;
             foreach (var d in mine) box.Encapsulate(Box.OfUnit(d.w));
             Assert.Equal(box.min, cell.bounds.min);

@@ -81,7 +81,7 @@ public class ForkMissionTests
         s.GameManager = w.Manager;
         s.secndpallet_trig = Plain("SecondPalletTrigger", false);
         s.gobtrali = Plain("gobtrali");
-        s.gobtrali.AddComponent<ShuttleAnimation>();
+        s.gobtrali.AddComponent<PoseAnimation>().enabled = false;
         return new L4 { s = s, lt = f.lifter };
     }
 
@@ -127,7 +127,7 @@ public class ForkMissionTests
         Assert.True(lt.forkCanMove);
         Assert.Equal(4, ShownForkButtons(lt).Length);
         Assert.Equal(messages[2], w.Manager.msgString);
-        Assert.True(s.gobtrali.GetComponent<ShuttleAnimation>().enabled);
+        Assert.True(s.gobtrali.GetComponent<PoseAnimation>().enabled);
 
         // the set-down raises the count and the flag; the flag is consumed one frame later by itself
         lt.palletcounter = 1;
@@ -178,7 +178,7 @@ public class ForkMissionTests
         Assert.Equal(8, s.stepsDone);
         Assert.False(s.cementPallet.activeSelf);
         Assert.True(s.tempCementPallet.activeSelf);
-        Assert.False(s.gobtrali.GetComponent<ShuttleAnimation>().enabled);
+        Assert.False(s.gobtrali.GetComponent<PoseAnimation>().enabled);
         Assert.Equal(1f, MathF.Abs(Quaternion.Dot(MathX.Euler(0, -180, 0), s.gobtrali.transform.localRotation)), 4);
         Assert.Equal(2.5f, lt.forkHeight(), 4);
         Assert.Equal(0f, lt.fork.localPosition.X, 4);
@@ -463,11 +463,14 @@ public class ForkMissionTests
     [Fact]
     public void The_trolley_moves_only_while_its_animation_is_switched_on_and_turns_at_each_end()
     {
-        ShuttleAnimation anim = null;
+        PoseAnimation anim = null;
         using var w = new VehicleWorld(_ =>
         {
-            anim = Plain("gobtrali").AddComponent<ShuttleAnimation>();
-            anim.travel = new Vector3(0, 0, 2f);
+            // 2 m out at 1.2 m/s, a one-second turn, and back
+            anim = Plain("gobtrali").AddComponent<PoseAnimation>();
+            anim.Add(0, Vector3.Zero).Add(2f / 1.2f, new Vector3(0, 0, 2f)).Add(2f / 1.2f + 1f, new Vector3(0, 0, 2f), 180f)
+                .Add(4f / 1.2f + 1f, Vector3.Zero, 180f).Add(4f / 1.2f + 2f, Vector3.Zero, 360f);
+            anim.enabled = false;
         });
         var t = anim.transform;
         w.Steps(100);

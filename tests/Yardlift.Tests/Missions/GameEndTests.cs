@@ -29,7 +29,8 @@ public class GameEndTests
 
         end.complete.showResultPanel();
         h.Frames(60);
-        Assert.False(end.panel.activeSelf); // the completion panel slides in first
+        Assert.False(end.panel.activeSelf); // the completion panel slides in first, with no next level to announce
+        Assert.Equal(language == 0 ? "That was the last delivery!" : "最后一批货送到了！", end.complete.trans.transform.Find("Well").GetComponent<Text>().text);
         h.Until(() => end.panel.activeSelf, 400);
         Assert.False(end.complete.trans.gameObject.activeSelf);
         var texts = end.panel.GetComponentsInChildren<Text>().Select(t => t.text).ToList();

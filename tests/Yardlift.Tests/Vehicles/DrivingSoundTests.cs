@@ -93,3 +93,37 @@ public class DrivingSoundTests
         Assert.False(t.car.squealSound.isPlaying, "slowed down: quiet");
     }
 }
+
+/// <summary>Brake and reversing lamps follow the pedals.</summary>
+public class VehicleLightTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Brake_lights_while_braking_and_reversing_lights_while_backing_up(bool forklift)
+    {
+        CarController car = null;
+        using var w = new VehicleWorld(w => car = forklift ? ForkliftPrefab.Build(null, "Forklift", Vector3.Zero, 0).car : TruckPrefab.Build(null, "Truck", Vector3.Zero, 0).car);
+        var input = w.Rt.Input;
+        bool Lit(GameObject[] lamps) => lamps.Length == 2 && lamps.All(l => l.activeInHierarchy);
+        bool Dark(GameObject[] lamps) => lamps.All(l => !l.activeInHierarchy);
+        w.Steps(10);
+        Assert.True(Dark(car.brakeLights) && Dark(car.reverseLights));
+        input.SetKey(Key.Up, true);
+        w.Steps(100);
+        Assert.True(Dark(car.brakeLights), "driving: no brake lights");
+        input.SetKey(Key.Up, false);
+        input.SetKey(Key.Down, true);
+        w.Steps(3);
+        Assert.True(Lit(car.brakeLights), "braking");
+        Assert.True(Dark(car.reverseLights));
+        w.StepsUntil(() => car.forwardSpeed < -0.8f, 600);
+        w.Steps(2);
+        Assert.True(Lit(car.reverseLights), "backing up");
+        Assert.True(Dark(car.brakeLights));
+        input.SetKey(Key.Down, false);
+        input.SetKey(Key.Space, true);
+        w.Steps(3);
+        Assert.True(Lit(car.brakeLights), "handbrake");
+    }
+}

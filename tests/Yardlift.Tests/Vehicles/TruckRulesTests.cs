@@ -166,6 +166,20 @@ public class TruckRulesTests
     }
 
     [Fact]
+    public void A_truck_still_rolling_after_the_completion_panel_takes_no_hit_and_fails_nothing()
+    {
+        using var r = new Rig(3f, new[] { (0f, "Untagged", true) }, rig => rig.t.controller.hits = 4);
+        r.w.LevelHud.Complete.showResultPanel();
+        // the pedals no longer drive; the truck coasts into the wall at speed
+        r.t.root.GetComponent<Rigidbody>().velocity = new Vector3(0, 0, 12);
+        r.w.StepsUntil(() => r.Probe(0).contacts > 0, 200);
+        r.w.Steps(30);
+        Assert.Equal(4, r.tc.hits);
+        Assert.False(r.w.LevelHud.FailPanel.activeSelf, "the failure panel never slides over the completion panel");
+        Assert.True(r.w.LevelHud.CompletePanel.activeSelf);
+    }
+
+    [Fact]
     public void A_granted_damage_continue_brings_back_indicators_3_and_4_green_and_two_more_hits_fail()
     {
         using var r = new Rig(3f, new[] { (0f, "Untagged", true) }, rig =>

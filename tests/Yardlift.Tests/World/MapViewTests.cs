@@ -160,3 +160,33 @@ public class Level7MapTests
         Assert.Equal(MapViewingScript.MinSize, view.mapCamera.orthographicSize, 1);
     }
 }
+
+/// <summary>The map in the real level 7: while it covers the road, the truck's keys rest.</summary>
+public class MapViewInLevelTests
+{
+    [Fact]
+    public void While_the_map_is_open_the_up_key_does_not_drive_and_after_closing_it_does()
+    {
+        using var h = new GameHarness(Yardlift.Game.Scenes.SceneCatalog.LevelIndex(7));
+        h.Frames(3);
+        var gm = h.Find<Yardlift.Game.Level.Lifter_GameMang>();
+        h.Until(() => gm.okBtn.gameObject.activeInHierarchy, 600);
+        h.Click(gm.okBtn);
+        h.Until(() => !gm.objectivePaneldisplaying && Time.timeScale > 0, 600);
+        var view = h.Find<MapView>();
+        var truck = h.Find<Yardlift.Game.Vehicles.truckController>().transform;
+        h.Click(h.ButtonNamed("Map Button"));
+        Assert.True(view.isOpen);
+        var before = truck.position;
+        h.Rt.Input.SetKey(Key.Up, true);
+        h.Frames(90);
+        h.Rt.Input.SetKey(Key.Up, false);
+        Assert.True(Vector3.Distance(before, truck.position) < 0.3f, $"moved {Vector3.Distance(before, truck.position):0.00} m under the map");
+        h.Click(h.ButtonNamed("Close Map Button"));
+        Assert.False(view.isOpen);
+        h.Rt.Input.SetKey(Key.Up, true);
+        h.Frames(90);
+        h.Rt.Input.SetKey(Key.Up, false);
+        Assert.True(Vector3.Distance(before, truck.position) > 2f, "drives again once the map is closed");
+    }
+}

@@ -106,6 +106,9 @@ public static class Level10Scene
         cue.showOnArrival = Enumerable.Range(1, 3).Select(i => s.Pallets["SecondTruckPallet" + i].handler.gameObject).ToArray();
         foreach (var o in cue.showOnArrival) o.SetActive(false);
 
+        // a forklift-only level: no truck to take hits
+        s.Hud.HitsPanel.SetActive(false);
+
         var script = s.AddScript<Level10>();
         script.shutterCube = shutter.gameObject;
         script.ltController = s.Forklift.lifter;

@@ -97,9 +97,12 @@ public static class Level4Scene
         var sack = Parts.Mat("cement_sack", Palette.Cement);
         for (int i = 0; i < 3; i++)
             Parts.Part(root.transform, "Sack", new Vector3(0, 0.17f + i * 0.17f, 0.25f + i * 0.02f), new Vector3(0.5f, 0.15f, 0.34f), sack);
-        var anim = root.AddComponent<ShuttleAnimation>();
-        anim.travel = new Vector3(12f, 0, 0);
-        anim.speed = 1.4f;
+        // 12 m out along the shop front at walking pace, a turn on the spot, and back again; off until the level starts it
+        var anim = root.AddComponent<PoseAnimation>();
+        var end = at + new Vector3(12f, 0, 0);
+        const float walk = 12f / 1.4f, turn = 1f;
+        anim.Add(0, at, 90).Add(walk, end, 90).Add(walk + turn, end, 270).Add(2 * walk + turn, at, 270).Add(2 * walk + 2 * turn, at, 450);
+        anim.enabled = false;
         return root;
     }
 }

@@ -31,6 +31,7 @@ public sealed class LevelScene
     public DrivingHudPrefab.Parts_ Driving;
     public GameObject MiniMap;
     public MiniMapFollow MiniMapFollow;
+    public Yardlift.Game.Level.ObjectiveGuide Guide;
     public BoundaryWallGameObjects Boundary;
     public TruckPrefab.Parts_ Truck;
     public ForkliftPrefab.Parts_ Forklift;
@@ -91,6 +92,7 @@ public static class LevelKit
         s.MiniMap = display;
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
         s.Hud.GameManager.miniMap = display;
+        s.Guide = ObjectiveGuideHud.Build(s.Hud.Canvas, s.Camera);
         s.Hud.Complete.MiniMap = display;
         s.Hud.Fail.MiniMap = display;
         if (town != null)

@@ -120,6 +120,8 @@ public static class ForkliftPrefab
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.3f, loop: true);
         car.reverseSound = Sounds.Source(root, Sounds.ReverseBeep, 0.35f, loop: true);
         car.squealSound = Sounds.Source(root, Sounds.Squeal, 0.4f, loop: true);
+        car.brakeLights = TruckPrefab.Lamps(root.transform, "BrakeLight", new Vector3(0.42f, 0.65f, -1.32f), new Vector2(0.2f, 0.14f), Palette.BrakeRed);
+        car.reverseLights = TruckPrefab.Lamps(root.transform, "ReverseLight", new Vector3(0.2f, 0.65f, -1.32f), new Vector2(0.14f, 0.14f), Color.white);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.7f);
         p.car = car;
 

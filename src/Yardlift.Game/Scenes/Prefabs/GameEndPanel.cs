@@ -49,6 +49,10 @@ public static class GameEndPanel
         Button(card.gameObject, "Levels Button", Bottom, new Vector2(140, 64), new Vector2(250, 76),
             Theme.ButtonSprite("all_done_levels", T("LEVELS", "选择关卡"), Palette.Yellow, Palette.Ink, "grid", 28), gm.nextLevelClick);
 
+        // the completion panel that comes first has no next level to announce
+        var well = hud.CompletePanel.transform.Find("Well")?.GetComponent<Text>();
+        if (well != null) well.text = T("That was the last delivery!", "最后一批货送到了！");
+
         var end = new GameObject("AllDeliveriesDone").AddComponent<AllDeliveriesDone>();
         end.complete = hud.Complete;
         end.panel = layer.gameObject;

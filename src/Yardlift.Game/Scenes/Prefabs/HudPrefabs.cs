@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yardlift.Engine;
+using Yardlift.Game.Level;
 using Yardlift.Game.Platform;
 using Yardlift.Game.Ui;
 using Yardlift.Game.Vehicles;
@@ -102,7 +103,7 @@ public static class DrivingHudPrefab
         p.recovery.followCamera = mobileButtons?.followCamera;
         p.recoverButton = UiKit.Button(c, "Recover Button", UiKit.TopRight, new Vector2(-426, -62), new Vector2(96, 96),
             Theme.IconSprite("recover_vehicle", "truck", Palette.NavyLight), p.recovery.Recover);
-        p.recovery.message = UiKit.Label(c, "Recover Message", UiKit.Top, new Vector2(0, -140), new Vector2(520, 48), "", 30, Palette.Cream, bold: true);
+        p.recovery.message = UiKit.Label(c, "Recover Message", UiKit.Top, new Vector2(0, -200), new Vector2(520, 48), "", 30, Palette.Cream, bold: true);
 
         var hudObj = new GameObject("Driving HUD", c.transform);
         p.hud = hudObj.AddComponent<DrivingHud>();
@@ -236,5 +237,35 @@ public static class TruckHud
         hud.GameManager.truckctrlScript = truck;
         hud.TruckYes?.onClick.AddPersistentListener(truck.Yes_Click, "Yes_Click");
         hud.TruckNo?.onClick.AddPersistentListener(truck.No_Click, "No_Click");
+    }
+}
+
+/// <summary>The speed and objective read-outs, the edge arrow and the mini-map's objective marker.</summary>
+public static class ObjectiveGuideHud
+{
+    public static ObjectiveGuide Build(GameObject canvas, CameraRig.Parts_ camera)
+    {
+        var panel = UiKit.At(canvas, "Drive Readout", UiKit.Top, new Vector2(0, -130), new Vector2(330, 58));
+        UiKit.AddImage(panel, new Sprite { name = "readout_panel", fill = Palette.Navy.WithAlpha(0.8f), cornerRadius = 18, border = Palette.Yellow.WithAlpha(0.8f), borderWidth = 3 }, raycast: false);
+        var guide = panel.gameObject.AddComponent<ObjectiveGuide>();
+        guide.followCamera = camera.follow;
+        guide.mainCamera = camera.camera;
+        guide.speedText = UiKit.Label(panel.gameObject, "Speed", UiKit.Left, new Vector2(82, 0), new Vector2(150, 50), "0 km/h", 30, Palette.Cream, bold: true);
+        UiKit.Image(panel.gameObject, "Flag", UiKit.Center, new Vector2(10, 0), new Vector2(34, 34), new Sprite { name = "readout_flag", icon = "arrow_up", fill = Color.clear, iconColor = Palette.Yellow });
+        guide.distanceText = UiKit.Label(panel.gameObject, "Distance", UiKit.Right, new Vector2(-78, 0), new Vector2(140, 50), "", 30, Palette.Cream, bold: true);
+
+        var edges = UiKit.Fill(canvas, "Edge Arrow Area");
+        guide.edgeArrow = UiKit.At(edges.gameObject, "Objective Edge Arrow", UiKit.Center, Vector2.Zero, new Vector2(74, 74));
+        UiKit.AddImage(guide.edgeArrow, new Sprite { name = "edge_arrow", icon = "arrow_up", fill = Palette.Orange, border = Color.white, borderWidth = 4, cornerRadius = 999, iconColor = Color.white }, raycast: false);
+        guide.edgeArrow.gameObject.SetActive(false);
+
+        var marker = new GameObject("MiniMapObjectiveMarker") { layer = Yardlift.Game.World.MiniMapDisplay.HiddenLayer };
+        var ring = Parts.Shape(marker.transform, "Disc", Mesh.Cylinder, Vector3.Zero, new Vector3(6f, 0.1f, 6f), Parts.Glow("minimap_objective", Palette.Orange), shadows: false);
+        ring.layer = Yardlift.Game.World.MiniMapDisplay.HiddenLayer;
+        var dot = Parts.Shape(marker.transform, "Dot", Mesh.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(2.6f, 0.1f, 2.6f), Parts.Glow("minimap_objective_dot", Palette.Red), shadows: false);
+        dot.layer = Yardlift.Game.World.MiniMapDisplay.HiddenLayer;
+        marker.SetActive(false);
+        guide.mapMarker = marker.transform;
+        return guide;
     }
 }

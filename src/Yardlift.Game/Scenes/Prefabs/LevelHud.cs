@@ -130,13 +130,14 @@ public static class LevelHud
 
     private static void BuildRatePanel(LevelHudParts p, GameObject canvas, Lifter_GameMang gm)
     {
-        var panel = At(canvas, "RateUsPanel", TopLeft, new Vector2(170, -176), new Vector2(300, 120));
+        // narrow enough to stay clear of the objective panel (780 wide, centred) that opens beside it at each level start
+        var panel = At(canvas, "RateUsPanel", TopLeft, new Vector2(130, -176), new Vector2(224, 120));
         AddImage(panel, Theme.Panel);
-        Label(panel.gameObject, "Ask", Top, new Vector2(0, -30), new Vector2(280, 40), T("Enjoying Yardlift?", "喜欢这个游戏吗？"), 24, Palette.Cream);
-        Button(panel.gameObject, "Rate Button", Bottom, new Vector2(-30, 34), new Vector2(180, 48),
-            Theme.ButtonSprite("rate", T("RATE US", "评分"), Palette.Yellow, Palette.Ink, "star", 24), gm.Rate_Us);
-        var close = Button(panel.gameObject, "Close Rate", Bottom, new Vector2(100, 34), new Vector2(48, 48),
+        Label(panel.gameObject, "Ask", Top, new Vector2(0, -30), new Vector2(210, 40), T("Enjoying Yardlift?", "喜欢这个游戏吗？"), 22, Palette.Cream);
+        var close = Button(panel.gameObject, "Close Rate", Bottom, new Vector2(-76, 34), new Vector2(46, 46),
             Theme.IconSprite("close_rate", "cross", Palette.Red));
+        Button(panel.gameObject, "Rate Button", Bottom, new Vector2(26, 34), new Vector2(144, 46),
+            Theme.ButtonSprite("rate", T("RATE US", "评分"), Palette.Yellow, Palette.Ink, "star", 22), gm.Rate_Us);
         close.onClick.AddPersistentListener(() => panel.gameObject.SetActive(false), "close");
         p.RatePanel = panel.gameObject;
         gm.RateUs_PAnel = panel.gameObject;

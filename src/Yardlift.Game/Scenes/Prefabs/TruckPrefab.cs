@@ -88,6 +88,8 @@ public static class TruckPrefab
         car.maxSteerAngle = 38f;
         car.engineSound = Sounds.Source(root, Sounds.Engine, 0.35f, loop: true);
         car.squealSound = Sounds.Source(root, Sounds.Squeal, 0.4f, loop: true);
+        car.brakeLights = Lamps(root.transform, "BrakeLight", new Vector3(0.95f, 0.02f, -2.9f), new Vector2(0.32f, 0.18f), Palette.BrakeRed);
+        car.reverseLights = Lamps(root.transform, "ReverseLight", new Vector3(0.55f, 0.02f, -2.9f), new Vector2(0.2f, 0.14f), Color.white);
         car.crashSound = Sounds.Source(root, Sounds.Thump, 0.8f);
         p.car = car;
 
@@ -104,6 +106,19 @@ public static class TruckPrefab
         tc.hitSound = car.crashSound;
         p.controller = tc;
         return p;
+    }
+
+    /// <summary>A pair of glowing lamps mirrored left and right at <paramref name="right"/>, hidden until the car controller lights them.</summary>
+    internal static GameObject[] Lamps(Transform root, string name, Vector3 right, Vector2 size, Color color)
+    {
+        var glow = Parts.Glow("lamp_" + name, color);
+        var pair = new[]
+        {
+            Parts.Deco(root, name + "Left", new Vector3(-right.X, right.Y, right.Z), new Vector3(size.X, size.Y, 0.04f), glow),
+            Parts.Deco(root, name + "Right", right, new Vector3(size.X, size.Y, 0.04f), glow),
+        };
+        foreach (var l in pair) l.SetActive(false);
+        return pair;
     }
 
     /// <summary>
@@ -151,12 +166,27 @@ public static class TruckPrefab
         Parts.Part(root, "RailRight", up + new Vector3(1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
         Parts.Shape(root, "HeadBoard", Mesh.Cube, up + new Vector3(0, BedTop + 0.6f, BedFront + 0.03f), new Vector3(2.3f, 1.2f, 0.06f), bed, collider: solid);
 
+        // tail lamps at the chassis' back corners; the driven truck lights its brake and reversing lamps beside them
+        var tail = Parts.Mat("truck_tail", Color.FromBytes(140, 30, 30));
+        Parts.Deco(root, "TailLampLeft", up + new Vector3(-0.95f, 0.02f, -2.87f), new Vector3(0.32f, 0.18f, 0.05f), tail);
+        Parts.Deco(root, "TailLampRight", up + new Vector3(0.95f, 0.02f, -2.87f), new Vector3(0.32f, 0.18f, 0.05f), tail);
+        Parts.Part(root, "Fuel Tank", up + new Vector3(-0.95f, -0.1f, 1.0f), new Vector3(0.35f, 0.4f, 1.0f), chrome);
+        Parts.Deco(root, "HeadLampLeft", up + new Vector3(-0.8f, 0.45f, 3.32f), new Vector3(0.35f, 0.22f, 0.04f), Parts.Glow("truck_headlamp", Color.FromBytes(255, 248, 214)));
+        Parts.Deco(root, "HeadLampRight", up + new Vector3(0.8f, 0.45f, 3.32f), new Vector3(0.35f, 0.22f, 0.04f), Parts.Glow("truck_headlamp", Color.FromBytes(255, 248, 214)));
+
         loadingBody = Parts.Trigger(root, "LoadingBody", "truckloadingBody", up + new Vector3(0, BedTop + 0.95f, -0.9f), new Vector3(2.0f, 1.8f, 3.7f));
         bedPoint = Parts.Empty(root, "BedPoint", up + new Vector3(0, BedTop, -0.9f)).transform;
 
         // the ramp turns about the bed's back edge; its plate reaches back from the pivot
         var pivot = Parts.Empty(root, "Trailer", up + new Vector3(0, BedTop, BedBack));
-        Parts.Shape(pivot.transform, "RampPlate", Mesh.Cube, new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength), Parts.Mat("ramp", Color.FromBytes(150, 155, 165), "metal"), collider: solid);
+        // the plate is solid where the forklift drives; drawn as two rails with slats across, so a raised ramp
+        // reads as a ramp and the chase camera sees the bed and the road through it
+        var rampMat = Parts.Mat("ramp", Color.FromBytes(150, 155, 165), "metal");
+        if (solid) Parts.Blocker(pivot.transform, "RampPlate", new Vector3(0, -0.05f, -RampLength / 2), new Vector3(2.0f, 0.1f, RampLength));
+        Parts.Part(pivot.transform, "RampRailLeft", new Vector3(-0.92f, -0.05f, -RampLength / 2), new Vector3(0.16f, 0.12f, RampLength), rampMat);
+        Parts.Part(pivot.transform, "RampRailRight", new Vector3(0.92f, -0.05f, -RampLength / 2), new Vector3(0.16f, 0.12f, RampLength), rampMat);
+        for (int i = 0; i < 9; i++)
+            Parts.Part(pivot.transform, "RampSlat", new Vector3(0, -0.06f, -0.2f - i * 0.34f), new Vector3(1.7f, 0.08f, 0.17f), rampMat);
         // a hazard band at the ramp's far end, where it meets the ground
         Parts.Part(pivot.transform, "RampEdge", new Vector3(0, -0.04f, -RampLength + 0.2f), new Vector3(2.02f, 0.11f, 0.4f), Parts.Mat("ramp_edge", Color.FromBytes(250, 196, 24), "stripes"));
         trailer = pivot.transform;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Level;
+using Yardlift.Game.Scenes;
+using Yardlift.Game.Scenes.Prefabs;
+using Yardlift.Game.World;
+using Yardlift.Tests.Vehicles;
+
+namespace Yardlift.Tests.Level;
+
+/// <summary>Speed, distance to the objective, the edge arrow and the mini-map's objective marker.</summary>
+public class ObjectiveGuideTests
+{
+    [Fact]
+    public void Level_1_shows_speed_distance_and_the_objective_on_the_mini_map_from_its_start()
+    {
+        using var g = new GameHarness(SceneCatalog.LevelIndex(1), prefs: p => p.SetInt("rateusclick", 1));
+        var guide = g.Find<ObjectiveGuide>();
+        var gm = g.Find<Lifter_GameMang>();
+        g.Frames(3);
+        Assert.NotNull(guide.objective);
+        Assert.Equal("0 km/h", guide.speedText.text);
+        Assert.EndsWith(" m", guide.distanceText.text);
+        Assert.True(guide.distance > 5f);
+        // the marker stands on the map (no further from the vehicle than the map reaches), on the map's layer only
+        var vehicle = guide.followCamera.target.position;
+        Assert.True(guide.mapMarker.gameObject.activeInHierarchy);
+        var flat = guide.mapMarker.position - vehicle;
+        Assert.True(new Vector2(flat.X, flat.Z).Length() <= guide.mapRadius + 0.01f);
+        Assert.Equal(MiniMapDisplay.HiddenLayer, guide.mapMarker.gameObject.layer);
+
+        g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 600);
+        g.Click(gm.okBtn);
+        g.Until(() => !gm.objectivePaneldisplaying, 600);
+        float before = guide.distance;
+        g.Rt.Input.SetKey(Key.Up, true);
+        g.Frames(120);
+        Assert.True(guide.speedKmh > 10f);
+        Assert.Equal($"{guide.speedKmh:0} km/h", guide.speedText.text);
+        Assert.True(guide.distance < before, "driving to it brings it nearer");
+    }
+
+    [Theory]
+    [InlineData(0f, 20f, false, 0)]    // ahead on the road: seen, no edge arrow
+    [InlineData(0f, -30f, true, -1)]   // behind: arrow at the bottom edge
+    [InlineData(60f, 5f, true, 0)]     // far to the right: arrow at the right edge
+    public void The_edge_arrow_points_to_an_objective_off_screen(float x, float z, bool arrow, int vertical)
+    {
+        TruckPrefab.Parts_ t = null;
+        ObjectiveGuide guide = null;
+        using var w = new VehicleWorld(w =>
+        {
+            t = TruckPrefab.Build(null, "Truck", Vector3.Zero, 0);
+            w.Camera.follow.target = t.root.transform;
+            guide = ObjectiveGuideHud.Build(w.LevelHud.Canvas, w.Camera);
+            new GameObject("Arrow") { }.AddComponent<ArrowController>().transform.position = new Vector3(x, 1f, z);
+        });
+        w.Steps(10);
+        Assert.Equal(arrow, guide.offScreen);
+        Assert.Equal(arrow, guide.edgeArrow.gameObject.activeInHierarchy);
+        if (!arrow) return;
+        var p = guide.edgeArrow.anchoredPosition;
+        if (vertical < 0) Assert.True(p.Y < -200f, $"arrow at {p}");
+        if (x > 0) Assert.True(p.X > 400f, $"arrow at {p}");
+        // its picture points up at rest, so the turn it is drawn at points it along its place from the centre
+        var pointing = Vector3.Transform(Vector3.UnitY, guide.edgeArrow.transform.localRotation);
+        Assert.True(Vector2.Dot(Vector2.Normalize(p), new Vector2(pointing.X, pointing.Y)) > 0.9f);
+    }
+}
