@@ -43,11 +43,7 @@ public class Level9 : Behaviour
             case 0: // the truck has stopped at the construction area
                 if (!tController.stepDone) return;
                 stepsDone++;
-                tController.stepDone = false;
-                shiftVehicle();
-                MissionSteps.RemoveTruckStop(tController.currentStop);
-                shutterCube.SetActive(true);
-                GameManager.hideHitsPanel();
+                MissionSteps.ArrivedAtSite(tController, shiftVehicle, shutterCube, GameManager);
                 GameManager.showObjectiveMessage(MissionSteps.Pick(GameManager.language,
                     "Pick A Pallet From Truck, And Place it inside WareHouse", "从卡车里拿出一个托盘,并将其在仓库里"));
                 break;

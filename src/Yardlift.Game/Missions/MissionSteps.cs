@@ -74,6 +74,19 @@ public static class MissionSteps
         Vector3.Distance(pallet.transform.position, forkPoint.position) > distance;
 
     /// <summary>
+    /// Step 0 of the levels that unload at the site, after the flag and the step count: the truck's flag cleared,
+    /// <paramref name="shiftVehicle"/>, the truck stop removed, <paramref name="shutterCube"/> shown, the hits panel hidden.
+    /// </summary>
+    public static void ArrivedAtSite(truckController truck, Action shiftVehicle, GameObject shutterCube, Level.Lifter_GameMang gameManager)
+    {
+        truck.stepDone = false;
+        shiftVehicle();
+        RemoveTruckStop(truck.currentStop);
+        shutterCube.SetActive(true);
+        gameManager.hideHitsPanel();
+    }
+
+    /// <summary>
     /// The truck-to-forklift hand-over of the levels that unload at the site: the display model takes the driven
     /// truck's place (0.7395 lower, same turn), the forklift that rode on the bed is set free where it stands, and
     /// the chase camera and its slider go over to it. The forklift's buttons and body are left as they are.

@@ -151,6 +151,12 @@ internal sealed class UiRenderer
     {
         var tint = t.color * it.tint;
         RColor? outline = t.outline is EColor oc ? RC(oc * new EColor(1, 1, 1, tint.a)) : null;
-        Text.Draw(t.text, it.min, it.max, t.fontSize * it.scale, t.alignment, t.bold, RC(tint), outline, t.lineSpacing);
+        Text.Draw(t.text, it.min, it.max, ReadableSize(t.fontSize, it.scale), t.alignment, t.bold, RC(tint), outline, t.lineSpacing);
     }
+
+    /// <summary>Smallest text drawn, in pixels: a small window scales the interface down, never its text below this.</summary>
+    public const float MinTextPixels = 14f;
+
+    /// <summary>The pixel size a text of <paramref name="fontSize"/> canvas units is drawn at, at interface scale <paramref name="scale"/>.</summary>
+    public static float ReadableSize(float fontSize, float scale) => fontSize <= 0f ? 0f : MathF.Max(MinTextPixels, fontSize * scale);
 }

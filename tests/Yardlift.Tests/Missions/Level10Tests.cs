@@ -30,12 +30,6 @@ public class Level10Tests
         return h;
     }
 
-    private static void SetForkHeight(LifterController l, float y)
-    {
-        var p = l.fork.localPosition;
-        l.fork.localPosition = new Vector3(p.X, y, p.Z);
-    }
-
     private static bool OnlyUpShown(LifterController l) =>
         l.forkControlls.All(b => b.gameObject.activeSelf == (b.name == "Fork Up Button"));
 
@@ -63,10 +57,10 @@ public class Level10Tests
 
             // exactly 2.8 is not above it; a flag raised meanwhile is cleared by the raise step
             lifter.stepDone = true;
-            SetForkHeight(lifter, 2.8f);
+            MissionRig.SetForkHeight(lifter, 2.8f);
             h.Frames(3);
             Assert.Equal(3 * pallet - 2, script.stepsDone);
-            SetForkHeight(lifter, 2.81f);
+            MissionRig.SetForkHeight(lifter, 2.81f);
             h.Frames(1);
             Assert.Equal(3 * pallet - 1, script.stepsDone);
             Assert.False(lifter.stepDone);

@@ -65,12 +65,6 @@ public class Level11Tests
         return h;
     }
 
-    private static void SetForkHeight(LifterController l, float y)
-    {
-        var p = l.fork.localPosition;
-        l.fork.localPosition = new Vector3(p.X, y, p.Z);
-    }
-
     public static IEnumerable<object[]> Messages()
     {
         // steps 0, 3, 4 and 6 have English only
@@ -96,10 +90,10 @@ public class Level11Tests
         Step(() => p.truck.stepDone = true, frames: 2); // and so does the second forklift
         var l = p.script.ltController;
         Step(() => l.stepDone = true);
-        Step(() => SetForkHeight(l, 2.6f));
+        Step(() => MissionRig.SetForkHeight(l, 2.6f));
         Step(() => l.stepDone = true);
-        Step(() => { SetForkHeight(l, 0.2f); l.stepDone = true; });
-        Step(() => SetForkHeight(l, 2.6f));
+        Step(() => { MissionRig.SetForkHeight(l, 0.2f); l.stepDone = true; });
+        Step(() => MissionRig.SetForkHeight(l, 2.6f));
         Assert.Equal(expected, shown);
 
         Assert.Equal(7, p.script.stepsDone);
@@ -208,7 +202,7 @@ public class Level11Tests
         h.Frames(1);
         Assert.Equal(3, p.script.stepsDone);
         Assert.True(p.second.forkControlls.All(b => b.gameObject.activeSelf == (b.name == "Fork Up Button")));
-        SetForkHeight(p.second, 2.5f);
+        MissionRig.SetForkHeight(p.second, 2.5f);
         for (int i = 0; i < 3; i++)
         {
             p.second.rgbody.constraints = RigidbodyConstraints.None;
@@ -216,7 +210,7 @@ public class Level11Tests
             Assert.Equal(RigidbodyConstraints.FreezeAll, p.second.rgbody.constraints);
         }
         p.second.forkCanMove = false;
-        SetForkHeight(p.second, 2.51f);
+        MissionRig.SetForkHeight(p.second, 2.51f);
         h.Frames(1);
         Assert.Equal(4, p.script.stepsDone);
         Assert.Equal(RigidbodyConstraints.None, p.second.rgbody.constraints);

@@ -39,12 +39,6 @@ public class Level12Tests
         return h;
     }
 
-    private static void SetForkHeight(LifterController l, float y)
-    {
-        var p = l.fork.localPosition;
-        l.fork.localPosition = new Vector3(p.X, y, p.Z);
-    }
-
     /// <summary>Truck parked, hand-over done (the forklift starts in the frame after), first pallet taken.</summary>
     private static LifterController ToStep(GameHarness h, Level12 s, int step)
     {
@@ -53,17 +47,17 @@ public class Level12Tests
         {
             s.tController.stepDone = true;
             h.Frames(2);
-            SetForkHeight(l, 0.2f);
+            MissionRig.SetForkHeight(l, 0.2f);
         }
         while (s.stepsDone < step)
         {
             switch (s.stepsDone)
             {
-                case 2: case 5: SetForkHeight(l, 2.6f); break;
+                case 2: case 5: MissionRig.SetForkHeight(l, 2.6f); break;
                 default: l.stepDone = true; break;
             }
             h.Frames(1);
-            if (s.stepsDone == 3) SetForkHeight(l, 0.2f);
+            if (s.stepsDone == 3) MissionRig.SetForkHeight(l, 0.2f);
         }
         return l;
     }
@@ -112,7 +106,7 @@ public class Level12Tests
     {
         using var h = Load(out var s);
         var l = ToStep(h, s, 2);
-        SetForkHeight(l, from);
+        MissionRig.SetForkHeight(l, from);
         for (int frame = 0; frame < 3; frame++)
         {
             l.forkCanMove = canMove;
@@ -130,7 +124,7 @@ public class Level12Tests
     {
         using var h = Load(out var s);
         var l = ToStep(h, s, 2);
-        SetForkHeight(l, 2.47f);
+        MissionRig.SetForkHeight(l, 2.47f);
         l.forkCanMove = false;
         h.Frames(1);
         Assert.Equal(3, s.stepsDone);
@@ -143,14 +137,14 @@ public class Level12Tests
         using var h = Load(out var s);
         var l = ToStep(h, s, 5);
         // at exactly 2.5 the step waits, and the nudge after the test lifts the forks past it
-        SetForkHeight(l, 2.5f);
+        MissionRig.SetForkHeight(l, 2.5f);
         l.forkCanMove = false;
         h.Frames(1);
         Assert.Equal(5, s.stepsDone);
         Assert.Equal(2.55f, l.forkHeight(), 4);
         Assert.True(l.forkCanMove);
 
-        SetForkHeight(l, 2.6f);
+        MissionRig.SetForkHeight(l, 2.6f);
         l.forkCanMove = false;
         h.Frames(1);
         Assert.Equal(6, s.stepsDone);

@@ -48,6 +48,13 @@ public sealed class MissionRig
         go.SetActive(active);
         return go;
     }
+
+    /// <summary>Puts the fork carriage at a height, as holding a fork button long enough would.</summary>
+    public static void SetForkHeight(Yardlift.Game.Vehicles.LifterController l, float y)
+    {
+        var p = l.fork.localPosition;
+        l.fork.localPosition = new Vector3(p.X, y, p.Z);
+    }
 }
 
 /// <summary>Every objective message a level shows, in order, read off the game manager after each frame.</summary>

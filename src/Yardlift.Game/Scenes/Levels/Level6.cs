@@ -48,7 +48,15 @@ public static class Level6Scene
     public static void Build(Scene scene, LevelLayout layout)
     {
         var s = LevelKit.Build(scene, layout);
-        foreach (var p in s.Pallets.Values) GlowingPad(p.zone.transform.position);
+        foreach (var p in s.Pallets.Values)
+        {
+            GlowingPad(p.zone.transform.position);
+            // a pallet taken off the bed may ride a little high on the blades: the place on the ground takes it from
+            // a few centimetres up, so forks lowered all the way always set it down
+            var zone = p.zone.GetComponent<BoxCollider>();
+            zone.center = new Vector3(0, 0.1f, 0);
+            zone.size = new Vector3(zone.size.X, 0.3f, zone.size.Z);
+        }
 
         var script = s.AddScript<Level6>();
         script.ltController = s.Forklift.lifter;

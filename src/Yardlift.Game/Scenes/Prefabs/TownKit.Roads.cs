@@ -65,6 +65,9 @@ public static partial class TownKit
         return go;
     }
 
+    /// <summary>How far a crossing's zebra stripes reach in from its edge.</summary>
+    public const float ZebraDepth = 1.6f;
+
     /// <summary>
     /// A square crossing where roads of <paramref name="width"/> meet; zebra stripes across each arm listed in
     /// <paramref name="zebraArms"/> (0 = +z, 1 = +x, 2 = -z, 3 = -x; none listed: all four; -1 alone: none). Let the roads end at its edges.
@@ -80,12 +83,16 @@ public static partial class TownKit
         foreach (int arm in zebraArms.Length > 0 ? zebraArms : new[] { 0, 1, 2, 3 })
         {
             if (arm is < 0 or > 3) continue;
+            // each arm's band lies along its edge and stops short of the bands of the arms beside it, so no two
+            // stripes ever cross in the corners
             var side = Parts.Empty(go.transform, "Zebra" + arm, Vector3.Zero, arm * 90f);
-            int stripes = (int)((width - 1f) / 1.1f);
+            const float depth = ZebraDepth, stripe = 0.5f, pitch = 1.0f;
+            float reach = width / 2f - depth - 0.4f;
+            int stripes = Math.Max(0, (int)((2f * reach - stripe) / pitch) + 1);
             for (int i = 0; i < stripes; i++)
             {
-                float x = -((stripes - 1) * 1.1f) / 2f + i * 1.1f;
-                Parts.Deco(side.transform, "Stripe" + i, new Vector3(x, 0.02f, width / 2f - 1.6f), new Vector3(0.55f, 0.02f, 2.4f), m.LaneWhite);
+                float x = -((stripes - 1) * pitch) / 2f + i * pitch;
+                Parts.Deco(side.transform, "Stripe" + i, new Vector3(x, 0.02f, width / 2f - 0.2f - depth / 2f), new Vector3(stripe, 0.02f, depth), m.LaneWhite);
             }
         }
         return go;
