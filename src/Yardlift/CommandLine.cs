@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public bool Autoplay;
     public string ScreenshotPath;
     public bool Help;
+    public bool Version;
 
     /// <summary>The game's options for this run (defaults for the preference file and data folder filled in).</summary>
     public GameOptions ToGameOptions(Func<string, string> env = null)
@@ -46,7 +47,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: yardlift [--scene N] [--headless] [--frames N] [--prefs FILE] [--data-dir DIR]\n" +
-        "                [--lang en|zh] [--ads earn|refuse|off] [--autoplay] [--screenshot FILE] [--help]\n" +
+        "                [--lang en|zh] [--ads earn|refuse|off] [--autoplay] [--screenshot FILE] [--version] [--help]\n" +
         "\n" +
         "  --scene N          start at scene N (0 splash, 1 menu, level k at k + 1)\n" +
         "  --headless         run without window or audio, fixed 1/60 s frames as fast as possible\n" +
@@ -57,6 +58,7 @@ public static class CommandLine
         "  --ads MODE         rewarded adverts: earn, refuse, or off on this machine\n" +
         "  --autoplay         let the built-in driver play the level (exit 0 completed, 3 failed, 4 out of frames, 5 route blocked)\n" +
         "  --screenshot FILE  save a PNG of the last frame (window only; exit 6 when it cannot be written)\n" +
+        "  --version          print the game's version\n" +
         "  --help             show this text\n";
 
     public static ParseResult Parse(string[] args)
@@ -85,6 +87,10 @@ public static class CommandLine
                 case "--help":
                 case "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    if (inline != null) return Fail($"{a} takes no value");
+                    o.Version = true;
                     break;
                 case "--headless":
                     if (inline != null) return Fail($"{a} takes no value");

@@ -24,6 +24,14 @@ public static class Program
             stdout.Write(CommandLine.Usage);
             return 0;
         }
+        if (o.Version)
+        {
+            stdout.WriteLine("yardlift " + VersionText);
+            return 0;
+        }
+        // the packaging script asks for the window icon as a picture for the desktop entry
+        if (Environment.GetEnvironmentVariable("YARDLIFT_WRITE_ICON") is { Length: > 0 } iconPath)
+            return WindowIcon.Export(iconPath) ? 0 : 6;
         // every argument is checked before any file or folder is touched
         int start = o.Scene ?? 0;
         if (!SceneExists(start))
@@ -46,6 +54,18 @@ public static class Program
         if (o.Autoplay && app.ExitMessage == null && code == OutOfFrames(o)) AutoplayDriver.OutOfFrames();
         if (app.ExitMessage is string closing && closing.StartsWith("autoplay:", StringComparison.Ordinal)) stdout.WriteLine(closing);
         return code;
+    }
+
+    /// <summary>The version the build was given (Version in the project file), without any source-control suffix.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var v = typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            return plus > 0 ? v[..plus] : v;
+        }
     }
 
     /// <summary>The one line a run without a usable display ends with.</summary>

@@ -41,6 +41,9 @@ public static class PrefKeys
     /// <summary>Most stars (1 to 3) a level was completed with; only ever raised.</summary>
     public static string BestStars(int level) => "best_stars_" + level;
 
+    /// <summary>1 = the window host opens full screen (F11 switches it); 0 or missing = windowed.</summary>
+    public const string DisplayFullscreen = "display_fullscreen";
+
     public static readonly string[] All =
     {
         Sound, Vibration, Controls, Language, Level, Next, RateUsClick, HandPointer,

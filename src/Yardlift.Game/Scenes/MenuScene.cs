@@ -239,12 +239,12 @@ public static class MenuScene
         if (best <= 0 && stars <= 0) return;
         if (best > 0)
         {
-            var line = UiKit.AddText(UiKit.Rect(tile, "BestTime", new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.97f), Vector2.Zero, Vector2.Zero),
-                Level.LevelRecord.Format(best / 100f), 19, Color.white, bold: true);
+            var line = UiKit.AddText(UiKit.Rect(tile, "BestTime", new Vector2(0.05f, 0.7f), new Vector2(0.95f, 0.98f), Vector2.Zero, Vector2.Zero),
+                Level.LevelRecord.Format(best / 100f), 26, Color.white, bold: true);
             line.outline = Palette.Navy;
         }
         for (int i = 0; i < 3; i++)
-            UiKit.AddImage(UiKit.Rect(tile, "BestStar" + i, new Vector2(0.2f + i * 0.2f, 0.04f), new Vector2(0.4f + i * 0.2f, 0.3f), Vector2.Zero, Vector2.Zero),
+            UiKit.AddImage(UiKit.Rect(tile, "BestStar" + i, new Vector2(0.17f + i * 0.22f, 0.02f), new Vector2(0.39f + i * 0.22f, 0.34f), Vector2.Zero, Vector2.Zero),
                 i < stars ? StarOn : StarOff, raycast: false);
     }
 

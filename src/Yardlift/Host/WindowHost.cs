@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Yardlift.Engine;
 using Yardlift.Game;
+using Yardlift.Game.Frontend;
 using Yardlift.Game.Platform;
 using RColor = Raylib_cs.Color;
 
@@ -33,6 +34,9 @@ public static class WindowHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var icon = WindowIcon.Make();
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
             host = new Session(app, o, stderr);
         }
         catch (Exception e)
@@ -106,6 +110,8 @@ public static class WindowHost
                 if (Raylib.WindowShouldClose()) return Program.Outcome(app) ?? 0;
                 // with the built-in driver at the wheel, the desktop's keys and mouse are not read
                 InputFeed.Sample(app.Runtime.Input, devices: !app.Options.Autoplay);
+                if (frame == 0) ApplyStoredFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!Raylib.IsWindowFullscreen());
                 overlay.Update();
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frame == 0) dt = 1f / 60f;
@@ -116,6 +122,8 @@ public static class WindowHost
                 frame++;
                 audio.Update(app.Runtime);
                 int? outcome = Program.Outcome(app);
+                // a picture of a run that ends shows the result panel once it has slid in, two seconds on
+                if (outcome != null && o.ScreenshotPath != null && (lingerFrames ??= 120) > 0) { lingerFrames--; outcome = null; }
                 bool framesOut = o.Frames is int n && frame >= n;
                 bool last = outcome != null || framesOut;
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -128,6 +136,45 @@ public static class WindowHost
                 if (outcome is int code) return code;
                 if (framesOut) return Program.OutOfFrames(o);
             }
+        }
+
+        private int windowedW = 1280, windowedH = 720;
+        private int? lingerFrames;
+
+        /// <summary>The full-screen choice kept from the last run; a value other than 0 or 1 counts as windowed, with one log line.</summary>
+        private void ApplyStoredFullscreen()
+        {
+            var prefs = app.Runtime.Prefs;
+            if (!prefs.HasKey(PrefKeys.DisplayFullscreen)) return;
+            int v = prefs.GetInt(PrefKeys.DisplayFullscreen);
+            if (v is not (0 or 1))
+            {
+                prefs.ReportBadValue(PrefKeys.DisplayFullscreen, $"holds {v}, not 0 or 1; opening windowed");
+                return;
+            }
+            if (v == 1) SetFullscreen(true);
+        }
+
+        /// <summary>Full screen at the monitor's size, or back to the window it had; the log says which.</summary>
+        private void SetFullscreen(bool on)
+        {
+            if (on == Raylib.IsWindowFullscreen()) return;
+            int monitor = Raylib.GetCurrentMonitor();
+            if (on)
+            {
+                windowedW = Raylib.GetScreenWidth();
+                windowedH = Raylib.GetScreenHeight();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.ToggleFullscreen();
+            }
+            else
+            {
+                Raylib.ToggleFullscreen();
+                Raylib.SetWindowSize(windowedW, windowedH);
+            }
+            bool now = Raylib.IsWindowFullscreen();
+            app.Runtime.Prefs.SetInt(PrefKeys.DisplayFullscreen, now ? 1 : 0);
+            app.Runtime.LogInfo($"display: {(now ? "full screen" : "windowed")} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         }
 
         private RenderTexture2D Target(ref RenderTexture2D rt, int w, int h)

@@ -90,6 +90,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_version_of_the_build_and_exits_0()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "--version" }, stdout, new StringWriter()));
+        Assert.Matches(@"^yardlift \d+\.\d+\.\d+\r?\n$", stdout.ToString());
+        Assert.Equal(2, Program.Run(new[] { "--version=1" }, new StringWriter(), new StringWriter()));
+    }
+
+    [Fact]
     public void Help_prints_the_usage_on_stdout_and_exits_0()
     {
         var stdout = new StringWriter();
