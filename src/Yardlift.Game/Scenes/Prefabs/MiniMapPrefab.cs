@@ -42,8 +42,9 @@ public static class MiniMapPrefab
         // the marker the map shows at the vehicle: a big flat arrow, seen by the map camera only
         var marker = new GameObject("MiniMapPlayerMarker") { layer = MiniMapDisplay.HiddenLayer };
         var markerMat = Parts.Glow("minimap_marker", Palette.Yellow);
-        var ringMat = Parts.Glow("minimap_marker_ring", Color.white);
-        AddLayered(Parts.Shape(marker.transform, "Ring", Mesh.Cylinder, Vector3.Zero, new Vector3(7.5f, 0.1f, 7.5f), ringMat, shadows: false));
+        // a blue badge under the arrow: it stands out on road and grass alike, where a white disc showed as a blob
+        var ringMat = Parts.Glow("minimap_marker_ring", Palette.SignBlue);
+        AddLayered(Parts.Shape(marker.transform, "Ring", Mesh.Cylinder, Vector3.Zero, new Vector3(6f, 0.1f, 6f), ringMat, shadows: false));
         AddLayered(Parts.Shape(marker.transform, "Arrow", Mesh.Cone, new Vector3(0, 0.2f, 0.3f), new Vector3(5.2f, 6.2f, 0.2f), markerMat,
             new Vector3(90, 0, 0), shadows: false));
         follower.playerMarker = marker.transform;
