@@ -196,3 +196,26 @@ public class MainMenuTests
         Assert.True(f.Platform.QuitRequested);
     }
 }
+
+/// <summary>The menu's backdrop camera.</summary>
+public class MenuCameraTests
+{
+    [Fact]
+    public void The_backdrop_camera_sweeps_the_open_side_of_the_yard_and_never_goes_behind_the_shed()
+    {
+        using var h = new GameHarness(Yardlift.Game.Scenes.SceneCatalog.Menu);
+        var orbit = h.Find<Yardlift.Game.Frontend.MenuCameraOrbit>();
+        float least = float.MaxValue, most = float.MinValue;
+        // 40 s of menu: long enough to reach both ends of the sweep at 4 degrees a second
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            h.Frames(1);
+            var p = orbit.transform.position - orbit.target;
+            Assert.True(p.Z > 0f, $"the camera went behind the yard at {orbit.angle:0.0} degrees");
+            least = MathF.Min(least, orbit.angle);
+            most = MathF.Max(most, orbit.angle);
+        }
+        Assert.Equal(orbit.maxAngle, most, 1);
+        Assert.True(least < 0f, "it swings back");
+    }
+}
