@@ -60,7 +60,7 @@ public static class PalletPrefab
     /// <summary>
     /// A pallet model with its load, base on the origin (1.2 wide, 1.0 deep); no colliders. A two-way stringer pallet:
     /// five top boards with gaps, three stringers ("Block", which <see cref="MakeSolid"/> makes solid) whose gaps are
-    /// the fork openings at the front and back, and three bottom boards low enough for the blades to pass over them.
+    /// the fork openings at the front and back, each stringer standing on a wider bottom board.
     /// Every load part shares its pallet's few materials, so the repeated boxes draw together.
     /// </summary>
     public static GameObject Model(Transform parent, string name, PalletKind kind, Vector3 localPos, float yaw = 0)
@@ -72,9 +72,9 @@ public static class PalletPrefab
             Parts.Part(root.transform, "DeckBoard", new Vector3(0, DeckBottom + 0.015f, -0.435f + i * 0.2175f), new Vector3(1.2f, 0.03f, 0.13f), boards);
         foreach (float x in new[] { -0.55f, 0f, 0.55f })
             Parts.Part(root.transform, "Block", new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.12f, 1.0f), frame);
-        // the blades ride 5 cm above the ground at their lowest: the bottom boards stay under that
-        foreach (float z in new[] { -0.44f, 0f, 0.44f })
-            Parts.Part(root.transform, "BottomBoard", new Vector3(0, 0.009f, z), new Vector3(1.2f, 0.018f, 0.12f), boards);
+        // the blades run along the ground at their lowest: the bottom boards lie under the stringers, clear of the openings
+        foreach (float x in new[] { -0.53f, 0f, 0.53f })
+            Parts.Part(root.transform, "BottomBoard", new Vector3(x, 0.009f, 0), new Vector3(0.14f, 0.018f, 1.0f), boards);
         if (kind == PalletKind.Cement) CementLoad(root.transform);
         else GravelLoad(root.transform);
         return root;
