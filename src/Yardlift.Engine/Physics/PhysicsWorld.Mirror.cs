@@ -64,6 +64,9 @@ public sealed partial class PhysicsWorld
         b.Damping = (rb.linearDamping, rb.angularDamping);
         b.Friction = rb.friction;
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        // the game moves, lifts and pushes its bodies through calls Jitter does not see as a wake-up: they never sleep
+        b.DeactivationThreshold = (0f, 0f);
+        b.DeactivationTime = TimeSpan.MaxValue;
         rb.body = b;
         rb.lastWrittenPos = t.position;
         rb.lastWrittenRot = t.rotation;

@@ -72,9 +72,13 @@ public sealed partial class PhysicsWorld : IDisposable
         world.SubstepCount = 4;
         world.SolverIterations = (8, 4);
         world.SolveMode = SolveMode.Deterministic;
-        world.AllowDeactivation = false;
+        // Jitter keeps every body awake while deactivation is off, the static town's bodies too: then each step
+        // refits all their boxes and walks all their pairs with each other. With deactivation on, static bodies
+        // sleep from the first step; the game's own bodies are kept from sleeping (see CreateBody).
+        world.AllowDeactivation = true;
         world.Gravity = new JVector(0, -9.81f, 0);
         world.BroadPhaseFilter = new SameMachineFilter();
+        TrimPairTable();
     }
 
     /// <summary>
@@ -129,6 +133,33 @@ public sealed partial class PhysicsWorld : IDisposable
         bodies.Remove(rb);
         rb.world = null;
         MarkStructureDirty();
+    }
+
+    /// <summary>Slots of the broadphase's pair table while few pairs are live.</summary>
+    internal const int SmallPairTable = 2048;
+
+    private static readonly System.Reflection.MethodInfo PairTableResize;
+    private static readonly System.Reflection.FieldInfo PairTableField;
+
+    static PhysicsWorld()
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        PairTableField = typeof(DynamicTree).GetField("potentialPairs", Private);
+        PairTableResize = PairTableField?.FieldType.GetMethod("Resize", Private, new[] { typeof(int) });
+    }
+
+    /// <summary>
+    /// Jitter's table of potential pairs never has fewer than 16384 slots, and every step walks all of them: with
+    /// the few dozen pairs a level has, that walk was the largest single cost of a step. The table is kept at
+    /// <see cref="SmallPairTable"/> slots while it is at most an eighth full; Jitter doubles it as usual when pairs
+    /// pile up (past half full), and it comes back down here once they are gone. A Jitter without that table
+    /// (another version) simply keeps its own size.
+    /// </summary>
+    private void TrimPairTable()
+    {
+        var (size, count) = world.DynamicTree.HashSetInfo;
+        if (size <= SmallPairTable || count * 8 > SmallPairTable || PairTableResize == null) return;
+        PairTableResize.Invoke(PairTableField.GetValue(world.DynamicTree), new object[] { SmallPairTable });
     }
 
     internal void MarkStructureDirty() { structureDirty = true; structureEpoch++; }
