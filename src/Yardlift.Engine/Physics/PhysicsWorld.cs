@@ -65,6 +65,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Bodies the simulation works on each step: the bodies of the scene; still colliders sleep once placed.</summary>
+    public int AwakeBodyCount => world.RigidBodies.ActiveCount;
+
+    /// <summary>Slots of the broadphase's table of potential pairs, every one of which a step walks.</summary>
+    public int PairTableSize => world.DynamicTree.HashSetInfo.TotalSize;
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -124,6 +130,7 @@ public sealed partial class PhysicsWorld : IDisposable
         DetachShape(c);
         colliders.Remove(c);
         c.state = null;
+        MarkStructureDirty();
     }
 
     internal void Forget(Rigidbody rb)
@@ -143,9 +150,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     static PhysicsWorld()
     {
-        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
-        PairTableField = typeof(DynamicTree).GetField("potentialPairs", Private);
-        PairTableResize = PairTableField?.FieldType.GetMethod("Resize", Private, new[] { typeof(int) });
+        const System.Reflection.BindingFlags hidden = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        PairTableField = typeof(DynamicTree).GetField("potentialPairs", hidden);
+        PairTableResize = PairTableField?.FieldType.GetMethod("Resize", hidden, new[] { typeof(int) });
     }
 
     /// <summary>
@@ -162,7 +169,23 @@ public sealed partial class PhysicsWorld : IDisposable
         PairTableResize.Invoke(PairTableField.GetValue(world.DynamicTree), new object[] { SmallPairTable });
     }
 
-    internal void MarkStructureDirty() { structureDirty = true; structureEpoch++; }
+    internal void MarkStructureDirty() { structureDirty = true; structureEpoch++; stillVersion++; }
+
+    /// <summary>
+    /// Bumped whenever a collider without a body may have moved or changed: a change of structure, a move of an
+    /// object that carries one (see <see cref="Transform.carriesStillCollider"/>), a collider's size, part or enabled
+    /// flag. Until it moves on, the step and the trigger pass look at the colliders of bodies only.
+    /// </summary>
+    private int stillVersion;
+
+    internal void MarkStillDirty() => stillVersion++;
+
+    /// <summary>Marks the object and its parents as carrying a collider without a body.</summary>
+    private static void WatchStill(Transform t)
+    {
+        // the whole chain: a marked object may have been moved under an unmarked parent since
+        for (; t != null; t = t.parent) t.carriesStillCollider = true;
+    }
 
     /// <summary>Bumped at every change of bodies, colliders or the hierarchy.</summary>
     private int structureEpoch;
