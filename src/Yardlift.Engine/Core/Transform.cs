@@ -27,15 +27,16 @@ public sealed class Transform : Component
     public Vector3 localScale { get => localScaleValue; set { batch?.Release(this); localScaleValue = value; PoseChanged(); } }
 
     /// <summary>
-    /// Set by the physics on this object and its parents when a collider without a rigid body sits at or below it:
-    /// a move then tells the physics to look at its still colliders again, which it otherwise leaves alone.
+    /// Stamped by the physics on this object and its parents when it last found a collider without a rigid body
+    /// at or below it (once for the step, once for the trigger pass): a move then tells the physics to look at its
+    /// still colliders again, which it otherwise leaves alone. A stamp from an older look means nothing.
     /// </summary>
-    internal bool carriesStillCollider;
+    internal int stillStepStamp = -1, stillTriggerStamp = -1;
 
     private void PoseChanged()
     {
         poseVersion++;
-        if (carriesStillCollider) gameObject.scene?.physics.MarkStillDirty();
+        if (stillStepStamp >= 0 || stillTriggerStamp >= 0) gameObject.scene?.physics.StillMoved(this);
     }
 
     public Vector3 localEulerAngles { get => MathX.ToEuler(localRotationValue); set => localRotation = MathX.Euler(value); }
