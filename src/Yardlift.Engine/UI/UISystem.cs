@@ -17,9 +17,28 @@ public sealed class UISystem
 
     internal UISystem(Runtime runtime) { this.runtime = runtime; }
 
-    /// <summary>Canvas units to screen pixels.</summary>
+    /// <summary>The player's size of the whole 2D UI (menus and HUD), 1 = as laid out for the reference resolution.</summary>
+    public float userScale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
+    }
+    private float scale = 1f;
+    public const float MinUserScale = 0.5f, MaxUserScale = 2f;
+
+    /// <summary>Canvas units to screen pixels (with the player's UI scale).</summary>
     public float ScaleFactor(Vector2 screen, Vector2 reference) =>
-        MathF.Max(0.05f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
+        MathF.Max(0.05f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y) * scale);
+
+    /// <summary>Canvas units to screen pixels for one canvas: the scale factor, less when the canvas needs more room than that leaves.</summary>
+    public float CanvasScale(Canvas canvas)
+    {
+        var screen = runtime.Input.screenSize;
+        if (canvas == null) return ScaleFactor(screen, new Vector2(1280, 720));
+        float k = ScaleFactor(screen, canvas.referenceResolution);
+        var rt = canvas.gameObject.GetComponent<RectTransform>();
+        return rt == null ? k : MathF.Max(0.05f, k * Room(rt.minRoom, screen / k));
+    }
 
     /// <summary>Lays out every canvas of the scene and returns the drawables in drawing order.</summary>
     public IReadOnlyList<UIDrawItem> Layout(Scene scene)
@@ -31,9 +50,9 @@ public sealed class UISystem
         for (int ci = 0; ci < canvases.Count; ci++)
         {
             var canvas = canvases[ci];
-            float k = ScaleFactor(screen, canvas.referenceResolution);
+            float k = CanvasScale(canvas);
             var size = screen / k;
-            LayoutNode(canvas.transform, Vector2.Zero, size, Matrix3x2.Identity, k, screen.Y, ref order, Color.white);
+            LayoutNode(canvas.transform, Vector2.Zero, size, Matrix3x2.Identity, k, screen.Y, ref order, Color.white, screenLevel: true);
         }
         return drawList;
     }
@@ -63,7 +82,57 @@ public sealed class UISystem
         if (!list.Contains(c)) list.Add(c);
     }
 
-    private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited)
+    /// <summary>
+    /// How much a panel laid out on the whole screen shrinks so that it stays on it: an element around its one
+    /// anchor point that reaches past the screen's edge (a big UI scale on a small window) is scaled down about
+    /// that point until every side is inside. Elements away from their anchor (pieces that fly or slide in from
+    /// off screen) are left alone.
+    /// </summary>
+    private static float FitOnScreen(RectTransform rt, Vector2 parentMin, Vector2 parentMax, Vector2 min, Vector2 max, Vector2 pivot, Vector2 localScale)
+    {
+        if (rt.anchorMin != rt.anchorMax) return 1f;
+        var parentSize = parentMax - parentMin;
+        var anchor = parentMin + rt.anchorMin * parentSize;
+        if (anchor.X < min.X || anchor.X > max.X || anchor.Y < min.Y || anchor.Y > max.Y) return 1f;
+        // a title or ribbon that sits across the panel's edge counts as part of it
+        var own = (min, max);
+        foreach (var child in rt.transform.children)
+        {
+            var c = child.gameObject.activeSelf ? child.gameObject.GetComponent<RectTransform>() : null;
+            if (c == null) continue;
+            var size = own.max - own.min;
+            var cmin = own.min + c.anchorMin * size + c.offsetMin;
+            var cmax = own.min + c.anchorMax * size + c.offsetMax;
+            var canchor = own.min + c.anchorMin * size;
+            if (c.anchorMin != c.anchorMax || canchor.X < cmin.X || canchor.X > cmax.X || canchor.Y < cmin.Y || canchor.Y > cmax.Y) continue;
+            min = Vector2.Min(min, cmin);
+            max = Vector2.Max(max, cmax);
+        }
+        // as drawn: with its own scale (a panel popping in)
+        var a = pivot + (min - pivot) * localScale;
+        var b = pivot + (max - pivot) * localScale;
+        min = Vector2.Min(a, b);
+        max = Vector2.Max(a, b);
+        float f = 1f;
+        f = Shrink(f, anchor.X - min.X, anchor.X - parentMin.X);
+        f = Shrink(f, max.X - anchor.X, parentMax.X - anchor.X);
+        f = Shrink(f, anchor.Y - min.Y, anchor.Y - parentMin.Y);
+        f = Shrink(f, max.Y - anchor.Y, parentMax.Y - anchor.Y);
+        return MathF.Max(0.05f, f);
+    }
+
+    /// <summary>How much smaller than 1 a panel is drawn so that <paramref name="need"/> fits in <paramref name="have"/> (1 when it fits or needs nothing).</summary>
+    private static float Room(Vector2 need, Vector2 have)
+    {
+        float f = 1f;
+        if (need.X > have.X && have.X > 0) f = MathF.Min(f, have.X / need.X);
+        if (need.Y > have.Y && have.Y > 0) f = MathF.Min(f, have.Y / need.Y);
+        return f;
+    }
+
+    private static float Shrink(float f, float reach, float room) => reach > 0 && room >= 0 && reach > room ? MathF.Min(f, room / reach) : f;
+
+    private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited, bool screenLevel = false)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -72,6 +141,15 @@ public sealed class UISystem
         var m = parentM;
         if (rt != null && go.GetComponent<Canvas>() == null)
         {
+            // a panel that needs more room than the screen has: laid out in that room about the screen's centre, then drawn smaller
+            var room = screenLevel ? Room(rt.minRoom, parentMax - parentMin) : 1f;
+            var centre = (parentMin + parentMax) * 0.5f;
+            if (room < 1f)
+            {
+                var half = (parentMax - parentMin) * (0.5f / room);
+                parentMin = centre - half;
+                parentMax = centre + half;
+            }
             var size = parentMax - parentMin;
             min = parentMin + rt.anchorMin * size + rt.offsetMin;
             max = parentMin + rt.anchorMax * size + rt.offsetMax;
@@ -84,7 +162,18 @@ public sealed class UISystem
                 sx *= p; sy *= p;
             }
             var pivot = min + (max - min) * rt.pivot;
-            m = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(pivot) * parentM;
+            m = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(pivot);
+            if (room < 1f)
+            {
+                m *= Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(room) * Matrix3x2.CreateTranslation(centre);
+                screenLevel = false; // it has its room: its parts are not fitted again
+            }
+            else if (screenLevel && FitOnScreen(rt, parentMin, parentMax, min, max, pivot, new Vector2(sx, sy)) is var fit && fit < 1f)
+            {
+                var anchor = parentMin + rt.anchorMin * (parentMax - parentMin);
+                m *= Matrix3x2.CreateTranslation(-anchor) * Matrix3x2.CreateScale(fit) * Matrix3x2.CreateTranslation(anchor);
+            }
+            m *= parentM;
             var wmin = Vector2.Transform(min, m);
             var wmax = Vector2.Transform(max, m);
             rt.worldMin = Vector2.Min(wmin, wmax);
@@ -102,7 +191,9 @@ public sealed class UISystem
             // to screen pixels with the origin at the top-left
             drawList.Add(new UIDrawItem(g, new Vector2(a.X, screenH - b.Y), new Vector2(b.X, screenH - a.Y), rt.worldScale * k, tint, order++));
         }
-        foreach (var child in t.children) LayoutNode(child, min, max, m, k, screenH, ref order, inherited);
+        // a full-screen layer (a dimmed backdrop) passes the screen on to the dialog box it holds
+        bool childrenScreenLevel = screenLevel && (rt == null || go.GetComponent<Canvas>() != null || (min == parentMin && max == parentMax));
+        foreach (var child in t.children) LayoutNode(child, min, max, m, k, screenH, ref order, inherited, childrenScreenLevel);
     }
 
     /// <summary>The topmost element under a screen point (origin bottom-left) that takes pointer hits.</summary>
@@ -125,9 +216,17 @@ public sealed class UISystem
     public Vector2 ScreenCenter(Scene scene, RectTransform rt)
     {
         Layout(scene);
-        var canvas = rt.GetComponentInParent<Canvas>();
-        float k = ScaleFactor(runtime.Input.screenSize, canvas?.referenceResolution ?? new Vector2(1280, 720));
+        float k = CanvasScale(RootCanvas(rt));
         return (rt.worldMin + rt.worldMax) * 0.5f * k;
+    }
+
+    /// <summary>The canvas whose scale lays <paramref name="c"/> out: the outermost one above it.</summary>
+    public static Canvas RootCanvas(Component c)
+    {
+        Canvas found = null;
+        for (var t = c.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is Canvas cv) found = cv;
+        return found;
     }
 
     private static T FindUp<T>(Component hit) where T : Component
