@@ -43,6 +43,8 @@ public static class PrefKeys
 
     /// <summary>1 = the window host opens full screen (F11 switches it); 0 or missing = windowed.</summary>
     public const string DisplayFullscreen = "display_fullscreen";
+    /// <summary>1 = the red/green pairs are shown in their colour-blind colours (blue and orange); 0 or missing = normal colours.</summary>
+    public const string DisplayColourBlind = "display_colour_blind";
 
     public static readonly string[] All =
     {
