@@ -90,7 +90,7 @@ public static class Palette
         public static readonly (Color normal, Color safe) LampRed = (Color.FromBytes(255, 52, 40), Color.FromBytes(230, 159, 0));
         public static readonly (Color normal, Color safe) LampGreen = (Color.FromBytes(40, 235, 80), Color.FromBytes(40, 140, 255));
         public static readonly (Color normal, Color safe) SignalGreen = (new Color(0, 1, 0, 1), Color.FromBytes(86, 180, 233));
-        public static readonly (Color normal, Color safe) SignalRed = (new Color(1, 0, 0, 1), Color.FromBytes(255, 110, 0));
+        public static readonly (Color normal, Color safe) SignalRed = (new Color(1, 0, 0, 1), Color.FromBytes(204, 80, 0));
 
         public static readonly (Color normal, Color safe)[] All = { Green, Red, ArrowGreen, LampRed, LampGreen, SignalGreen, SignalRed };
     }

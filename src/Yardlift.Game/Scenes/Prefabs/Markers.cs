@@ -106,10 +106,12 @@ public static class Markers
     {
         // above the glowing ring's disc, which the level lays over a stop
         var go = Parts.Empty(parent, "StopChevrons", new Vector3(0, 0.07f, 0));
-        float scale = Math.Clamp(size.X / 2.2f, 0.8f, 2f);
-        float half = size.Y / 2f, clear = 0.35f * scale;
-        float run = half - clear;
-        int n = Math.Max(1, (int)MathF.Round(run / (2.2f * scale)));
+        // a chevron reaches 0.87 of its scale behind its place and 0.27 ahead: the first must not stick out of
+        // the stop's end, and short stops get smaller chevrons
+        float half = size.Y / 2f;
+        float scale = MathF.Min(Math.Clamp(size.X / 2.2f, 0.8f, 2f), half / 2.09f);
+        float clear = 0.35f * scale, run = half - clear;
+        int n = Math.Max(1, (int)(run / (1.74f * scale)));
         GroundArrow(go.transform, "ChevronsBack", new Vector3(0, 0, -half), new Vector3(0, 0, -clear), run / n, color, scale);
         GroundArrow(go.transform, "ChevronsFront", new Vector3(0, 0, half), new Vector3(0, 0, clear), run / n, color, scale);
         return go;
