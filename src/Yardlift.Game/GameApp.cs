@@ -45,6 +45,8 @@ public sealed class GameApp : IDisposable
         Analytics = new AnalyticsLog(Options.DataDir != null ? Path.Combine(Options.DataDir, "analytics.jsonl") : null);
         Runtime.SetService(Analytics);
         Runtime.SetService(this);
+        // the display options: the UI scale applies here, the window host applies the rest
+        Runtime.SetService(new Frontend.DisplaySettings(prefs, Runtime.UI));
         // the player's keys live in a file of their own beside the preferences
         BindingsPath = Options.PrefsPath != null ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Options.PrefsPath)) ?? ".", ActionMap.FileName) : null;
         Runtime.SetService(new Controls { Map = ActionMap.Load(BindingsPath, Log) });

@@ -51,7 +51,17 @@ public sealed class GameObject : EngineObject
         activeSelfValue = value;
         bool now = activeInHierarchy;
         if (was != now) PropagateActive(now);
-        scene?.NotifyHierarchyChanged();
+        scene?.NotifyHierarchyChanged(HasPhysicsBelow());
+    }
+
+    /// <summary>Whether this object or one below it has a collider or a rigid body: only then does showing, hiding or moving it concern the physics.</summary>
+    internal bool HasPhysicsBelow()
+    {
+        foreach (var c in components)
+            if (c is Collider or Rigidbody) return true;
+        foreach (var child in transform.children)
+            if (child.gameObject.HasPhysicsBelow()) return true;
+        return false;
     }
 
     internal void PropagateActive(bool active)

@@ -41,7 +41,11 @@ public sealed class Scene
 
     internal void AddObject(GameObject go) { objects.Add(go); hierarchyVersion++; structureVersion++; }
     internal void RemoveObject(GameObject go) { objects.Remove(go); hierarchyVersion++; structureVersion++; }
-    internal void NotifyHierarchyChanged() { hierarchyVersion++; physics.MarkStructureDirty(); }
+    internal void NotifyHierarchyChanged(bool physicsToo = true)
+    {
+        hierarchyVersion++;
+        if (physicsToo) physics.MarkStructureDirty();
+    }
 
     internal void OnComponentAdded(Component c)
     {

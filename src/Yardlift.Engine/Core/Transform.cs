@@ -22,9 +22,21 @@ public sealed class Transform : Component
     /// <summary>Set while this object is (or holds) part of the merged still town; a change takes it out.</summary>
     internal StaticBatch batch;
 
-    public Vector3 localPosition { get => localPositionValue; set { batch?.Release(this); localPositionValue = value; poseVersion++; } }
-    public Quaternion localRotation { get => localRotationValue; set { batch?.Release(this); localRotationValue = Quaternion.Normalize(value); poseVersion++; } }
-    public Vector3 localScale { get => localScaleValue; set { batch?.Release(this); localScaleValue = value; poseVersion++; } }
+    public Vector3 localPosition { get => localPositionValue; set { batch?.Release(this); localPositionValue = value; PoseChanged(); } }
+    public Quaternion localRotation { get => localRotationValue; set { batch?.Release(this); localRotationValue = Quaternion.Normalize(value); PoseChanged(); } }
+    public Vector3 localScale { get => localScaleValue; set { batch?.Release(this); localScaleValue = value; PoseChanged(); } }
+
+    /// <summary>
+    /// Set by the physics on this object and its parents when a collider without a rigid body sits at or below it:
+    /// a move then tells the physics to look at its still colliders again, which it otherwise leaves alone.
+    /// </summary>
+    internal bool carriesStillCollider;
+
+    private void PoseChanged()
+    {
+        poseVersion++;
+        if (carriesStillCollider) gameObject.scene?.physics.MarkStillDirty();
+    }
 
     public Vector3 localEulerAngles { get => MathX.ToEuler(localRotationValue); set => localRotation = MathX.Euler(value); }
 
@@ -170,8 +182,8 @@ public sealed class Transform : Component
             }
             else localScale = ws;
         }
-        poseVersion++;
-        gameObject.scene?.NotifyHierarchyChanged();
+        PoseChanged();
+        gameObject.scene?.NotifyHierarchyChanged(gameObject.HasPhysicsBelow());
         bool nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive) gameObject.PropagateActive(nowActive);
     }

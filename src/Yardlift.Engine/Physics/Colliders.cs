@@ -8,7 +8,9 @@ namespace Yardlift.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    private bool triggerValue;
+
+    public bool isTrigger { get => triggerValue; set { if (triggerValue == value) return; triggerValue = value; Changed(); } }
     /// <summary>Surface friction used for solid contacts.</summary>
     public float friction = 0.6f;
 
@@ -29,6 +31,14 @@ public abstract class Collider : Component
 
     internal PhysicsWorld.ColliderState state;
 
+    /// <summary>Tells the physics that the collider's shape, size or part changed (it looks at still colliders only then).</summary>
+    private protected void Changed()
+    {
+        if (state != null) gameObject?.scene?.physics.MarkStillDirty();
+    }
+
+    internal override void OnEnabledChanged() => Changed();
+
     /// <summary>World-space oriented box that bounds this collider.</summary>
     public abstract void GetWorldBox(out Vector3 center, out Quaternion rotation, out Vector3 halfExtents);
 
@@ -37,8 +47,11 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    private Vector3 centerValue;
+    private Vector3 sizeValue = Vector3.One;
+
+    public Vector3 center { get => centerValue; set { centerValue = value; Changed(); } }
+    public Vector3 size { get => sizeValue; set { sizeValue = value; Changed(); } }
 
     public override void GetWorldBox(out Vector3 c, out Quaternion r, out Vector3 h)
     {
@@ -51,8 +64,11 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    private Vector3 centerValue;
+    private float radiusValue = 0.5f;
+
+    public Vector3 center { get => centerValue; set { centerValue = value; Changed(); } }
+    public float radius { get => radiusValue; set { radiusValue = value; Changed(); } }
 
     public float worldRadius
     {

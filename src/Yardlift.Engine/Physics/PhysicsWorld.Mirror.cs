@@ -17,10 +17,25 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             bool wanted = rb.enabled && !rb.destroyed && rb.gameObject.activeInHierarchy;
-            if (wanted && rb.body == null) CreateBody(rb);
-            else if (!wanted && rb.body != null) RemoveBody(rb);
+            // a body made or removed takes the colliders below it along, or leaves them still
+            if (wanted && rb.body == null) { CreateBody(rb); stillVersion++; }
+            else if (!wanted && rb.body != null) { RemoveBody(rb); stillVersion++; }
         }
-        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        if (syncedStillVersion != stillVersion)
+        {
+            syncedStillVersion = stillVersion;
+            bodyColliders.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                SyncCollider(c);
+                if (c.state.shape == null) continue;
+                if (c.state.holderIsStatic) WatchStill(c.transform);
+                else bodyColliders.Add(c);
+            }
+        }
+        else
+            for (int i = 0; i < bodyColliders.Count; i++) SyncCollider(bodyColliders[i]);
         foreach (var rb in massDirty)
         {
             if (rb.body == null) continue;
@@ -31,6 +46,12 @@ public sealed partial class PhysicsWorld
         structureDirty = false;
         TeleportMovedBodies();
     }
+
+    /// <summary>The still version the last full pass over the colliders saw.</summary>
+    private int syncedStillVersion = -1;
+
+    /// <summary>Solid colliders on bodies, in registration order: the ones a step looks at while nothing still changed.</summary>
+    private readonly List<Collider> bodyColliders = new();
 
     /// <summary>Bodies moved by code since the last step (a reset, a load put back) are moved there in the simulation too.</summary>
     internal void TeleportMovedBodies()
@@ -64,6 +85,9 @@ public sealed partial class PhysicsWorld
         b.Damping = (rb.linearDamping, rb.angularDamping);
         b.Friction = rb.friction;
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        // the game moves, lifts and pushes its bodies through calls Jitter does not see as a wake-up: they never sleep
+        b.DeactivationThreshold = (0f, 0f);
+        b.DeactivationTime = TimeSpan.MaxValue;
         rb.body = b;
         rb.lastWrittenPos = t.position;
         rb.lastWrittenRot = t.rotation;

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         }
 
         CapturePreStepVelocities();
+        TrimPairTable();
         world.Step(dt, false);
 
         foreach (var rb in bodies)

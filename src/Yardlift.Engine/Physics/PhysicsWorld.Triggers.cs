@@ -17,14 +17,52 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Box> boxScratch = new();
 
+    // indices into boxScratch: the boxes of colliders on bodies, and the triggers
     private readonly List<int> ownedScratch = new();
+    private readonly List<int> triggerScratch = new();
     private HashSet<(Collider, Collider)> spareTriggerPairs = new();
+
+    /// <summary>The still version the boxes were last gathered at.</summary>
+    private int boxesStillVersion = -1;
 
     private void CollectTriggerOverlaps()
     {
+        if (boxesStillVersion != stillVersion) GatherBoxes();
+        else
+        {
+            // nothing without a body changed: only the boxes on bodies have moved
+            for (int k = 0; k < ownedScratch.Count; k++)
+            {
+                int i = ownedScratch[k];
+                var b = boxScratch[i];
+                boxScratch[i] = MakeBox(b.c, b.owner);
+            }
+        }
+        var now = spareTriggerPairs;
+        now.Clear();
+        triggerOrder.Clear();
+        for (int t = 0; t < triggerScratch.Count; t++)
+        {
+            int i = triggerScratch[t];
+            if (boxScratch[i].owner == null)
+            {
+                // a trigger without a body only meets colliders that have one
+                for (int k = 0; k < ownedScratch.Count; k++) TestTriggerPair(i, ownedScratch[k], now);
+            }
+            else
+                for (int j = 0; j < boxScratch.Count; j++) TestTriggerPair(i, j, now);
+        }
+        spareTriggerPairs = triggerPairs;
+        triggerPairs = now;
+    }
+
+    /// <summary>The boxes of every collider taking part, in registration order.</summary>
+    private void GatherBoxes()
+    {
+        boxesStillVersion = stillVersion;
         boxScratch.Clear();
         ownedScratch.Clear();
-        bool anyTrigger = false;
+        triggerScratch.Clear();
         foreach (var c in colliders)
         {
             if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
@@ -34,14 +72,7 @@ public sealed partial class PhysicsWorld
                 box = st.box;
             else
             {
-                c.GetWorldBox(out var center, out var rot, out var half);
-                var ext = AabbExtent(rot, half);
-                box = new Box
-                {
-                    c = c, owner = c.FindOwner(), center = center, half = half, rot = rot,
-                    min = center - ext, max = center + ext,
-                    sphere = c is SphereCollider, radius = half.X,
-                };
+                box = MakeBox(c, c.FindOwner());
                 if (box.owner == null)
                 {
                     st.box = box;
@@ -51,30 +82,23 @@ public sealed partial class PhysicsWorld
                 }
                 else st.boxEpoch = -1;
             }
-            if (box.owner != null) ownedScratch.Add(boxScratch.Count);
+            if (box.owner == null) WatchStill(c.transform);
+            else ownedScratch.Add(boxScratch.Count);
+            if (c.isTrigger) triggerScratch.Add(boxScratch.Count);
             boxScratch.Add(box);
-            anyTrigger |= c.isTrigger;
         }
-        var now = spareTriggerPairs;
-        now.Clear();
-        triggerOrder.Clear();
-        if (anyTrigger)
+    }
+
+    private static Box MakeBox(Collider c, Rigidbody owner)
+    {
+        c.GetWorldBox(out var center, out var rot, out var half);
+        var ext = AabbExtent(rot, half);
+        return new Box
         {
-            for (int i = 0; i < boxScratch.Count; i++)
-            {
-                var a = boxScratch[i];
-                if (!a.c.isTrigger) continue;
-                if (a.owner == null)
-                {
-                    // a trigger without a body only meets colliders that have one
-                    for (int k = 0; k < ownedScratch.Count; k++) TestTriggerPair(i, ownedScratch[k], now);
-                }
-                else
-                    for (int j = 0; j < boxScratch.Count; j++) TestTriggerPair(i, j, now);
-            }
-        }
-        spareTriggerPairs = triggerPairs;
-        triggerPairs = now;
+            c = c, owner = owner, center = center, half = half, rot = rot,
+            min = center - ext, max = center + ext,
+            sphere = c is SphereCollider, radius = half.X,
+        };
     }
 
     private void TestTriggerPair(int i, int j, HashSet<(Collider, Collider)> now)

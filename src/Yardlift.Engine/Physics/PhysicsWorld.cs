@@ -65,6 +65,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Bodies the simulation works on each step: the bodies of the scene; still colliders sleep once placed.</summary>
+    public int AwakeBodyCount => world.RigidBodies.ActiveCount;
+
+    /// <summary>Slots of the broadphase's table of potential pairs, every one of which a step walks.</summary>
+    public int PairTableSize => world.DynamicTree.HashSetInfo.TotalSize;
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -72,9 +78,13 @@ public sealed partial class PhysicsWorld : IDisposable
         world.SubstepCount = 4;
         world.SolverIterations = (8, 4);
         world.SolveMode = SolveMode.Deterministic;
-        world.AllowDeactivation = false;
+        // Jitter keeps every body awake while deactivation is off, the static town's bodies too: then each step
+        // refits all their boxes and walks all their pairs with each other. With deactivation on, static bodies
+        // sleep from the first step; the game's own bodies are kept from sleeping (see CreateBody).
+        world.AllowDeactivation = true;
         world.Gravity = new JVector(0, -9.81f, 0);
         world.BroadPhaseFilter = new SameMachineFilter();
+        TrimPairTable();
     }
 
     /// <summary>
@@ -120,6 +130,7 @@ public sealed partial class PhysicsWorld : IDisposable
         DetachShape(c);
         colliders.Remove(c);
         c.state = null;
+        MarkStructureDirty();
     }
 
     internal void Forget(Rigidbody rb)
@@ -131,7 +142,50 @@ public sealed partial class PhysicsWorld : IDisposable
         MarkStructureDirty();
     }
 
-    internal void MarkStructureDirty() { structureDirty = true; structureEpoch++; }
+    /// <summary>Slots of the broadphase's pair table while few pairs are live.</summary>
+    internal const int SmallPairTable = 2048;
+
+    private static readonly System.Reflection.MethodInfo PairTableResize;
+    private static readonly System.Reflection.FieldInfo PairTableField;
+
+    static PhysicsWorld()
+    {
+        const System.Reflection.BindingFlags hidden = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        PairTableField = typeof(DynamicTree).GetField("potentialPairs", hidden);
+        PairTableResize = PairTableField?.FieldType.GetMethod("Resize", hidden, new[] { typeof(int) });
+    }
+
+    /// <summary>
+    /// Jitter's table of potential pairs never has fewer than 16384 slots, and every step walks all of them: with
+    /// the few dozen pairs a level has, that walk was the largest single cost of a step. The table is kept at
+    /// <see cref="SmallPairTable"/> slots while it is at most an eighth full; Jitter doubles it as usual when pairs
+    /// pile up (past half full), and it comes back down here once they are gone. A Jitter without that table
+    /// (another version) simply keeps its own size.
+    /// </summary>
+    private void TrimPairTable()
+    {
+        var (size, count) = world.DynamicTree.HashSetInfo;
+        if (size <= SmallPairTable || count * 8 > SmallPairTable || PairTableResize == null) return;
+        PairTableResize.Invoke(PairTableField.GetValue(world.DynamicTree), new object[] { SmallPairTable });
+    }
+
+    internal void MarkStructureDirty() { structureDirty = true; structureEpoch++; stillVersion++; }
+
+    /// <summary>
+    /// Bumped whenever a collider without a body may have moved or changed: a change of structure, a move of an
+    /// object that carries one (see <see cref="Transform.carriesStillCollider"/>), a collider's size, part or enabled
+    /// flag. Until it moves on, the step and the trigger pass look at the colliders of bodies only.
+    /// </summary>
+    private int stillVersion;
+
+    internal void MarkStillDirty() => stillVersion++;
+
+    /// <summary>Marks the object and its parents as carrying a collider without a body.</summary>
+    private static void WatchStill(Transform t)
+    {
+        // the whole chain: a marked object may have been moved under an unmarked parent since
+        for (; t != null; t = t.parent) t.carriesStillCollider = true;
+    }
 
     /// <summary>Bumped at every change of bodies, colliders or the hierarchy.</summary>
     private int structureEpoch;

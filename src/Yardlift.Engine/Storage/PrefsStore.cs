@@ -72,6 +72,9 @@ public sealed class PrefsStore
     {
         var node = JsonNode.Parse(text, documentOptions: ReadOptions);
         if (node is not JsonObject obj) throw new JsonException($"the top level is {(node == null ? "null" : node.GetValueKind().ToString().ToLowerInvariant())}, not an object");
+        // the object reads its members on first use, and a key given twice (a hand edit) throws there: say so here
+        try { _ = obj.Count; }
+        catch (ArgumentException) { throw new JsonException("a key appears twice"); }
         return obj;
     }
 

@@ -17,9 +17,18 @@ public sealed class UISystem
 
     internal UISystem(Runtime runtime) { this.runtime = runtime; }
 
-    /// <summary>Canvas units to screen pixels.</summary>
+    /// <summary>The player's size of the whole 2D UI (menus and HUD), 1 = as laid out for the reference resolution.</summary>
+    public float userScale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
+    }
+    private float scale = 1f;
+    public const float MinUserScale = 0.5f, MaxUserScale = 2f;
+
+    /// <summary>Canvas units to screen pixels (with the player's UI scale).</summary>
     public float ScaleFactor(Vector2 screen, Vector2 reference) =>
-        MathF.Max(0.05f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
+        MathF.Max(0.05f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y) * scale);
 
     /// <summary>Lays out every canvas of the scene and returns the drawables in drawing order.</summary>
     public IReadOnlyList<UIDrawItem> Layout(Scene scene)
@@ -33,7 +42,7 @@ public sealed class UISystem
             var canvas = canvases[ci];
             float k = ScaleFactor(screen, canvas.referenceResolution);
             var size = screen / k;
-            LayoutNode(canvas.transform, Vector2.Zero, size, Matrix3x2.Identity, k, screen.Y, ref order, Color.white);
+            LayoutNode(canvas.transform, Vector2.Zero, size, Matrix3x2.Identity, k, screen.Y, ref order, Color.white, screenLevel: true);
         }
         return drawList;
     }
@@ -63,7 +72,48 @@ public sealed class UISystem
         if (!list.Contains(c)) list.Add(c);
     }
 
-    private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited)
+    /// <summary>
+    /// How much a panel laid out on the whole screen shrinks so that it stays on it: an element around its one
+    /// anchor point that reaches past the screen's edge (a big UI scale on a small window) is scaled down about
+    /// that point until every side is inside. Elements away from their anchor (pieces that fly or slide in from
+    /// off screen) are left alone.
+    /// </summary>
+    private static float FitOnScreen(RectTransform rt, Vector2 parentMin, Vector2 parentMax, Vector2 min, Vector2 max, Vector2 pivot, Vector2 localScale)
+    {
+        if (rt.anchorMin != rt.anchorMax) return 1f;
+        var parentSize = parentMax - parentMin;
+        var anchor = parentMin + rt.anchorMin * parentSize;
+        if (anchor.X < min.X || anchor.X > max.X || anchor.Y < min.Y || anchor.Y > max.Y) return 1f;
+        // a title or ribbon that sits across the panel's edge counts as part of it
+        var own = (min, max);
+        foreach (var child in rt.transform.children)
+        {
+            var c = child.gameObject.activeSelf ? child.gameObject.GetComponent<RectTransform>() : null;
+            if (c == null) continue;
+            var size = own.max - own.min;
+            var cmin = own.min + c.anchorMin * size + c.offsetMin;
+            var cmax = own.min + c.anchorMax * size + c.offsetMax;
+            var canchor = own.min + c.anchorMin * size;
+            if (c.anchorMin != c.anchorMax || canchor.X < cmin.X || canchor.X > cmax.X || canchor.Y < cmin.Y || canchor.Y > cmax.Y) continue;
+            min = Vector2.Min(min, cmin);
+            max = Vector2.Max(max, cmax);
+        }
+        // as drawn: with its own scale (a panel popping in)
+        var a = pivot + (min - pivot) * localScale;
+        var b = pivot + (max - pivot) * localScale;
+        min = Vector2.Min(a, b);
+        max = Vector2.Max(a, b);
+        float f = 1f;
+        f = Shrink(f, anchor.X - min.X, anchor.X - parentMin.X);
+        f = Shrink(f, max.X - anchor.X, parentMax.X - anchor.X);
+        f = Shrink(f, anchor.Y - min.Y, anchor.Y - parentMin.Y);
+        f = Shrink(f, max.Y - anchor.Y, parentMax.Y - anchor.Y);
+        return MathF.Max(0.05f, f);
+    }
+
+    private static float Shrink(float f, float reach, float room) => reach > 0 && room >= 0 && reach > room ? MathF.Min(f, room / reach) : f;
+
+    private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited, bool screenLevel = false)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -84,7 +134,13 @@ public sealed class UISystem
                 sx *= p; sy *= p;
             }
             var pivot = min + (max - min) * rt.pivot;
-            m = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(pivot) * parentM;
+            m = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(pivot);
+            if (screenLevel && FitOnScreen(rt, parentMin, parentMax, min, max, pivot, new Vector2(sx, sy)) is var fit && fit < 1f)
+            {
+                var anchor = parentMin + rt.anchorMin * (parentMax - parentMin);
+                m *= Matrix3x2.CreateTranslation(-anchor) * Matrix3x2.CreateScale(fit) * Matrix3x2.CreateTranslation(anchor);
+            }
+            m *= parentM;
             var wmin = Vector2.Transform(min, m);
             var wmax = Vector2.Transform(max, m);
             rt.worldMin = Vector2.Min(wmin, wmax);
@@ -102,7 +158,9 @@ public sealed class UISystem
             // to screen pixels with the origin at the top-left
             drawList.Add(new UIDrawItem(g, new Vector2(a.X, screenH - b.Y), new Vector2(b.X, screenH - a.Y), rt.worldScale * k, tint, order++));
         }
-        foreach (var child in t.children) LayoutNode(child, min, max, m, k, screenH, ref order, inherited);
+        // a full-screen layer (a dimmed backdrop) passes the screen on to the dialog box it holds
+        bool childrenScreenLevel = screenLevel && (rt == null || go.GetComponent<Canvas>() != null || (min == parentMin && max == parentMax));
+        foreach (var child in t.children) LayoutNode(child, min, max, m, k, screenH, ref order, inherited, childrenScreenLevel);
     }
 
     /// <summary>The topmost element under a screen point (origin bottom-left) that takes pointer hits.</summary>

@@ -43,6 +43,17 @@ public static class PrefKeys
 
     /// <summary>1 = the window host opens full screen (F11 switches it); 0 or missing = windowed.</summary>
     public const string DisplayFullscreen = "display_fullscreen";
+    /// <summary>1 or missing = the picture waits for the monitor's refresh; 0 = it does not.</summary>
+    public const string DisplayVsync = "display_vsync";
+    /// <summary>Size of the whole 2D UI in percent (75, 90, 100, 115, 125 or 150); missing = 100.</summary>
+    public const string DisplayUiScale = "display_ui_scale";
+    /// <summary>Drawing quality, "light" or "full"; missing = what the window host picks for the driver.</summary>
+    public const string DisplayQuality = "display_quality";
+    /// <summary>The window's size and position (screen pixels) when it was last windowed; missing = 1280x720, centred.</summary>
+    public const string DisplayWindowWidth = "display_window_width";
+    public const string DisplayWindowHeight = "display_window_height";
+    public const string DisplayWindowX = "display_window_x";
+    public const string DisplayWindowY = "display_window_y";
     /// <summary>1 = the red/green pairs are shown in their colour-blind colours (blue and orange); 0 or missing = normal colours.</summary>
     public const string DisplayColourBlind = "display_colour_blind";
 

@@ -38,6 +38,8 @@ public static class MenuScene
         BuildMainPanel(canvas, menu);
         BuildOptionsPanel(canvas, menu);
         BuildKeysPanel(canvas, menu, focus);
+        BuildDisplayPanel(canvas, menu);
+        canvas.GetComponent<MenuStartScreen>().optionScreens = new[] { canvas.transform.Find("KeysPanel").gameObject, canvas.transform.Find("DisplayPanel").gameObject };
         BuildLevelSelection(canvas, menu);
         BuildExitPanel(canvas, menu);
         BuildLoadingPanel(canvas, menu);
@@ -108,12 +110,54 @@ public static class MenuScene
         menu.controlSprite = UiKit.Image(panel, "ControlScheme", UiKit.Center, new Vector2(170, -70), new Vector2(150, 120), FrontendArt.ControlSchemes[0]);
         Btn(panel, "NextControl", UiKit.Center, new Vector2(288, -70), new Vector2(64, 64), FrontendArt.ArrowRight, menu.nextControlClick);
 
-        Btn(panel, "KeysButton", UiKit.Center, new Vector2(-130, -200), new Vector2(240, 72), KeysSprite, null);
-        Btn(panel, "BackButton", UiKit.Center, new Vector2(130, -200), new Vector2(240, 72), FrontendArt.Back, menu.backtoMenuClick);
+        Btn(panel, "KeysButton", UiKit.Center, new Vector2(-215, -200), new Vector2(200, 72), KeysSprite, null);
+        Btn(panel, "DisplayButton", UiKit.Center, new Vector2(0, -200), new Vector2(200, 72), DisplaySprite, null);
+        Btn(panel, "BackButton", UiKit.Center, new Vector2(215, -200), new Vector2(200, 72), FrontendArt.Back, menu.backtoMenuClick);
         panel.SetActive(false);
     }
 
     private static Sprite KeysSprite => Theme.ButtonSprite("btn_keys", FrontendArt.T("KEYS", "按键"), Palette.Teal, icon: "gear", labelSize: 28);
+    private static Sprite DisplaySprite => Theme.ButtonSprite("btn_display", FrontendArt.T("DISPLAY", "显示"), Palette.Teal, labelSize: 28);
+
+    /// <summary>Heights of the Display screen's rows, top down; the last one is free for another option.</summary>
+    public static readonly float[] DisplayRows = { 150, 70, -10, -90, -170 };
+
+    /// <summary>The display options: full screen, vsync, UI scale and drawing quality, a row each, and back.</summary>
+    private static void BuildDisplayPanel(GameObject canvas, mainMenu menu)
+    {
+        var rt = UiKit.At(canvas, "DisplayPanel", UiKit.Center, new Vector2(0, -10), new Vector2(720, 580));
+        UiKit.AddImage(rt, Theme.Panel);
+        var panel = rt.gameObject;
+        var screen = panel.AddComponent<DisplayScreen>();
+        screen.panel = panel;
+        screen.optionsPanel = menu.optionsPanel;
+        screen.menu = menu;
+        screen.onSprite = FrontendArt.ToggleOn;
+        screen.offSprite = FrontendArt.ToggleOff;
+        Heading(panel, FrontendArt.T("DISPLAY", "显示"), -50);
+
+        RowLabel(panel, "FullscreenLabel", FrontendArt.T("FULL SCREEN", "全屏"), DisplayRows[0]);
+        screen.fullscreenToggle = (Image)Btn(panel, "FullscreenToggle", UiKit.Center, new Vector2(170, DisplayRows[0]), new Vector2(170, 64), FrontendArt.ToggleOff, screen.FullscreenClick).targetGraphic;
+        RowLabel(panel, "VsyncLabel", FrontendArt.T("VSYNC", "垂直同步"), DisplayRows[1]);
+        screen.vsyncToggle = (Image)Btn(panel, "VsyncToggle", UiKit.Center, new Vector2(170, DisplayRows[1]), new Vector2(170, 64), FrontendArt.ToggleOn, screen.VsyncClick).targetGraphic;
+        RowLabel(panel, "UiScaleLabel", FrontendArt.T("UI SCALE", "界面大小"), DisplayRows[2]);
+        screen.uiScaleText = ValueButton(panel, "UiScaleButton", DisplayRows[2], screen.UiScaleClick);
+        RowLabel(panel, "QualityLabel", FrontendArt.T("QUALITY", "画质"), DisplayRows[3]);
+        screen.qualityText = ValueButton(panel, "QualityButton", DisplayRows[3], screen.QualityClick);
+
+        Btn(panel, "BackButton", UiKit.Bottom, new Vector2(0, 56), new Vector2(220, 64), FrontendArt.Back, screen.Close);
+        menu.optionsPanel.transform.Find("DisplayButton").GetComponent<Button>().onClick.AddPersistentListener(screen.Open, "Open");
+        panel.SetActive(false);
+    }
+
+    private static readonly Sprite ValueSprite = new() { name = "display_value", fill = Palette.Teal, border = Palette.Cream.WithAlpha(0.6f), borderWidth = 3, cornerRadius = 14 };
+
+    /// <summary>A row's button that shows its value and switches it to the next one when pressed.</summary>
+    private static Text ValueButton(GameObject panel, string name, float y, Action onClick)
+    {
+        var b = Btn(panel, name, UiKit.Center, new Vector2(170, y), new Vector2(170, 64), ValueSprite, onClick);
+        return UiKit.AddText(UiKit.Fill(b.gameObject, "Caption"), "", 30, Color.white, bold: true);
+    }
 
     /// <summary>The controls screen: a row an action, two key slots and two gamepad slots, reset and back.</summary>
     private static void BuildKeysPanel(GameObject canvas, mainMenu menu, MenuFocus focus)

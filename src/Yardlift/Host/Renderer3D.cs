@@ -62,6 +62,18 @@ internal sealed unsafe class Renderer3D : IDisposable
             mat.Shader = shader;
         }
 
+        /// <summary>
+        /// Frees the program and the material's map list. The maps point at textures that live on (the shadow map,
+        /// the shared textures), so they are cleared first: unloading a material unloads the textures it holds.
+        /// </summary>
+        public void Release()
+        {
+            for (int i = 0; i < 12; i++) mat.Maps[i].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+            mat.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+            Raylib.UnloadMaterial(mat);
+        }
+
         /// <summary>False when the driver did not build it (Raylib then hands out its default program).</summary>
         public bool Ok => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
     }
@@ -125,22 +137,14 @@ internal sealed unsafe class Renderer3D : IDisposable
         Light = light;
         shadowSize = light ? LightShadowSize : FullShadowSize;
         bool plain = Environment.GetEnvironmentVariable("YARDLIFT_RENDER") == "plain";
-        if (!plain)
-        {
-            shadowRT = CreateShadowMap(out shadowsOk, out hardwareShadow);
-            if (shadowsOk) staticShadowRT = CreateShadowMap(out shadowsOk, out _);
-        }
-        var fs = hardwareShadow ? Shaders.LitFsHardwareShadow(oneTap: light) : Shaders.LitFs;
-        litOne = new LitProgram(Shaders.LitVsSingle, fs);
-        litMany = new LitProgram(Shaders.LitVs, fs);
+        plainPath = plain;
+        LoadProfile();
         depthOne = Raylib.LoadShaderFromMemory(Shaders.DepthVsSingle, Shaders.DepthFs);
         depthMany = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         glow = Raylib.LoadShaderFromMemory(Shaders.GlowVs, Shaders.GlowFs);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
         // instanced drawing takes the per-instance matrix from the attribute in the model-matrix slot
-        litMany.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litMany.shader, "instanceTransform");
         depthMany.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthMany, "instanceTransform");
-        litOne.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(litOne.shader, "matModel");
         glow.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(glow, "matNormal");
         glow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(glow, "matModel");
         instancingOk = !plain && litMany.Ok && depthMany.Id != Rlgl.GetShaderIdDefault() && litMany.shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
@@ -170,6 +174,46 @@ internal sealed unsafe class Renderer3D : IDisposable
         foreach (var m in new[] { Yardlift.Engine.Mesh.Cube, Yardlift.Engine.Mesh.Cylinder, Yardlift.Engine.Mesh.LowCylinder, Yardlift.Engine.Mesh.Sphere, Yardlift.Engine.Mesh.Cone, Yardlift.Engine.Mesh.Plane, Yardlift.Engine.Mesh.Wedge })
             meshes[m] = MeshFactory.Build(m.shape, m.segments);
         ProceduralTextures.LoadAll();
+    }
+
+    private bool plainPath;
+
+    /// <summary>
+    /// Switches to the light or the full profile at once. The old profile's shadow maps and lit programs are
+    /// released before the new ones are made, so switching to and fro holds no more on the GPU than one profile.
+    /// </summary>
+    public void SetProfile(bool light)
+    {
+        if (light == Light) return;
+        ReleaseProfile();
+        Light = light;
+        shadowSize = light ? LightShadowSize : FullShadowSize;
+        LoadProfile();
+        shadowRegion = default; // the town's map is drawn again at the new size
+    }
+
+    /// <summary>What differs between the profiles: the shadow maps' size and the lit programs reading them.</summary>
+    private void LoadProfile()
+    {
+        if (!plainPath)
+        {
+            shadowRT = CreateShadowMap(out shadowsOk, out hardwareShadow);
+            if (shadowsOk) staticShadowRT = CreateShadowMap(out shadowsOk, out _);
+        }
+        var fs = hardwareShadow ? Shaders.LitFsHardwareShadow(oneTap: Light) : Shaders.LitFs;
+        litOne = new LitProgram(Shaders.LitVsSingle, fs);
+        litMany = new LitProgram(Shaders.LitVs, fs);
+        // instanced drawing takes the per-instance matrix from the attribute in the model-matrix slot
+        litMany.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litMany.shader, "instanceTransform");
+        litOne.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(litOne.shader, "matModel");
+    }
+
+    private void ReleaseProfile()
+    {
+        foreach (var rt in new[] { shadowRT, staticShadowRT })
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt); // its colour target, its depth texture and the framebuffer
+        shadowRT = default; staticShadowRT = default;
+        litOne.Release(); litMany.Release();
     }
 
     private RenderTexture2D CreateShadowMap(out bool ok, out bool compare)

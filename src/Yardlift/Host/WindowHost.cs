@@ -86,7 +86,11 @@ public static class WindowHost
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetTargetFPS(HostHooks.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
-            light = GlInfo.LightProfile();
+            // the drawing profile: the player's choice, or the one that suits the driver
+            display = app.Runtime.GetService<DisplaySettings>();
+            display.AutoQuality = GlInfo.LightProfile() ? DisplaySettings.Light : DisplaySettings.Full;
+            appliedQuality = display.Quality;
+            light = appliedQuality == DisplaySettings.Light;
             renderer.Init(light, stderr);
             fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
             fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
@@ -110,8 +114,10 @@ public static class WindowHost
                 if (Raylib.WindowShouldClose()) return Program.Outcome(app) ?? 0;
                 // with the built-in driver at the wheel, the desktop's keys and mouse are not read
                 InputFeed.Sample(app.Runtime.Input, devices: !app.Options.Autoplay);
-                if (frame == 0) ApplyStoredFullscreen();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!Raylib.IsWindowFullscreen());
+                if (frame == 0) RestoreWindow();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.Fullscreen = !Raylib.IsWindowFullscreen();
+                ApplyDisplay();
+                TrackWindow();
                 overlay.Update();
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frame == 0) dt = 1f / 60f;
@@ -140,19 +146,87 @@ public static class WindowHost
 
         private int windowedW = 1280, windowedH = 720;
         private int? lingerFrames;
+        private readonly DisplaySettings display;
+        private bool? appliedFullscreen, appliedVsync;
+        private string appliedQuality;
 
-        /// <summary>The full-screen choice kept from the last run; a value other than 0 or 1 counts as windowed, with one log line.</summary>
-        private void ApplyStoredFullscreen()
+        /// <summary>
+        /// Applies what the Display screen or F11 changed (and the stored choices on the first frame): full screen,
+        /// vsync and the drawing profile. A damaged stored value reads as its default, with one log line.
+        /// </summary>
+        private void ApplyDisplay()
         {
-            var prefs = app.Runtime.Prefs;
-            if (!prefs.HasKey(PrefKeys.DisplayFullscreen)) return;
-            int v = prefs.GetInt(PrefKeys.DisplayFullscreen);
-            if (v is not (0 or 1))
+            bool full = display.Fullscreen;
+            if (full != appliedFullscreen)
             {
-                prefs.ReportBadValue(PrefKeys.DisplayFullscreen, $"holds {v}, not 0 or 1; opening windowed");
-                return;
+                // a first frame that opens windowed says nothing
+                if (appliedFullscreen != null || full) SetFullscreen(full);
+                appliedFullscreen = full;
             }
-            if (v == 1) SetFullscreen(true);
+            bool vsync = display.Vsync;
+            if (vsync != appliedVsync)
+            {
+                if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                if (appliedVsync != null) app.Runtime.LogInfo($"display: vsync {(vsync ? "on" : "off")}");
+                appliedVsync = vsync;
+            }
+            string quality = display.Quality;
+            if (quality != appliedQuality)
+            {
+                light = quality == DisplaySettings.Light;
+                renderer.SetProfile(light);
+                appliedQuality = quality;
+                app.Runtime.LogInfo($"display: {quality} drawing profile");
+            }
+        }
+
+        /// <summary>
+        /// Opens the window at its remembered size and place. A size larger than the monitor is fitted to it (same
+        /// shape, a little inside its edges); a place on no monitor (one unplugged since) centres the window.
+        /// </summary>
+        private void RestoreWindow()
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            var (w, h) = display.WindowSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var fitted = WindowPlacement.Fit(w, h, mw, mh);
+            var place = display.WindowPosition;
+            bool onScreen = place is var (x, y) && WindowPlacement.OnAnyMonitor(x, y, fitted.width, Monitors());
+            if (fitted != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fitted.width, fitted.height);
+            if (onScreen) Raylib.SetWindowPosition(place.Value.x, place.Value.y);
+            else
+            {
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + (mw - fitted.width) / 2, (int)origin.Y + (mh - fitted.height) / 2);
+            }
+            windowedW = fitted.width; windowedH = fitted.height;
+            if (fitted != (w, h) || (place != null && !onScreen))
+                app.Runtime.LogInfo($"display: window {w}x{h}{(place is var (px, py) ? $" at {px},{py}" : "")} opened as {fitted.width}x{fitted.height}{(onScreen ? "" : " centred")} on a {mw}x{mh} monitor");
+        }
+
+        private static List<(int x, int y, int w, int h)> Monitors()
+        {
+            var list = new List<(int, int, int, int)>();
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var p = Raylib.GetMonitorPosition(i);
+                list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+            return list;
+        }
+
+        private (int x, int y, int w, int h) seenWindow;
+        private int windowSettled;
+
+        /// <summary>Remembers the windowed window's size and place once it has stood still for half a second.</summary>
+        private void TrackWindow(bool now = false)
+        {
+            if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.MaximizedWindow) || Raylib.IsWindowState(ConfigFlags.MinimizedWindow)) return;
+            var p = Raylib.GetWindowPosition();
+            var at = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (at != seenWindow) { seenWindow = at; windowSettled = 0; }
+            if (now || ++windowSettled == 30) display.RememberWindow(at.Item1, at.Item2, at.Item3, at.Item4);
         }
 
         /// <summary>Full screen at the monitor's size, or back to the window it had; the log says which.</summary>
@@ -173,7 +247,7 @@ public static class WindowHost
                 Raylib.SetWindowSize(windowedW, windowedH);
             }
             bool now = Raylib.IsWindowFullscreen();
-            app.Runtime.Prefs.SetInt(PrefKeys.DisplayFullscreen, now ? 1 : 0);
+            display.Fullscreen = now;
             app.Runtime.LogInfo($"display: {(now ? "full screen" : "windowed")} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         }
 
@@ -334,6 +408,7 @@ public static class WindowHost
 
         public void Shutdown()
         {
+            TrackWindow(now: true);
             if (app.Platform is DesktopPlatform dp) dp.Vibrated -= OnVibrated;
             audio.Dispose();
         }

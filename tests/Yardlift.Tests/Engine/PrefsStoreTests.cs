@@ -44,6 +44,7 @@ public class PrefsStoreTests
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"level\": 4, \"sound\": ")]
+    [InlineData("{\"level\": 4, \"level\": 5}")] // a key given twice (a hand edit) used to throw on first read
     public void A_damaged_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
     {
         using var dir = new TempDir();

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game;
+using Yardlift.Game.Frontend;
+using Yardlift.Game.Level;
+using Yardlift.Game.Scenes;
+using Yardlift.Game.Ui;
+using Yardlift.Host;
+using Yardlift.Tests.Engine;
+
+namespace Yardlift.Tests.Frontend;
+
+/// <summary>Options > Display worked by keys alone, what it stores and applies, and damaged stored display settings.</summary>
+public class DisplayScreenTests
+{
+    private static void Key(GameHarness h, Key k)
+    {
+        h.Rt.Input.SetKey(k, true);
+        h.Frames(1);
+        h.Rt.Input.SetKey(k, false);
+        h.Frames(1);
+    }
+
+    private static string Focused(GameHarness h) => h.Scene.ComponentsOfType<MenuFocus>().Single().focused?.name;
+
+    /// <summary>Moves the focus with one arrow key until it is on <paramref name="button"/>.</summary>
+    private static void FocusOn(GameHarness h, string button, Key arrow)
+    {
+        for (int i = 0; i < 8 && Focused(h) != button; i++) Key(h, arrow);
+        Assert.Equal(button, Focused(h));
+    }
+
+    private static bool Shown(GameHarness h, string name) => h.Scene.FindAny(name)?.activeInHierarchy == true;
+
+    private static string Caption(GameHarness h, string button) =>
+        h.Scene.FindAny(button).transform.Find("Caption").GetComponent<Text>().text;
+
+    private static GameHarness Menu(string prefs, string language = "en") =>
+        new(SceneCatalog.Menu, platform: new NullPlatform { SystemLanguage = language }, options: new GameOptions { PrefsPath = prefs });
+
+    [Fact]
+    public void Options_Display_by_keys_alone_stores_every_row_applies_the_UI_scale_at_once_and_keeps_it_for_the_next_run()
+    {
+        using var dir = new TempDir();
+        using (var h = Menu(dir.File("prefs.json")))
+        {
+            h.Frames(2);
+            Key(h, Yardlift.Engine.Key.Down);
+            FocusOn(h, "OptionsButton", Yardlift.Engine.Key.Down);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.True(Shown(h, "OptionsPanel"));
+            Key(h, Yardlift.Engine.Key.Down);
+            FocusOn(h, "BackButton", Yardlift.Engine.Key.Down);
+            FocusOn(h, "DisplayButton", Yardlift.Engine.Key.Left);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.True(Shown(h, "DisplayPanel"));
+            Assert.False(Shown(h, "OptionsPanel"));
+            // the title screen stays hidden behind it
+            Assert.False(Shown(h, "StartScreen"));
+            Assert.Equal("100%", Caption(h, "UiScaleButton"));
+            Assert.Equal("FULL", Caption(h, "QualityButton")); // the host's own pick while none is chosen
+
+            // UI scale: each press the next size, stored and applied to the whole UI in the same frame
+            Key(h, Yardlift.Engine.Key.Down);
+            FocusOn(h, "UiScaleButton", Yardlift.Engine.Key.Down);
+            var panel = h.Scene.FindAny("DisplayPanel").GetComponent<RectTransform>();
+            float before = Width(h, panel);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.Equal(115, h.Prefs(PrefKeys.DisplayUiScale));
+            Assert.Equal(1.15f, h.Rt.UI.userScale, 3);
+            Assert.Equal(before * 1.15f, Width(h, panel), 1);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.Equal("125%", Caption(h, "UiScaleButton"));
+            Assert.Equal(125, h.Prefs(PrefKeys.DisplayUiScale));
+
+            // quality: light, as the host will draw it
+            FocusOn(h, "QualityButton", Yardlift.Engine.Key.Down);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.Equal("light", h.Rt.Prefs.GetString(PrefKeys.DisplayQuality));
+            Assert.Equal("LIGHT", Caption(h, "QualityButton"));
+
+            // full screen and vsync: the toggles show what is stored for the host
+            FocusOn(h, "FullscreenToggle", Yardlift.Engine.Key.Up);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.Equal(1, h.Prefs(PrefKeys.DisplayFullscreen));
+            Assert.True(DisplaySettings.Current.Fullscreen);
+            Assert.Equal(FrontendArt.ToggleOn, h.Scene.FindAny("FullscreenToggle").GetComponent<Image>().sprite);
+            FocusOn(h, "VsyncToggle", Yardlift.Engine.Key.Down);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.Equal(0, h.Prefs(PrefKeys.DisplayVsync));
+            Assert.False(DisplaySettings.Current.Vsync);
+            // F11 in the window writes the same setting: the row follows it
+            DisplaySettings.Current.Fullscreen = false;
+            h.Frames(1);
+            Assert.Equal(FrontendArt.ToggleOff, h.Scene.FindAny("FullscreenToggle").GetComponent<Image>().sprite);
+
+            // Esc goes back to the options; every row was saved under the game's own keys
+            Key(h, Yardlift.Engine.Key.Escape);
+            Assert.True(Shown(h, "OptionsPanel"));
+            Assert.False(Shown(h, "DisplayPanel"));
+            foreach (var key in new[] { PrefKeys.DisplayUiScale, PrefKeys.DisplayQuality, PrefKeys.DisplayVsync, PrefKeys.DisplayFullscreen })
+                Assert.DoesNotContain(key, PrefKeys.All);
+        }
+
+        // the next run starts with the UI at 125% and the screen shows what was chosen
+        using var again = Menu(dir.File("prefs.json"));
+        again.Frames(2);
+        Assert.Equal(1.25f, again.Rt.UI.userScale, 3);
+        again.Click(again.ButtonNamed("OptionsButton"));
+        again.Click(again.ButtonNamed("DisplayButton"));
+        Assert.Equal("125%", Caption(again, "UiScaleButton"));
+        Assert.Equal("LIGHT", Caption(again, "QualityButton"));
+        Assert.Equal(FrontendArt.ToggleOff, again.Scene.FindAny("VsyncToggle").GetComponent<Image>().sprite);
+        Assert.DoesNotContain(again.App.Log.Lines, l => l.line.Contains("display_"));
+    }
+
+    /// <summary>How wide the panel's picture is drawn, in screen pixels.</summary>
+    private static float Width(GameHarness h, RectTransform rt)
+    {
+        var it = h.Rt.UI.Layout(h.Scene).Single(i => i.graphic.gameObject == rt.gameObject);
+        return it.max.X - it.min.X;
+    }
+
+    [Fact]
+    public void The_Display_screen_speaks_Chinese_on_a_Chinese_system()
+    {
+        using var dir = new TempDir();
+        using var h = Menu(dir.File("prefs.json"), "zh");
+        h.Frames(2);
+        h.Click(h.ButtonNamed("TapToStart"));
+        h.Until(() => !Shown(h, "LoadingPanel"), 60 * 12);
+        h.Click(h.ButtonNamed("OptionsButton"));
+        h.Click(h.ButtonNamed("DisplayButton"));
+        Assert.Equal("显示", h.Scene.FindAny("DisplayPanel").transform.Find("Title").GetComponent<Text>().text);
+        Assert.Equal("界面大小", h.Scene.FindAny("UiScaleLabel").GetComponent<Text>().text);
+        Assert.Equal("精美", Caption(h, "QualityButton"));
+        h.Click(h.ButtonNamed("QualityButton"));
+        Assert.Equal("流畅", Caption(h, "QualityButton"));
+    }
+
+    /// <summary>Damaged or out-of-range stored display settings: the raw JSON, the setting, what it reads as.</summary>
+    public static TheoryData<string, string, string> Damaged => new()
+    {
+        { PrefKeys.DisplayFullscreen, "2", "fullscreen False" },
+        { PrefKeys.DisplayFullscreen, "\"yes\"", "fullscreen False" },
+        { PrefKeys.DisplayVsync, "-1", "vsync True" },
+        { PrefKeys.DisplayVsync, "[1]", "vsync True" },
+        { PrefKeys.DisplayUiScale, "500", "scale 100" },
+        { PrefKeys.DisplayUiScale, "-75", "scale 100" },
+        { PrefKeys.DisplayUiScale, "101", "scale 100" },
+        { PrefKeys.DisplayUiScale, "1.5", "scale 100" },
+        { PrefKeys.DisplayUiScale, "\"big\"", "scale 100" },
+        { PrefKeys.DisplayQuality, "\"ultra\"", "quality full" },
+        { PrefKeys.DisplayQuality, "1", "quality full" },
+        { PrefKeys.DisplayWindowWidth, "99999999", "size none" },
+        { PrefKeys.DisplayWindowWidth, "-1280", "size none" },
+        { PrefKeys.DisplayWindowHeight, "12", "size none" },
+        { PrefKeys.DisplayWindowHeight, "{}", "size none" },
+        { PrefKeys.DisplayWindowX, "2147483647", "position none" },
+        { PrefKeys.DisplayWindowY, "\"top\"", "position none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_display_setting_reads_as_its_default_with_one_log_line_and_the_menu_runs(string key, string json, string expected)
+    {
+        using var dir = new TempDir();
+        // the rest of the window is sound, so only the damaged value falls back
+        var values = new Dictionary<string, string>
+        {
+            [PrefKeys.DisplayWindowWidth] = "1000", [PrefKeys.DisplayWindowHeight] = "700", [PrefKeys.DisplayWindowX] = "10", [PrefKeys.DisplayWindowY] = "20",
+        };
+        values[key] = json;
+        File.WriteAllText(dir.File("prefs.json"), "{" + string.Join(", ", values.Select(kv => $"\"{kv.Key}\": {kv.Value}")) + "}");
+        using var h = Menu(dir.File("prefs.json"));
+        h.Frames(2);
+        h.Click(h.ButtonNamed("OptionsButton"));
+        h.Click(h.ButtonNamed("DisplayButton"));
+        h.Frames(30);
+        var s = DisplaySettings.Current;
+        string read = expected.Split(' ')[0] switch
+        {
+            "fullscreen" => $"fullscreen {s.Fullscreen}",
+            "vsync" => $"vsync {s.Vsync}",
+            "scale" => $"scale {s.UiScale}",
+            "quality" => $"quality {s.Quality}",
+            "size" => $"size {(s.WindowSize == null ? "none" : s.WindowSize.ToString())}",
+            _ => $"position {(s.WindowPosition == null ? "none" : s.WindowPosition.ToString())}",
+        };
+        Assert.Equal(expected, read);
+        Assert.Equal(1f, h.Rt.UI.userScale);
+        // read every frame by the screen (and by the host), said once
+        var lines = h.App.Log.Lines.Where(l => l.line.Contains($"\"{key}\"")).ToList();
+        Assert.Single(lines);
+        Assert.DoesNotContain("display_window", string.Join("\n", h.App.Log.Lines.Where(l => !l.line.Contains($"\"{key}\"")).Select(l => l.line)));
+        // choosing a value again makes it sound
+        h.Click(h.ButtonNamed("UiScaleButton"));
+        Assert.Contains(s.UiScale, DisplaySettings.UiScales);
+    }
+
+    /// <summary>Every element of a panel lies on the screen, and every text is at least the minimum size.</summary>
+    private static void AssertOnScreen(GameHarness h, GameObject panel, string what)
+    {
+        var screen = h.Rt.Input.screenSize;
+        float k = h.Rt.UI.ScaleFactor(screen, new Vector2(1280, 720));
+        foreach (var it in h.Rt.UI.Layout(h.Scene))
+        {
+            if (!it.graphic.transform.IsChildOf(panel.transform) || it.graphic.name is "FocusRing") continue;
+            Assert.True(it.min.X >= -1 && it.min.Y >= -1 && it.max.X <= screen.X + 1 && it.max.Y <= screen.Y + 1,
+                $"{what}: {it.graphic.name} at {it.min}-{it.max} runs off the {screen.X}x{screen.Y} screen");
+            if (it.graphic is Text t && t.fontSize > 0 && !string.IsNullOrEmpty(t.text))
+                Assert.True(UiRenderer.ReadableSize(t.fontSize, it.scale) >= UiRenderer.MinTextPixels, $"{what}: {t.name} at {t.fontSize * it.scale} px");
+        }
+    }
+
+    [Theory]
+    [InlineData(150, 1280, 720)]
+    [InlineData(150, 800, 600)]
+    [InlineData(75, 1920, 1080)]
+    [InlineData(125, 1024, 768)]
+    public void Every_menu_panel_and_a_levels_HUD_stay_on_screen_and_readable_at_a_UI_scale(int percent, int width, int height)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), $$"""{ "display_ui_scale": {{percent}}, "level": 13 }""");
+        using var h = Menu(dir.File("prefs.json"));
+        h.Rt.Input.screenSize = new Vector2(width, height);
+        Assert.Equal(percent / 100f, h.Rt.UI.userScale, 3);
+        h.Frames(2);
+        var menu = h.Find<mainMenu>();
+        AssertOnScreen(h, menu.mainMenuPanel, "main menu");
+        h.Click(h.ButtonNamed("OptionsButton"));
+        AssertOnScreen(h, menu.optionsPanel, "options");
+        h.Click(h.ButtonNamed("KeysButton"));
+        AssertOnScreen(h, h.Scene.FindAny("KeysPanel"), "keys");
+        h.Click(h.ButtonNamed("BackButton", h.Scene.FindAny("KeysPanel")));
+        h.Click(h.ButtonNamed("DisplayButton"));
+        AssertOnScreen(h, h.Scene.FindAny("DisplayPanel"), "display");
+        h.Click(h.ButtonNamed("BackButton", h.Scene.FindAny("DisplayPanel")));
+        h.Click(h.ButtonNamed("BackButton", menu.optionsPanel));
+        h.Click(h.ButtonNamed("PlayButton"));
+        var t = h.Find<LevelSelectionButtonsTransition>();
+        h.Until(() => t.currentUnlockedButton >= t.length, 60 * 20);
+        h.Frames(30);
+        AssertOnScreen(h, menu.levelSelectionPanel, "level selection");
+        h.Click(h.ButtonNamed("BackButton", menu.levelSelectionPanel));
+        h.Click(h.ButtonNamed("ExitButton"));
+        AssertOnScreen(h, menu.ExitPanel, "exit dialog");
+
+        // a level: the objective message, then the driving HUD
+        using var g = new GameHarness(SceneCatalog.FirstLevel, options: new GameOptions { PrefsPath = dir.File("prefs.json") });
+        g.Rt.Input.screenSize = new Vector2(width, height);
+        var gm = g.Find<Lifter_GameMang>();
+        g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 3000);
+        foreach (var c in g.Scene.ComponentsOfType<Canvas>()) AssertOnScreen(g, c.gameObject, "objective message");
+        g.Click(gm.okBtn);
+        g.Until(() => !gm.objectivePaneldisplaying, 400);
+        g.Frames(30);
+        foreach (var c in g.Scene.ComponentsOfType<Canvas>()) AssertOnScreen(g, c.gameObject, "driving HUD");
+        g.Rt.Input.SetKey(Yardlift.Engine.Key.Escape, true);
+        g.Frames(1);
+        g.Rt.Input.SetKey(Yardlift.Engine.Key.Escape, false);
+        g.Frames(2);
+        Assert.True(gm.pausePanel.activeSelf);
+        AssertOnScreen(g, gm.pausePanel, "pause menu");
+    }
+
+    public static TheoryData<int, int, int, int, int, int> Fits => new()
+    {
+        // fits: unchanged
+        { 1280, 720, 1920, 1080, 1280, 720 },
+        { 800, 600, 800, 600, 800, 600 },
+        // too wide or too tall: the same shape at nine tenths of the monitor
+        { 2560, 1440, 800, 600, 720, 405 },
+        { 1280, 720, 800, 600, 720, 405 },
+        { 1000, 2000, 1280, 1024, 461, 922 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void A_remembered_window_larger_than_the_monitor_opens_fitted_with_its_shape(int w, int h, int mw, int mh, int ew, int eh)
+    {
+        var (fw, fh) = WindowPlacement.Fit(w, h, mw, mh);
+        Assert.Equal((ew, eh), (fw, fh));
+        Assert.True(fw <= mw && fh <= mh);
+        Assert.Equal((float)w / h, (float)fw / fh, 1);
+    }
+
+    [Theory]
+    // on the first monitor, on the second (right of it), a hair over an edge, off every monitor
+    [InlineData(100, 100, true)]
+    [InlineData(2000, 200, true)]
+    [InlineData(-1200, 50, true)]
+    [InlineData(1900, 1050, false)]
+    [InlineData(5000, 100, false)]
+    [InlineData(100, -400, false)]
+    [InlineData(-1270, 50, false)]
+    public void A_remembered_place_counts_when_the_title_bar_can_be_grabbed_on_a_monitor(int x, int y, bool on)
+    {
+        var monitors = new[] { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
+        Assert.Equal(on, WindowPlacement.OnAnyMonitor(x, y, 1280, monitors));
+    }
+}
