@@ -218,6 +218,80 @@ public class ColourBlindTests
         Assert.Equal(logged ? 1 : 0, g.App.Log.Lines.Count(l => l.line.Contains(PrefKeys.DisplayColourBlind)));
     }
 
+    private static void Key(GameHarness h, Key k)
+    {
+        h.Rt.Input.SetKey(k, true);
+        h.Frames(1);
+        h.Rt.Input.SetKey(k, false);
+        h.Frames(1);
+    }
+
+    private static void FocusOn(GameHarness h, string button, Key arrow)
+    {
+        string Focused() => h.Scene.ComponentsOfType<Yardlift.Game.Ui.MenuFocus>().Single().focused?.name;
+        for (int i = 0; i < 8 && Focused() != button; i++) Key(h, arrow);
+        Assert.Equal(button, Focused());
+    }
+
+    private static Sprite Picture(GameHarness h, string button, GameObject under = null) => ((Image)h.ButtonNamed(button, under).targetGraphic).sprite;
+
+    [Fact]
+    public void Options_Display_switches_the_colours_of_the_menu_at_once_and_the_next_start_builds_levels_in_them()
+    {
+        using var dir = new TempDir();
+        var options = () => new GameOptions { PrefsPath = dir.File("prefs.json") };
+        using (var h = new GameHarness(SceneCatalog.Menu, options: options()))
+        {
+            h.Frames(2);
+            h.Click(h.ButtonNamed("OptionsButton"));
+            h.Click(h.ButtonNamed("DisplayButton"));
+            var display = h.Scene.FindAny("DisplayPanel");
+            Assert.Equal("toggle_off", Picture(h, "ColourBlindToggle").name);
+            Assert.Equal(Palette.Pairs.Green.normal, Picture(h, "PlayButton").fill);
+            h.Click(h.ButtonNamed("ColourBlindToggle"));
+            Assert.Equal(1, h.Prefs(PrefKeys.DisplayColourBlind));
+            Assert.Equal("toggle_on", Picture(h, "ColourBlindToggle").name);
+            Assert.Equal(Palette.Pairs.Green.safe, Picture(h, "ColourBlindToggle").fill);
+            // what the menu already shows changes with it, the hidden main panel too
+            Assert.Equal(Palette.Pairs.Green.safe, Picture(h, "PlayButton").fill);
+            Assert.Equal(Palette.Pairs.Red.safe, Picture(h, "BackButton", display).fill);
+            Assert.Equal("", LeftInNormalColours(h.Scene));
+            // a toggle of the options shown later takes its picture in the new colours
+            h.Click(h.ButtonNamed("BackButton", display));
+            h.Click(h.ButtonNamed("SoundToggle"));
+            h.Click(h.ButtonNamed("SoundToggle"));
+            Assert.Equal(0, h.Prefs(PrefKeys.Sound));
+            Assert.Equal(Palette.Pairs.Green.safe, Picture(h, "SoundToggle").fill);
+        }
+        using (var h = new GameHarness(SceneCatalog.LevelIndex(1), options: options()))
+        {
+            h.Frames(2);
+            var arrow = h.Scene.FindAny("ArrowModel").transform.Find("Head").GetComponent<MeshRenderer>().sharedMaterial;
+            Assert.Equal(Palette.Pairs.ArrowGreen.safe, arrow.color);
+            Assert.Equal(Palette.Pairs.SignalGreen.safe, h.Find<truckController>().hit.color);
+            Assert.Equal(Palette.Pairs.Green.safe, Picture(h, "OK").fill);
+            Assert.Equal("", LeftInNormalColours(h.Scene));
+        }
+        // and back, by keys alone
+        using (var h = new GameHarness(SceneCatalog.Menu, options: options()))
+        {
+            h.Frames(2);
+            Key(h, Yardlift.Engine.Key.Down);
+            FocusOn(h, "OptionsButton", Yardlift.Engine.Key.Down);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Key(h, Yardlift.Engine.Key.Down);
+            FocusOn(h, "BackButton", Yardlift.Engine.Key.Down);
+            FocusOn(h, "DisplayButton", Yardlift.Engine.Key.Left);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.Equal("toggle_on", Picture(h, "ColourBlindToggle").name);
+            FocusOn(h, "ColourBlindToggle", Yardlift.Engine.Key.Down);
+            Key(h, Yardlift.Engine.Key.Enter);
+            Assert.Equal(0, h.Prefs(PrefKeys.DisplayColourBlind));
+            Assert.Equal("toggle_off", Picture(h, "ColourBlindToggle").name);
+            Assert.Equal(Palette.Pairs.Green.normal, Picture(h, "PlayButton").fill);
+        }
+    }
+
     // ----- the hits indicator -----
 
     [Theory]
