@@ -86,6 +86,7 @@ public static class Window
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {fps:F0} (p10 frame {Stats.Percentile(full.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(full.whole, 90) * 1000:F2} ms)");
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive.whole):F0} (p10 frame {Stats.Percentile(adaptive.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive.whole, 90) * 1000:F2} ms)");
                 Console.WriteLine($"{level} window run peak memory: working set {Math.Max(full.peakWs, adaptive.peakWs):F0} MiB, managed heap {Math.Max(full.heap, adaptive.heap):F1} MiB");
+                Console.WriteLine($"{level} bare Raylib loop peak memory: working set {bare.peakWs:F0} MiB");
                 Console.Out.Flush();
                 // the still props copied: out of view (merging and culling should keep the frame where it was) and in view
                 int scaled = Math.Max(WarmUp, frames / 2);

@@ -63,7 +63,8 @@ internal static unsafe class ProceduralTextures
     /// <summary>RGBA pixels for a texture name, or null when the name is not known.</summary>
     public static byte[] Paint(string name)
     {
-        var rnd = new Random(name.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+        // a seed of the name's own (string hash codes change from run to run): the same speckles every start
+        var rnd = new Random(Seed(name));
         var v = new float[Size * Size];
         float[] w = null; // optional second channel: 1 = tinted by the material, 0 = a fixed dark ink
         switch (name)
@@ -155,6 +156,14 @@ internal static unsafe class ProceduralTextures
             px[i * 4] = (byte)(r * 255); px[i * 4 + 1] = (byte)(gg * 255); px[i * 4 + 2] = (byte)(b * 255); px[i * 4 + 3] = 255;
         }
         return px;
+    }
+
+    /// <summary>A number of the name that stays the same from run to run (FNV-1a).</summary>
+    public static int Seed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fff);
     }
 
     private static void Fill(float[] v, Func<int, int, float> f)

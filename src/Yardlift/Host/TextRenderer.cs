@@ -6,8 +6,10 @@ using RColor = Raylib_cs.Color;
 namespace Yardlift.Host;
 
 /// <summary>
-/// Text with the shipped font subset: loads each weight at two atlas sizes (with exactly the characters the
-/// font has), lays out lines with word wrapping (Chinese wraps between characters) and caches layouts.
+/// Text with the shipped font subset: loads each weight at two atlas sizes, lays out lines with word wrapping
+/// (Chinese wraps between characters) and caches layouts. The atlases hold the characters of the language
+/// shown (the font's Chinese part only for a Chinese player); a text asking for one they lack has them made
+/// again with every character of the font, once.
 /// </summary>
 internal sealed unsafe class TextRenderer
 {
@@ -30,35 +32,121 @@ internal sealed unsafe class TextRenderer
     private bool loaded;
     private readonly Dictionary<Key, Layout> cache = new();
     private int frame;
+    private string fontDir;
+    /// <summary>The characters in the atlases now.</summary>
+    private readonly HashSet<int> inAtlas = new();
 
+    /// <summary>Every character both weights of the font have.</summary>
     public SortedSet<int> Codepoints { get; private set; } = new();
 
-    public void Load(string fontDir)
+    /// <summary>How many characters the atlases hold.</summary>
+    public int AtlasGlyphs => inAtlas.Count;
+
+    /// <summary>From the CJK radicals on: ideographs, Chinese punctuation and full-width forms.</summary>
+    public static bool IsChinesePart(int cp) => cp >= 0x2E80;
+
+    /// <summary>The characters the atlases start with: the font's Latin part, and its Chinese part only for a Chinese player.</summary>
+    public static int[] FirstGlyphs(IEnumerable<int> font, bool chinese) => font.Where(c => chinese || !IsChinesePart(c)).ToArray();
+
+    private static readonly (bool bold, int size)[] Atlases = { (false, 34), (false, 76), (true, 34), (true, 76) };
+    private const string RegularFile = "YardliftSans-Regular.ttf", BoldFile = "YardliftSans-Bold.ttf";
+
+    /// <summary>Atlases being drawn on worker threads for one set of characters.</summary>
+    private sealed class Rasterising
     {
-        string reg = Path.Combine(fontDir, "YardliftSans-Regular.ttf"), bold = Path.Combine(fontDir, "YardliftSans-Bold.ttf");
-        if (!File.Exists(reg) || !File.Exists(bold))
+        public string dir;
+        public bool chinese;
+        public SortedSet<int> font;
+        public Task<Atlas>[] jobs;
+    }
+
+    private static Rasterising prepared;
+
+    /// <summary>Starts drawing the atlases before the window opens (nothing here needs it); <see cref="Load"/> takes them.</summary>
+    public static void Prepare(string fontDir, bool chinese)
+    {
+        var r = Begin(fontDir, chinese, null);
+        var old = Interlocked.Exchange(ref prepared, r);
+        if (old != null) Discard(old);
+    }
+
+    public void Load(string fontDir, bool chinese)
+    {
+        this.fontDir = fontDir;
+        var r = Interlocked.Exchange(ref prepared, null);
+        if (r != null && (r.dir != fontDir || r.chinese != chinese)) { Discard(r); r = null; }
+        r ??= Begin(fontDir, chinese, null);
+        if (r == null)
         {
             Console.Error.WriteLine($"yardlift: font files missing in {fontDir}; using the built-in font");
             regSmall = regLarge = boldSmall = boldLarge = Raylib.GetFontDefault();
             return;
         }
-        Codepoints = FontCmap.Codepoints(reg);
-        Codepoints.IntersectWith(FontCmap.Codepoints(bold));
-        var cps = Codepoints.ToArray();
+        Take(r);
+    }
+
+    /// <summary>Reads the font files and starts the four atlases: the language's characters, or <paramref name="glyphs"/>.</summary>
+    private static Rasterising Begin(string dir, bool chinese, int[] glyphs)
+    {
+        string reg = Path.Combine(dir, RegularFile), bold = Path.Combine(dir, BoldFile);
+        if (!File.Exists(reg) || !File.Exists(bold)) return null;
         byte[] regData = File.ReadAllBytes(reg), boldData = File.ReadAllBytes(bold);
+        var font = FontCmap.Codepoints(regData);
+        font.IntersectWith(FontCmap.Codepoints(boldData));
+        var cps = glyphs ?? FirstGlyphs(font, chinese);
         // the glyphs are drawn and packed on worker threads, all four at once; only the upload is the window's
-        var jobs = new[] { (regData, 34), (regData, 76), (boldData, 34), (boldData, 76) }
-            .Select(j => Task.Run(() => Rasterise(j.Item1, j.Item2, cps))).ToArray();
-        regSmall = Upload(jobs[0].Result);
-        regLarge = Upload(jobs[1].Result);
-        boldSmall = Upload(jobs[2].Result);
-        boldLarge = Upload(jobs[3].Result);
+        var jobs = Atlases.Select(a => Task.Run(() => Rasterise(a.bold ? boldData : regData, a.size, cps))).ToArray();
+        return new Rasterising { dir = dir, chinese = chinese, font = font, jobs = jobs };
+    }
+
+    private void Take(Rasterising r)
+    {
+        Codepoints = r.font;
+        regSmall = Upload(r.jobs[0].Result);
+        regLarge = Upload(r.jobs[1].Result);
+        boldSmall = Upload(r.jobs[2].Result);
+        boldLarge = Upload(r.jobs[3].Result);
+        inAtlas.Clear();
+        if (r.jobs[0].Result.glyphs != 0) inAtlas.UnionWith(r.jobs[0].Result.cps);
         loaded = true;
+    }
+
+    /// <summary>Frees atlases nobody will upload.</summary>
+    private static void Discard(Rasterising r)
+    {
+        foreach (var j in r.jobs)
+        {
+            var a = j.Result;
+            if (a.glyphs == 0) continue;
+            Raylib.UnloadFontData((GlyphInfo*)a.glyphs, a.count);
+            Raylib.MemFree((void*)a.recs);
+            Raylib.UnloadImage(a.image);
+        }
+    }
+
+    /// <summary>Makes the atlases again with every character of the font when <paramref name="text"/> has one they lack.</summary>
+    private void EnsureGlyphs(string text)
+    {
+        if (!loaded || inAtlas.Count >= Codepoints.Count) return;
+        bool lacking = false;
+        for (int i = 0; i < text.Length && !lacking; i++)
+        {
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            lacking = !inAtlas.Contains(cp) && Codepoints.Contains(cp);
+        }
+        if (!lacking) return;
+        var r = Begin(fontDir, true, Codepoints.ToArray());
+        if (r == null) return;
+        // what is queued still draws from the old atlases
+        Rlgl.DrawRenderBatchActive();
+        foreach (var f in new[] { regSmall, regLarge, boldSmall, boldLarge }) Raylib.UnloadFont(f);
+        cache.Clear();
+        Take(r);
     }
 
     private const int GlyphPadding = 4;
 
-    private readonly record struct Atlas(nint glyphs, nint recs, Raylib_cs.Image image, int size, int count);
+    private readonly record struct Atlas(nint glyphs, nint recs, Raylib_cs.Image image, int size, int count, int[] cps);
 
     private static Atlas Rasterise(byte[] data, int size, int[] cps)
     {
@@ -68,9 +156,18 @@ internal sealed unsafe class TextRenderer
             var glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
             Rectangle* recs = null;
             var image = glyphs == null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
-            // the smaller levels made here: a software driver makes them slowly on the window's thread
-            if (glyphs != null) Raylib.ImageMipmaps(ref image);
-            return new Atlas((nint)glyphs, (nint)recs, image, size, cps.Length);
+            if (glyphs != null)
+            {
+                // each glyph's own picture is in the atlas now; only the atlas is drawn from
+                for (int i = 0; i < cps.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
+                // the smaller levels made here: a software driver makes them slowly on the window's thread
+                Raylib.ImageMipmaps(ref image);
+            }
+            return new Atlas((nint)glyphs, (nint)recs, image, size, cps.Length, cps);
         }
     }
 
@@ -115,6 +212,7 @@ internal sealed unsafe class TextRenderer
     {
         var key = new Key(text, (int)(px * 8), maxWidth <= 0 ? 0 : (int)maxWidth, bold, (int)(lineSpacing * 100));
         if (cache.TryGetValue(key, out var lay)) { lay.lastUsed = frame; return lay; }
+        EnsureGlyphs(text);
         lay = new Layout { lastUsed = frame };
         var font = Pick(bold, px);
         float scale = px / Math.Max(1, font.BaseSize);

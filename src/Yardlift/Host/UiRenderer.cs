@@ -18,7 +18,7 @@ internal sealed class UiRenderer
     /// <summary>Pixel size each raw image asked for last frame, by texture name (the camera renders at that size).</summary>
     public Dictionary<string, Vector2> RawImageSizes { get; } = new();
 
-    public void Init(string fontDir)
+    public void Init(string fontDir, bool chinese)
     {
         panel = Raylib.LoadShaderFromMemory(null, Shaders.PanelFs);
         locSize = Raylib.GetShaderLocation(panel, "size");
@@ -29,7 +29,7 @@ internal sealed class UiRenderer
         var img = Raylib.GenImageColor(1, 1, new RColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Text.Load(fontDir);
+        Text.Load(fontDir, chinese);
     }
 
     private static Vector4 V4(EColor c) => new(c.r, c.g, c.b, c.a);

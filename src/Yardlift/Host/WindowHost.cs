@@ -27,6 +27,9 @@ public static class WindowHost
             // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
             // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
             Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // the text and surface pictures need no window: they are drawn on worker threads while it opens
+            TextRenderer.Prepare(FontDir, Chinese(app));
+            ProceduralTextures.LoadAll();
             Raylib.InitWindow(1280, 720, "Yardlift");
             if (!Raylib.IsWindowReady())
             {
@@ -61,6 +64,10 @@ public static class WindowHost
         }
     }
 
+    private static string FontDir => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    private static bool Chinese(GameApp app) => mainMenu.IsChinese(app.Platform.SystemLanguage);
+
     private sealed class Session : IDisposable
     {
         private readonly GameApp app;
@@ -94,7 +101,7 @@ public static class WindowHost
             renderer.Init(light, stderr);
             fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
             fxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
-            ui.Init(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            ui.Init(FontDir, Chinese(app));
             audio.Init(app.Runtime, stderr);
             if (app.Platform is DesktopPlatform dp) dp.Vibrated += OnVibrated;
         }
