@@ -72,7 +72,11 @@ public static class MenuScene
 
     private static void BuildMainPanel(GameObject canvas, mainMenu menu)
     {
-        var panel = UiKit.Fill(canvas, "MainMenuPanel").gameObject;
+        var panelRt = UiKit.Fill(canvas, "MainMenuPanel");
+        // the logo over the button box, and the corner buttons beside it: at a big UI scale on a small window
+        // the whole panel is drawn smaller rather than the parts running into each other
+        panelRt.minRoom = new Vector2(1060, 660);
+        var panel = panelRt.gameObject;
         menu.mainMenuPanel = panel;
         FrontendArt.Logo(panel, UiKit.Top, new Vector2(0, -128), 0.8f);
 

@@ -41,7 +41,7 @@ public static class LevelHud
     public static LevelHudParts Build(bool useTimer = false, float seconds = 0f)
     {
         var p = new LevelHudParts();
-        var canvas = Canvas("HUD", 10);
+        var canvas = Canvas("HUD", 10, HudRoom);
         p.Canvas = canvas;
 
         var managerGo = new GameObject("GameManager");
