@@ -91,7 +91,8 @@ public static class LevelHud
     public static Text AddKeyHint(LevelHudParts p, bool forklift)
     {
         string text = Platform.Controls.Current.Map.KeyHint(forklift, Zh);
-        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 22), new Vector2(760, 30), text, 22, Palette.Cream.WithAlpha(0.9f));
+        // room for two lines: a hint that names rebound driving keys one by one takes a second line, which grows upwards
+        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 35), new Vector2(760, 56), text, 22, Palette.Cream.WithAlpha(0.9f), TextAnchor.LowerCenter);
         hint.outline = Palette.Navy;
         p.Tidy.hideWhenShown = p.Tidy.hideWhenShown.Append(hint.gameObject).ToArray();
         return hint;
