@@ -50,7 +50,7 @@ public class RemapScreenTests
 
         using var g = new GameHarness(SceneCatalog.FirstLevel, options: new GameOptions { PrefsPath = dir.File("prefs.json") });
         Assert.Equal(new[] { Yardlift.Engine.Key.I, Yardlift.Engine.Key.W }, Controls.Current.Map[GameAction.Throttle].keys);
-        Assert.StartsWith("I,Left,Down,Right / WASD drive", g.Scene.Find("KeyHint").GetComponent<Text>().text);
+        Assert.StartsWith("I/W throttle   Down/S brake   Left/A, Right/D steer   ", g.Scene.Find("KeyHint").GetComponent<Text>().text);
         var gm = g.Find<Lifter_GameMang>();
         g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 3000);
         g.Click(gm.okBtn);
