@@ -162,10 +162,9 @@ public static class PalletPrefab
         p.body = MakeSolid(p.pallet, kind);
         p.keeper = p.body.keeper;
 
-        var glow = Parts.Glow("setdown_glow", Color.FromBytes(64, 220, 120));
         var zoneParent = setDownParent ?? parent;
         p.stop = Parts.Empty(zoneParent, name + " Stop", setDownPosition, new Vector3(0, setDownYaw, 0));
-        Parts.Outline(p.stop.transform, "Outline", new Vector3(1.5f, 0, 1.3f), 0.08f, glow);
+        Markers.SetDownPattern(p.stop.transform, new Vector2(1.5f, 1.3f), Palette.ArrowGreen, 0.08f);
         p.zone = Parts.Empty(zoneParent, name + " StopZone", setDownPosition, new Vector3(0, setDownYaw, 0));
         var zc = p.zone.AddComponent<BoxCollider>();
         zc.isTrigger = true;
@@ -203,7 +202,8 @@ public static class StopPrefab
     /// A stop on the surface at <paramref name="position"/>, <paramref name="size"/> across (x) and long (z), tagged
     /// "LifterStop" or "TruckStop". Every visible part hangs below the object whose removal takes the stop away:
     /// a truck stop's trigger sits two levels below the marker (level scripts remove the trigger's grandparent),
-    /// a forklift stop's directly below it (the forklift removes the trigger's parent).
+    /// a forklift stop's directly below it (the forklift removes the trigger's parent). Chevrons on its ground point
+    /// in from both ends to the middle, where the vehicle stops.
     /// </summary>
     public static Parts_ Build(Transform parent, string name, string tag, Vector3 position, float yaw, Vector2 size)
     {
@@ -214,6 +214,7 @@ public static class StopPrefab
         var glow = Parts.Glow("stop_glow", col);
         Parts.Outline(p.area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, glow);
         Parts.Part(p.area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("stop_fill", col.WithAlpha(0.25f), unlit: true));
+        Markers.StopChevrons(p.area.transform, size, Palette.Ink);
         var holder = tag == "LifterStop" ? p.marker.transform : p.area.transform;
         p.trigger = Parts.Trigger(holder, "StopTrigger", tag, new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
         return p;
