@@ -9,6 +9,7 @@ namespace Yardlift.Bench;
 /// dotnet run -c Release --project bench/Yardlift.Bench -- headless      headless figures only
 /// dotnet run -c Release --project bench/Yardlift.Bench -- window        window figures only (under xvfb-run without a display)
 /// dotnet run -c Release --project bench/Yardlift.Bench -- soak MINUTES  long autoplay session over every level
+/// dotnet run -c Release --project bench/Yardlift.Bench -- window-shot SCENE FRAMES FILE   a picture after FRAMES fixed frames
 /// </code>
 /// </summary>
 public static class Program
@@ -18,6 +19,7 @@ public static class Program
         if (args.Length == 2 && args[0] == "prefs-writer") return PrefsWriter(args[1]);
         if (args.Length >= 1 && args[0] == "window-child") return Window.Child(args.Length > 1 ? int.Parse(args[1]) : Window.DefaultFrames);
         if (args.Length == 4 && args[0] == "window-level") return Window.Level(int.Parse(args[1]), int.Parse(args[2]), args[3]);
+        if (args.Length == 4 && args[0] == "window-shot") return Window.Shot(int.Parse(args[1]), int.Parse(args[2]), args[3]);
         if (args.Length == 2 && args[0] == "first-frame") return Window.FirstFrame(args[1]);
         if (args.Length >= 1 && args[0] == "soak")
         {

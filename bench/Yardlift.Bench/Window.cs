@@ -85,6 +85,10 @@ public static class Window
                 double fps = 1 / Stats.Median(full.whole);
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {fps:F0} (p10 frame {Stats.Percentile(full.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(full.whole, 90) * 1000:F2} ms)");
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive.whole):F0} (p10 frame {Stats.Percentile(adaptive.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive.whole, 90) * 1000:F2} ms)");
+                var beside = WithTestsBeside(() => Part(index, frames, "full"));
+                Console.WriteLine(beside == null
+                    ? $"{level} frames per second at 1280x720, uncapped, full 3D resolution, a dotnet test of the project running beside it: not measured (no solution found beside the bench)"
+                    : $"{level} frames per second at 1280x720, uncapped, full 3D resolution, a dotnet test of the project running beside it: {1 / Stats.Median(beside.whole):F0} (p10 frame {Stats.Percentile(beside.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(beside.whole, 90) * 1000:F2} ms)");
                 Console.WriteLine($"{level} window run peak memory: working set {Math.Max(full.peakWs, adaptive.peakWs):F0} MiB, managed heap {Math.Max(full.heap, adaptive.heap):F1} MiB");
                 Console.WriteLine($"{level} bare Raylib loop peak memory: working set {bare.peakWs:F0} MiB");
                 Console.Out.Flush();
@@ -120,6 +124,54 @@ public static class Window
             return 0;
         }
         finally { try { tmp.Delete(true); } catch { } }
+    }
+
+    /// <summary>The solution the bench was built from (walking up from its own folder), or null.</summary>
+    private static string Solution()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var sln = Path.Combine(dir.FullName, "Yardlift.sln");
+            if (File.Exists(sln)) return sln;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="measure"/> while a <c>dotnet test</c> of the project keeps running beside it (started
+    /// again whenever one ends before the measurement does), as on a developer's machine; null without a solution.
+    /// </summary>
+    private static PartResult WithTestsBeside(Func<PartResult> measure)
+    {
+        var sln = Solution();
+        if (sln == null) return null;
+        bool built = Directory.Exists(Path.Combine(Path.GetDirectoryName(sln)!, "tests", "Yardlift.Tests", "bin"));
+        using var stop = new CancellationTokenSource();
+        var started = new ManualResetEventSlim();
+        var runner = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in built ? new[] { "test", sln, "--no-build" } : new[] { "test", sln }) psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                p.OutputDataReceived += (_, _) => started.Set();
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                while (!p.WaitForExit(200))
+                    if (stop.IsCancellationRequested) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } break; }
+            }
+        })
+        { IsBackground = true };
+        runner.Start();
+        // the measurement starts once the test run is under way (its first line out)
+        started.Wait(TimeSpan.FromSeconds(60));
+        try { return measure(); }
+        finally
+        {
+            stop.Cancel();
+            runner.Join();
+        }
     }
 
     /// <summary>The headless figure of a scene, passed down from the parent process ("not measured" without it).</summary>
@@ -296,6 +348,21 @@ public static class Window
         }
         finally { Raylib.CloseWindow(); }
         return times;
+    }
+
+    /// <summary>
+    /// A picture of a scene after a fixed number of autoplayed 1/60 s frames at full 3D resolution, for comparing
+    /// two builds frame for frame.
+    /// </summary>
+    public static int Shot(int index, int frames, string file)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        HostHooks.RenderScale = 1f;
+        HostHooks.TargetFps = 0;
+        HostHooks.FixedFrameStep = 1f / 60f;
+        using var app = new GameApp(new GameOptions { StartScene = index, Autoplay = true, Ads = AdsMode.Off });
+        int code = WindowHost.Run(app, new LaunchOptions { Scene = index, Autoplay = true, Frames = frames, ScreenshotPath = file }, Console.Error);
+        return code == WindowHost.ExitScreenshotFailed ? code : 0;
     }
 
     /// <summary>

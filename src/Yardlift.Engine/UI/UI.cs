@@ -36,6 +36,12 @@ public sealed class RectTransform : Component
     public Vector2 offsetMin = new(-50, -50);
     public Vector2 offsetMax = new(50, 50);
     public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>
+    /// The least room (canvas units) a canvas, or a panel laid out on the whole screen, needs for its parts not
+    /// to crowd each other; on a smaller screen (a big UI scale on a small window) it is laid out in that room and
+    /// drawn smaller. A zero side needs nothing.
+    /// </summary>
+    public Vector2 minRoom;
 
     public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
 

@@ -30,6 +30,16 @@ public sealed class UISystem
     public float ScaleFactor(Vector2 screen, Vector2 reference) =>
         MathF.Max(0.05f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y) * scale);
 
+    /// <summary>Canvas units to screen pixels for one canvas: the scale factor, less when the canvas needs more room than that leaves.</summary>
+    public float CanvasScale(Canvas canvas)
+    {
+        var screen = runtime.Input.screenSize;
+        if (canvas == null) return ScaleFactor(screen, new Vector2(1280, 720));
+        float k = ScaleFactor(screen, canvas.referenceResolution);
+        var rt = canvas.gameObject.GetComponent<RectTransform>();
+        return rt == null ? k : MathF.Max(0.05f, k * Room(rt.minRoom, screen / k));
+    }
+
     /// <summary>Lays out every canvas of the scene and returns the drawables in drawing order.</summary>
     public IReadOnlyList<UIDrawItem> Layout(Scene scene)
     {
@@ -40,7 +50,7 @@ public sealed class UISystem
         for (int ci = 0; ci < canvases.Count; ci++)
         {
             var canvas = canvases[ci];
-            float k = ScaleFactor(screen, canvas.referenceResolution);
+            float k = CanvasScale(canvas);
             var size = screen / k;
             LayoutNode(canvas.transform, Vector2.Zero, size, Matrix3x2.Identity, k, screen.Y, ref order, Color.white, screenLevel: true);
         }
@@ -111,6 +121,15 @@ public sealed class UISystem
         return MathF.Max(0.05f, f);
     }
 
+    /// <summary>How much smaller than 1 a panel is drawn so that <paramref name="need"/> fits in <paramref name="have"/> (1 when it fits or needs nothing).</summary>
+    private static float Room(Vector2 need, Vector2 have)
+    {
+        float f = 1f;
+        if (need.X > have.X && have.X > 0) f = MathF.Min(f, have.X / need.X);
+        if (need.Y > have.Y && have.Y > 0) f = MathF.Min(f, have.Y / need.Y);
+        return f;
+    }
+
     private static float Shrink(float f, float reach, float room) => reach > 0 && room >= 0 && reach > room ? MathF.Min(f, room / reach) : f;
 
     private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited, bool screenLevel = false)
@@ -122,6 +141,15 @@ public sealed class UISystem
         var m = parentM;
         if (rt != null && go.GetComponent<Canvas>() == null)
         {
+            // a panel that needs more room than the screen has: laid out in that room about the screen's centre, then drawn smaller
+            var room = screenLevel ? Room(rt.minRoom, parentMax - parentMin) : 1f;
+            var centre = (parentMin + parentMax) * 0.5f;
+            if (room < 1f)
+            {
+                var half = (parentMax - parentMin) * (0.5f / room);
+                parentMin = centre - half;
+                parentMax = centre + half;
+            }
             var size = parentMax - parentMin;
             min = parentMin + rt.anchorMin * size + rt.offsetMin;
             max = parentMin + rt.anchorMax * size + rt.offsetMax;
@@ -135,7 +163,12 @@ public sealed class UISystem
             }
             var pivot = min + (max - min) * rt.pivot;
             m = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(pivot);
-            if (screenLevel && FitOnScreen(rt, parentMin, parentMax, min, max, pivot, new Vector2(sx, sy)) is var fit && fit < 1f)
+            if (room < 1f)
+            {
+                m *= Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(room) * Matrix3x2.CreateTranslation(centre);
+                screenLevel = false; // it has its room: its parts are not fitted again
+            }
+            else if (screenLevel && FitOnScreen(rt, parentMin, parentMax, min, max, pivot, new Vector2(sx, sy)) is var fit && fit < 1f)
             {
                 var anchor = parentMin + rt.anchorMin * (parentMax - parentMin);
                 m *= Matrix3x2.CreateTranslation(-anchor) * Matrix3x2.CreateScale(fit) * Matrix3x2.CreateTranslation(anchor);
@@ -183,9 +216,17 @@ public sealed class UISystem
     public Vector2 ScreenCenter(Scene scene, RectTransform rt)
     {
         Layout(scene);
-        var canvas = rt.GetComponentInParent<Canvas>();
-        float k = ScaleFactor(runtime.Input.screenSize, canvas?.referenceResolution ?? new Vector2(1280, 720));
+        float k = CanvasScale(RootCanvas(rt));
         return (rt.worldMin + rt.worldMax) * 0.5f * k;
+    }
+
+    /// <summary>The canvas whose scale lays <paramref name="c"/> out: the outermost one above it.</summary>
+    public static Canvas RootCanvas(Component c)
+    {
+        Canvas found = null;
+        for (var t = c.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is Canvas cv) found = cv;
+        return found;
     }
 
     private static T FindUp<T>(Component hit) where T : Component

@@ -97,7 +97,7 @@ public class ObjectiveGuide : Behaviour
         if (z <= 0f) dir = new Vector2(dir.X, -MathF.Abs(dir.Y) - 0.5f * MathF.Abs(dir.X));
         if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, -1);
         dir = Vector2.Normalize(dir);
-        float k = Runtime.Current.UI.ScaleFactor(screen, new Vector2(1280, 720));
+        float k = Runtime.Current.UI.CanvasScale(UISystem.RootCanvas(edgeArrow));
         var half = screen / (2f * MathF.Max(0.01f, k));
         float halfX = half.X - edgeInset, halfY = half.Y - (dir.Y > 0 ? topInset : edgeInset);
         float reach = MathF.Min(MathF.Abs(dir.X) > 1e-4f ? halfX / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-4f ? halfY / MathF.Abs(dir.Y) : float.MaxValue);

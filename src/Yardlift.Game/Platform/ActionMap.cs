@@ -432,15 +432,18 @@ public sealed class ActionMap
         };
     }
 
-    public string Keys(GameAction a) => string.Join(" / ", this[a].keys.Select(KeyName));
+    /// <summary>An action's keys for the hint line: alternatives joined by a slash ("I/W").</summary>
+    public string Keys(GameAction a) => string.Join("/", this[a].keys.Select(KeyName));
 
     /// <summary>
-    /// The level's hint line: the keys of the driving actions side by side ("Arrows / WASD drive" with the
-    /// default keys), then the other actions the level offers.
+    /// The level's hint line: the driving keys ("Arrows / WASD drive" while each key slot of the four driving actions
+    /// holds the arrows or W, A, S, D), then the other actions the level offers. Once a driving key is rebound the
+    /// driving keys are named per action ("I/W throttle   Down/S brake   Left/A, Right/D steer"), on a line of their own
+    /// when the whole hint would not fit on one.
     /// </summary>
     public string KeyHint(bool forklift, bool chinese)
     {
-        var parts = new List<string> { DriveKeys(chinese) + (chinese ? " 驾驶" : " drive") };
+        var parts = new List<string>();
         if (forklift)
         {
             parts.Add($"{Keys(GameAction.ForksUp)} / {Keys(GameAction.ForksDown)}" + (chinese ? " 货叉升降" : " forks up, down"));
@@ -449,25 +452,53 @@ public sealed class ActionMap
         else parts.Add(Keys(GameAction.Handbrake) + (chinese ? " 手刹" : " handbrake"));
         parts.Add(Keys(GameAction.ChangeCamera) + (chinese ? " 切换视角" : " camera"));
         parts.Add(Keys(GameAction.Pause) + (chinese ? " 暂停" : " pause"));
-        return string.Join("   ", parts);
+        var rest = string.Join(HintGap, parts);
+        var drive = DriveKeys(chinese);
+        var line = drive + HintGap + rest;
+        return HintWidth(line) <= HintLineWidth ? line : drive + "\n" + rest;
     }
+
+    private const string HintGap = "   ";
+    /// <summary>How wide the hint's line may get, in Latin letters (a Chinese character counts two).</summary>
+    public const int HintLineWidth = 96;
+
+    /// <summary>The width of a hint line in Latin letters, a Chinese character counting two.</summary>
+    public static int HintWidth(string line) => line.Sum(c => c >= 0x2E80 ? 2 : 1);
+
+    private static readonly GameAction[] DriveActions = { GameAction.Throttle, GameAction.SteerLeft, GameAction.BrakeReverse, GameAction.SteerRight };
 
     private string DriveKeys(bool chinese)
     {
-        var drive = new[] { GameAction.Throttle, GameAction.SteerLeft, GameAction.BrakeReverse, GameAction.SteerRight };
-        int n = drive.Max(a => this[a].keys.Length);
+        int n = DriveActions.Max(a => this[a].keys.Length);
         var sets = new List<string>();
         for (int i = 0; i < n; i++)
         {
-            var ks = drive.Select(a => i < this[a].keys.Length ? this[a].keys[i] : Key.None).ToArray();
+            var ks = DriveActions.Select(a => i < this[a].keys.Length ? this[a].keys[i] : Key.None).ToArray();
             if (ks.SequenceEqual(new[] { Key.Up, Key.Left, Key.Down, Key.Right })) sets.Add(chinese ? "方向键" : "Arrows");
-            else
-            {
-                var names = ks.Where(k => k != Key.None).Select(KeyName).ToArray();
-                sets.Add(string.Join(names.All(n => n.Length == 1) ? "" : ",", names));
-            }
+            else if (ks.SequenceEqual(new[] { Key.W, Key.A, Key.S, Key.D })) sets.Add("WASD");
+            else return DriveKeysPerAction(chinese);
         }
-        return string.Join(" / ", sets);
+        return string.Join(" / ", sets) + (chinese ? " 驾驶" : " drive");
+    }
+
+    /// <summary>The driving keys named per action; an action without keys is left out.</summary>
+    private string DriveKeysPerAction(bool chinese)
+    {
+        var parts = new List<string>();
+        void Add(string keys, string en, string zh)
+        {
+            if (keys.Length > 0) parts.Add(keys + " " + (chinese ? zh : en));
+        }
+        Add(Keys(GameAction.Throttle), "throttle", "油门");
+        Add(Keys(GameAction.BrakeReverse), "brake", "刹车");
+        string left = Keys(GameAction.SteerLeft), right = Keys(GameAction.SteerRight);
+        if (left.Length > 0 && right.Length > 0) Add(left + ", " + right, "steer", "转向");
+        else
+        {
+            Add(left, "steer left", "向左转");
+            Add(right, "steer right", "向右转");
+        }
+        return string.Join(HintGap, parts);
     }
 
     /// <summary>The README's controls table, one row an action.</summary>

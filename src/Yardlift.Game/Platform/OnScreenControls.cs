@@ -21,8 +21,7 @@ internal static class Pointer
     /// <summary>Canvas units to screen pixels for the canvas <paramref name="rt"/> is on.</summary>
     public static float Scale(RectTransform rt)
     {
-        var canvas = rt.GetComponentInParent<Canvas>();
-        return Runtime.Current.UI.ScaleFactor(Runtime.Current.Input.screenSize, canvas?.referenceResolution ?? new Vector2(1280, 720));
+        return Runtime.Current.UI.CanvasScale(UISystem.RootCanvas(rt));
     }
 }
 

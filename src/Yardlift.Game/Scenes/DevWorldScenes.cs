@@ -9,11 +9,12 @@ namespace Yardlift.Game.Scenes;
 /// <summary>
 /// Developer scenes (YARDLIFT_DEV_SCENES=1) for looking at the world's moving pieces in the town: 94 a road block
 /// lifted on the forks, 95 the warehouse shutter rolling up in front of the forklift, 96 the forklift inside the
-/// warehouse seen from outside, 97 traffic areas around the forklift.
+/// warehouse seen from outside, 97 traffic areas around the forklift, 99 pallets close up: on the forks, on a truck's
+/// bed and on the ground.
 /// </summary>
 public static class DevWorldScenes
 {
-    public const int RoadBlockOnForks = 94, Shutter = 95, WarehouseInside = 96, Traffic = 97;
+    public const int RoadBlockOnForks = 94, Shutter = 95, WarehouseInside = 96, Traffic = 97, Pallets = 99;
 
     public static void Register(Runtime rt)
     {
@@ -21,6 +22,7 @@ public static class DevWorldScenes
         rt.RegisterScene(new SceneDefinition(Shutter, "DevShutter", s => BuildWarehouse(s, inside: false)));
         rt.RegisterScene(new SceneDefinition(WarehouseInside, "DevWarehouseInside", s => BuildWarehouse(s, inside: true)));
         rt.RegisterScene(new SceneDefinition(Traffic, "DevTraffic", BuildTraffic));
+        rt.RegisterScene(new SceneDefinition(Pallets, "DevPallets", BuildPallets));
     }
 
     private static ForkliftPrefab.Parts_ Forklift(LevelScene s, Vector3 at, float yaw)
@@ -42,6 +44,28 @@ public static class DevWorldScenes
         show.block = block;
         show.height = 1.3f;
         SideView(s, at + new Vector3(2.0f, 0.8f, 0), 0f);
+    }
+
+    private static void BuildPallets(Scene scene)
+    {
+        var s = LevelKit.Scaffold(scene, TownPlan.Standard);
+        var at = new Vector3(-22, 0, -2.4f);
+        var f = Forklift(s, at, 90f);
+        // a model of its own on the carriage: the forklift hides its stand-in loads when it starts
+        PalletPrefab.Model(f.fork, "CarriedCement", PalletKind.Cement, new Vector3(0, -ForkliftPrefab.BladeDrop - 0.05f, 0.6f));
+        var lift = new GameObject("DevLift").AddComponent<DevLiftOnForks>();
+        lift.lifter = f.lifter;
+        lift.height = 0.6f;
+        var truck = TruckPrefab.BuildDisplay(null, "BedTruck", at + new Vector3(3.5f, 0, 4.5f), 90f, false);
+        var bed = truck.root.transform.InverseTransformPoint(truck.bedPoint.position);
+        PalletPrefab.Model(truck.root.transform, "BedGravel", PalletKind.Gravel, bed + new Vector3(-0.5f, 0, 0.45f), 90f);
+        PalletPrefab.Model(truck.root.transform, "BedCement", PalletKind.Cement, bed + new Vector3(0.5f, 0, 0.45f), -90f);
+        PalletPrefab.Build(null, "GroundCement", PalletKind.Cement, at + new Vector3(3.6f, 0, 0.3f), 90f, at + new Vector3(3.6f, 0, -1.6f), 90f, f.lifter);
+        PalletPrefab.Build(null, "GroundGravel", PalletKind.Gravel, at + new Vector3(5.2f, 0, 0.3f), 0f, at + new Vector3(6.5f, 0, -1.6f), 0f, f.lifter);
+        SideView(s, at + new Vector3(3.4f, 0.5f, 0), 0f);
+        // a close look: the camera stands a few metres off the pallets
+        s.Camera.follow.viewOffsets[0] = new Vector3(0, 2.4f, -4.6f);
+        s.Camera.follow.viewLookAt[0] = new Vector3(0, 0f, 3f);
     }
 
     /// <summary>Points the follow camera along <paramref name="yaw"/> at a spot, from the side of what stands there.</summary>
@@ -104,7 +128,8 @@ public sealed class DevLiftOnForks : Behaviour
     {
         frame++;
         var fork = lifter.fork;
-        if (frame == 2)
+        if (frame == 2 && block == null) fork.localPosition = new Vector3(fork.localPosition.X, lifter.minDownLimit, fork.localPosition.Z);
+        else if (frame == 2)
         {
             fork.localPosition = new Vector3(fork.localPosition.X, lifter.minDownLimit, fork.localPosition.Z);
             var front = lifter.transform.TransformPoint(new Vector3(0, -ForkliftPrefab.OriginHeight, ForkliftPrefab.CarriageZ + 0.62f));

@@ -6,13 +6,20 @@ namespace Yardlift.Game.Ui;
 /// <summary>Builders for UI objects, the way a scene editor would lay them out.</summary>
 public static class UiKit
 {
-    public static GameObject Canvas(string name, int sortingOrder = 0)
+    /// <summary>
+    /// The width a level's HUD needs for its top row (pause, hits, vehicle and camera buttons, read-outs, map) not to
+    /// run together: at a big UI scale on a small window the HUD grows only as far as that leaves room.
+    /// </summary>
+    public static readonly Vector2 HudRoom = new(1080, 0);
+
+    public static GameObject Canvas(string name, int sortingOrder = 0, Vector2 minRoom = default)
     {
         var go = new GameObject(name);
         go.layer = "UI";
         go.AddComponent<Canvas>().sortingOrder = sortingOrder;
         var rt = go.AddComponent<RectTransform>();
         rt.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        rt.minRoom = minRoom;
         return go;
     }
 

@@ -423,8 +423,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Draws the scene for <paramref name="cam"/> into <paramref name="target"/> (sky, surfaces, glows).</summary>
-    public void RenderView(Scene active, Scene kept, Camera cam, RenderTexture2D target, int w, int h, float time, Vector3 shake)
+    /// <summary>
+    /// Draws the scene for <paramref name="cam"/> into <paramref name="target"/> (sky, surfaces, glows); with no
+    /// target, straight into the window's own buffer between BeginDrawing and the UI (the whole window, w x h).
+    /// </summary>
+    public void RenderView(Scene active, Scene kept, Camera cam, RenderTexture2D? target, int w, int h, float time, Vector3 shake)
     {
         var sun = FindSun(active, kept);
         var ct = cam.transform;
@@ -443,7 +446,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         var lightColor = sun != null ? V3(sun.color) * sun.intensity : new Vector3(0.9f);
         var ambient = sun != null ? V3(sun.ambient) : new Vector3(0.5f);
 
-        Raylib.BeginTextureMode(target);
+        if (target is RenderTexture2D t) Raylib.BeginTextureMode(t);
+        else Rlgl.Viewport(0, 0, w, h);
         Raylib.ClearBackground(RC(cam.backgroundColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -524,7 +528,15 @@ internal sealed unsafe class Renderer3D : IDisposable
         DrawGlows(active, kept, cam, pos, time);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
-        Raylib.EndTextureMode();
+        if (target != null) { Raylib.EndTextureMode(); return; }
+        // back to the window's 2D drawing for the UI, as EndTextureMode would leave it
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>
@@ -571,7 +583,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         var off = m?.mainTextureOffset ?? Vector2.Zero;
         Raylib.SetShaderValue(p.shader, p.uv, new Vector4(scale.X, scale.Y, off.X, off.Y), ShaderUniformDataType.Vec4);
         Set(p.shader, p.emission, m != null ? V3(m.emission) * m.emission.a : Vector3.Zero);
-        Raylib.SetShaderValue(p.shader, p.param, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / shadowSize, 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.shader, p.param, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / shadowSize, tex != null ? 1 : 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Draws <paramref name="count"/> copies of a mesh (transposed matrices): instanced when many, else one by one.</summary>

@@ -46,7 +46,7 @@ uniform sampler2D texture0;
 uniform sampler2D texture1;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
-uniform vec4 params;      // x unlit, y shadows on, z shadow texel size
+uniform vec4 params;      // x unlit, y shadows on, z shadow texel size, w textured
 uniform vec3 lightDir;    // the way sunlight travels
 uniform vec3 lightColor;
 uniform vec3 ambient;
@@ -78,8 +78,10 @@ float sunShadow(vec3 n, float ndl) {
 }
 
 void main() {
-    vec4 tex = texture(texture0, fragUV);
-    vec4 base = tex * colDiffuse;
+    // an untextured material skips the lookup (its texture would be plain white)
+    vec4 base = (params.w > 0.5 ? texture(texture0, fragUV) : vec4(1.0)) * colDiffuse;
+    vec3 toCam = camPos - fragPos;
+    float dist = length(toCam);
     vec3 col;
     if (params.x > 0.5) {
         col = base.rgb + emission;
@@ -89,13 +91,17 @@ void main() {
         float sh = (params.y > 0.5 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
         float hemi = 0.5 + 0.5 * n.y;
         vec3 amb = ambient * mix(0.72, 1.08, hemi);
-        vec3 v = normalize(camPos - fragPos);
+        vec3 v = toCam / max(dist, 1e-6);
         vec3 h = normalize(v - lightDir);
-        float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * sh * step(0.001, ndl);
-        float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+        // the highlight's 40th power and the rim's cube by multiplying: a software rasteriser's pow is dear
+        float s = max(dot(n, h), 0.0);
+        float s5 = s * s; s5 *= s5 * s;
+        float s20 = s5 * s5; s20 *= s20;
+        float shine = s20 * s20 * 0.18 * sh * step(0.001, ndl);
+        float r = 1.0 - max(dot(n, v), 0.0);
+        float rim = r * r * r * 0.08;
         col = base.rgb * (amb + lightColor * ndl * sh) + lightColor * shine + rim * ambient + emission;
     }
-    float dist = length(fragPos - camPos);
     float fog = 1.0 - exp(-fogDensity * dist);
     col = mix(col, fogColor, clamp(fog, 0.0, 1.0));
     finalColor = vec4(col, base.a);

@@ -299,22 +299,30 @@ public static class WindowHost
             cameraScene = scene;
 
             Rectangle view = default;
+            // the 3D picture goes straight into the window when nothing is done to it on the way (no FXAA, full
+            // resolution, the whole window): a copy of the whole picture costs a software rasteriser as much as the sky
+            bool direct = false;
             if (cam != null)
             {
                 var r = cam.rect;
                 int vx = (int)(r.X * sw), vy = (int)(r.Y * sh), vw = (int)(r.Z * sw), vh = (int)(r.W * sh);
                 // the 3D picture renders at a lower resolution while the machine cannot keep up (anti-aliased and scaled up)
                 int rw = Math.Max(1, (int)(vw * renderScale)), rh = Math.Max(1, (int)(vh * renderScale));
-                mainTarget = Target(ref mainTarget, rw, rh);
-                renderer.RenderView(scene, kept, cam, mainTarget, rw, rh, clock, Vector3.Zero);
                 view = new Rectangle(vx, sh - vy - vh, vw, vh);
+                direct = light && vx == 0 && vy == 0 && rw == sw && rh == sh && Raylib.GetRenderWidth() == sw && Raylib.GetRenderHeight() == sh;
+                if (!direct)
+                {
+                    mainTarget = Target(ref mainTarget, rw, rh);
+                    renderer.RenderView(scene, kept, cam, mainTarget, rw, rh, clock, Vector3.Zero);
+                }
             }
 
             if (profile) Finish();
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RColor(24, 34, 52, 255));
-            if (cam != null)
+            if (direct) renderer.RenderView(scene, kept, cam, null, sw, sh, clock, Vector3.Zero);
+            else Raylib.ClearBackground(new RColor(24, 34, 52, 255));
+            if (cam != null && !direct)
             {
                 if (!light)
                 {
@@ -511,3 +519,4 @@ internal static class InputFeed
 
     private static float Dead(float v) => MathF.Abs(v) < 0.12f ? 0 : v;
 }
+

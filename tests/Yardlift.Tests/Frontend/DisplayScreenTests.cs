@@ -198,12 +198,23 @@ public class DisplayScreenTests
         Assert.Contains(s.UiScale, DisplaySettings.UiScales);
     }
 
-    /// <summary>Every element of a panel lies on the screen, and every text is at least the minimum size.</summary>
-    private static void AssertOnScreen(GameHarness h, GameObject panel, string what)
+    /// <summary>
+    /// Every element of a panel lies on the screen and every text is at least the minimum size; unless the panel
+    /// is a dialog over the rest, no two of its buttons or pieces (the canvas's own children) run into each other.
+    /// </summary>
+    private static void AssertOnScreen(GameHarness h, GameObject panel, string what, bool dialog = false)
     {
         var screen = h.Rt.Input.screenSize;
-        float k = h.Rt.UI.ScaleFactor(screen, new Vector2(1280, 720));
-        foreach (var it in h.Rt.UI.Layout(h.Scene))
+        var items = h.Rt.UI.Layout(h.Scene).ToList();
+        var pieces = items.Where(i => i.graphic.transform.IsChildOf(panel.transform) && !dialog &&
+            (i.graphic.GetComponent<Button>() is Button b && b.targetGraphic == i.graphic ||
+             i.graphic.transform.parent?.gameObject.GetComponent<Canvas>() != null && i.graphic.GetComponent<RectTransform>() is { } r && r.anchorMin == r.anchorMax)).ToList();
+        foreach (var a in pieces)
+            foreach (var b in pieces)
+                if (a.order < b.order && !b.graphic.transform.IsChildOf(a.graphic.transform) &&
+                    a.min.X < b.max.X - 1 && b.min.X < a.max.X - 1 && a.min.Y < b.max.Y - 1 && b.min.Y < a.max.Y - 1)
+                    Assert.Fail($"{what}: {a.graphic.name} and {b.graphic.name} overlap on the {screen.X}x{screen.Y} screen ({a.min}-{a.max} and {b.min}-{b.max})");
+        foreach (var it in items)
         {
             if (!it.graphic.transform.IsChildOf(panel.transform) || it.graphic.name is "FocusRing") continue;
             Assert.True(it.min.X >= -1 && it.min.Y >= -1 && it.max.X <= screen.X + 1 && it.max.Y <= screen.Y + 1,
@@ -218,6 +229,7 @@ public class DisplayScreenTests
     [InlineData(150, 800, 600)]
     [InlineData(75, 1920, 1080)]
     [InlineData(125, 1024, 768)]
+    [InlineData(100, 1280, 720)]
     public void Every_menu_panel_and_a_levels_HUD_stay_on_screen_and_readable_at_a_UI_scale(int percent, int width, int height)
     {
         using var dir = new TempDir();
@@ -251,7 +263,7 @@ public class DisplayScreenTests
         g.Rt.Input.screenSize = new Vector2(width, height);
         var gm = g.Find<Lifter_GameMang>();
         g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 3000);
-        foreach (var c in g.Scene.ComponentsOfType<Canvas>()) AssertOnScreen(g, c.gameObject, "objective message");
+        foreach (var c in g.Scene.ComponentsOfType<Canvas>()) AssertOnScreen(g, c.gameObject, "objective message", dialog: true);
         g.Click(gm.okBtn);
         g.Until(() => !gm.objectivePaneldisplaying, 400);
         g.Frames(30);
@@ -261,7 +273,7 @@ public class DisplayScreenTests
         g.Rt.Input.SetKey(Yardlift.Engine.Key.Escape, false);
         g.Frames(2);
         Assert.True(gm.pausePanel.activeSelf);
-        AssertOnScreen(g, gm.pausePanel, "pause menu");
+        AssertOnScreen(g, gm.pausePanel, "pause menu", dialog: true);
     }
 
     public static TheoryData<int, int, int, int, int, int> Fits => new()

@@ -42,4 +42,56 @@ public class DisplayTests
         Assert.True(again.ExitCode is 0 or 4, again.Stderr);
         Assert.Contains("display: full screen at 1600x900", File.ReadAllText(Path.Combine(dir, "yardlift.log")));
     }
+
+    /// <summary>Runs the menu for a few seconds on a virtual 800x600 screen; the X server's own report of the window's size and place.</summary>
+    private static (int exit, string geometry) RunWindowed(string dir, string xvfb, string xdotool)
+    {
+        var script = Path.Combine(dir, "geometry.sh");
+        File.WriteAllText(script, $"""
+            #!/bin/bash
+            dotnet "{HostProcess.Dll}" --scene 1 --frames 240 --prefs "{dir}/p.json" --data-dir "{dir}" &
+            game=$!
+            for i in $(seq 1 120); do w=$(xdotool search --name Yardlift 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.25; done
+            sleep 1.5
+            xdotool getwindowgeometry "$w" > "{dir}/geometry.txt"
+            wait $game
+            """.Replace("\r", ""));
+        var r = HostProcess.Run(xvfb, new[] { "-n", Random.Shared.Next(200, 20000).ToString(), "-a", "-s", "-screen 0 800x600x24", "bash", script });
+        var geometry = File.Exists(Path.Combine(dir, "geometry.txt")) ? File.ReadAllText(Path.Combine(dir, "geometry.txt")) : "";
+        return (r.ExitCode, geometry + r.Stderr);
+    }
+
+    [SkippableFact]
+    public void A_remembered_window_larger_than_the_screen_opens_fitted_and_centred_and_its_size_and_place_come_back()
+    {
+        var xvfb = HostProcess.Which("xvfb-run");
+        var xdotool = HostProcess.Which("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "xvfb-run or xdotool is not installed (apt-get install xvfb xauth xdotool); the window's size was not checked");
+        var dir = HostProcess.TempDir();
+        var prefs = Path.Combine(dir, "p.json");
+        // a window from a larger monitor, placed on one that is gone
+        File.WriteAllText(prefs, """{ "display_window_width": 1600, "display_window_height": 1200, "display_window_x": 3000, "display_window_y": 3000 }""");
+        var (exit, geometry) = RunWindowed(dir, xvfb, xdotool);
+        Assert.True(exit is 0 or 4, $"exit {exit}\n{geometry}");
+        // the same 4:3 shape, inside the screen, in its middle
+        Assert.Contains("Geometry: 720x540", geometry);
+        Assert.Contains("Position: 40,30", geometry);
+        Assert.Contains("display: window 1600x1200 at 3000,3000 opened as 720x540 centred on a 800x600 monitor", File.ReadAllText(Path.Combine(dir, "yardlift.log")));
+        var stored = File.ReadAllText(prefs);
+        Assert.Contains("\"display_window_width\": 720", stored);
+        Assert.Contains("\"display_window_height\": 540", stored);
+
+        // a window the player left smaller and off the middle opens there again, with nothing to say
+        File.WriteAllText(prefs, """{ "display_window_width": 640, "display_window_height": 400, "display_window_x": 100, "display_window_y": 60 }""");
+        File.Delete(Path.Combine(dir, "yardlift.log"));
+        (exit, geometry) = RunWindowed(dir, xvfb, xdotool);
+        Assert.True(exit is 0 or 4, $"exit {exit}\n{geometry}");
+        Assert.Contains("Geometry: 640x400", geometry);
+        Assert.Contains("Position: 100,60", geometry);
+        Assert.DoesNotContain("display: window", File.ReadAllText(Path.Combine(dir, "yardlift.log")));
+        stored = File.ReadAllText(prefs);
+        Assert.Contains("\"display_window_width\": 640", stored);
+        Assert.Contains("\"display_window_x\": 100", stored);
+        Assert.Contains("\"display_window_y\": 60", stored);
+    }
 }

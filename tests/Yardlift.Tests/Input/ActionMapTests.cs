@@ -37,6 +37,39 @@ public class ActionMapTests
         Assert.Equal(hint, g.Scene.Find("KeyHint").GetComponent<Text>().text);
     }
 
+    /// <summary>Throttle moved to I in its first slot, as on the Keys screen: W stays in the second.</summary>
+    private const string ThrottleOnI = """{ "throttle": { "keys": ["I", "W"] } }""";
+
+    [Theory]
+    // one driving key rebound: the driving keys are named per action, on their own line when the whole would be too long
+    [InlineData(ThrottleOnI, 1, false, "I/W throttle   Down/S brake   Left/A, Right/D steer   Space handbrake   C camera   Esc pause")]
+    [InlineData(ThrottleOnI, 2, false, "I/W throttle   Down/S brake   Left/A, Right/D steer\nR / F forks up, down   Q / E spread, close   C camera   Esc pause")]
+    [InlineData(ThrottleOnI, 2, true, "I/W 油门   Down/S 刹车   Left/A, Right/D 转向\nR / F 货叉升降   Q / E 张开/收拢   C 切换视角   Esc 暂停")]
+    [InlineData(ThrottleOnI, 1, true, "I/W 油门   Down/S 刹车   Left/A, Right/D 转向   Space 手刹   C 切换视角   Esc 暂停")]
+    // the two whole sets swapped over still read as sets
+    [InlineData("""{ "throttle": { "keys": ["W", "Up"] }, "brake / reverse": { "keys": ["S", "Down"] }, "steer left": { "keys": ["A", "Left"] }, "steer right": { "keys": ["D", "Right"] } }""",
+        1, false, "WASD / Arrows drive   Space handbrake   C camera   Esc pause")]
+    // a whole set of other letters is named per action too: "IJKL" alone does not say which key does what
+    [InlineData("""{ "throttle": { "keys": ["I"] }, "brake / reverse": { "keys": ["K"] }, "steer left": { "keys": ["J"] }, "steer right": { "keys": ["L"] } }""",
+        1, false, "I throttle   K brake   J, L steer   Space handbrake   C camera   Esc pause")]
+    // a second key for a fork action: its keys stay together, apart from the other action's
+    [InlineData("""{ "forks up": { "keys": ["R", "U"] } }""", 2, false, "Arrows / WASD drive   R/U / F forks up, down   Q / E spread, close   C camera   Esc pause")]
+    public void The_key_hint_reads_well_for_rebound_keys(string bindings, int level, bool chinese, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("bindings.json"), bindings);
+        using var g = new GameHarness(SceneCatalog.LevelIndex(level), p => p.SetInt("language", chinese ? 1 : 0),
+            options: new GameOptions { PrefsPath = dir.File("prefs.json") });
+        Assert.DoesNotContain(g.App.Log.Lines, l => l.line.StartsWith("bindings"));
+        var hint = g.Scene.Find("KeyHint").GetComponent<Text>();
+        Assert.Equal(expected, hint.text);
+        // each line fits the width the hint is given, and the hint's box holds all its lines
+        var lines = hint.text.Split('\n');
+        Assert.All(lines, l => Assert.True(ActionMap.HintWidth(l) <= ActionMap.HintLineWidth, l));
+        var box = hint.GetComponent<RectTransform>();
+        Assert.True(lines.Length * hint.fontSize * hint.lineSpacing <= box.sizeDelta.Y, $"{lines.Length} lines in {box.sizeDelta.Y}");
+    }
+
     [Fact]
     public void Rebound_keys_drive_and_show_in_the_key_hint_while_the_old_keys_do_nothing()
     {

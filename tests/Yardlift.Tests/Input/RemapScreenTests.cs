@@ -50,7 +50,7 @@ public class RemapScreenTests
 
         using var g = new GameHarness(SceneCatalog.FirstLevel, options: new GameOptions { PrefsPath = dir.File("prefs.json") });
         Assert.Equal(new[] { Yardlift.Engine.Key.I, Yardlift.Engine.Key.W }, Controls.Current.Map[GameAction.Throttle].keys);
-        Assert.StartsWith("I,Left,Down,Right / WASD drive", g.Scene.Find("KeyHint").GetComponent<Text>().text);
+        Assert.StartsWith("I/W throttle   Down/S brake   Left/A, Right/D steer   ", g.Scene.Find("KeyHint").GetComponent<Text>().text);
         var gm = g.Find<Lifter_GameMang>();
         g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 3000);
         g.Click(gm.okBtn);
@@ -63,6 +63,55 @@ public class RemapScreenTests
         g.Rt.Input.SetKey(Yardlift.Engine.Key.I, true);
         g.Frames(90);
         Assert.True(truck.forwardSpeed > 1f, $"speed {truck.forwardSpeed}");
+    }
+
+    private static string Focused(GameHarness h) => h.Scene.ComponentsOfType<Yardlift.Game.Ui.MenuFocus>().Single().focused?.name;
+
+    /// <summary>Moves the focus with one arrow key until it is on <paramref name="button"/>.</summary>
+    private static void FocusOn(GameHarness h, string button, Key arrow)
+    {
+        for (int i = 0; i < 8 && Focused(h) != button; i++) Key(h, arrow);
+        Assert.Equal(button, Focused(h));
+    }
+
+    [Fact]
+    public void The_keys_screen_is_reached_and_throttle_rebound_by_keys_alone_and_Esc_goes_back()
+    {
+        using var dir = new TempDir();
+        using var h = new GameHarness(SceneCatalog.Menu, options: new GameOptions { PrefsPath = dir.File("prefs.json") });
+        h.Frames(2);
+        // main menu > Options > Keys with the arrows and Enter
+        Key(h, Yardlift.Engine.Key.Down);
+        FocusOn(h, "OptionsButton", Yardlift.Engine.Key.Down);
+        Key(h, Yardlift.Engine.Key.Enter);
+        Key(h, Yardlift.Engine.Key.Down);
+        FocusOn(h, "BackButton", Yardlift.Engine.Key.Down);
+        FocusOn(h, "KeysButton", Yardlift.Engine.Key.Left);
+        Key(h, Yardlift.Engine.Key.Enter);
+        Assert.True(h.Scene.FindAny("KeysPanel").activeInHierarchy);
+        Assert.False(h.Scene.FindAny("StartScreen").activeInHierarchy);
+
+        // the first arrow shows the focus on throttle's first key; Enter waits for a key, I is bound
+        Key(h, Yardlift.Engine.Key.Down);
+        Assert.Equal("Slot0_0", Focused(h));
+        Key(h, Yardlift.Engine.Key.Enter);
+        Assert.Equal("...", Caption(h, GameAction.Throttle, 0));
+        Key(h, Yardlift.Engine.Key.I);
+        Assert.Equal("I", Caption(h, GameAction.Throttle, 0));
+        Assert.Equal(new[] { Yardlift.Engine.Key.I, Yardlift.Engine.Key.W }, Controls.Current.Map[GameAction.Throttle].keys);
+        Assert.Contains("\"I\"", File.ReadAllText(dir.File("bindings.json")));
+        // the key that was bound neither pressed nor moved anything: the focus is still on the slot
+        Assert.Equal("Slot0_0", Focused(h));
+        Assert.True(h.Scene.FindAny("KeysPanel").activeInHierarchy);
+
+        // a moment on (the focus sits out the frames after the bound key), the arrows move on along the row; Esc goes back
+        h.Frames(3);
+        Key(h, Yardlift.Engine.Key.Right);
+        Assert.Equal("Slot0_1", Focused(h));
+        Key(h, Yardlift.Engine.Key.Escape);
+        Assert.False(h.Scene.FindAny("KeysPanel").activeInHierarchy);
+        Assert.True(h.Scene.FindAny("OptionsPanel").activeInHierarchy);
+        Assert.Equal(Yardlift.Engine.Key.I, Controls.Current.Map[GameAction.Throttle].keys[0]);
     }
 
     [Fact]

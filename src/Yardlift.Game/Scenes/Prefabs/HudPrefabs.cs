@@ -70,7 +70,7 @@ public static class DrivingHudPrefab
     public static Parts_ Build(MobileButtons mobileButtons, GameObject canvas = null)
     {
         var p = new Parts_();
-        p.canvas = canvas ?? UiKit.Canvas("Driving Controls", 5);
+        p.canvas = canvas ?? UiKit.Canvas("Driving Controls", 5, UiKit.HudRoom);
         var c = p.canvas;
         p.left = DriveButton(c, "Left Button", "left", UiKit.BottomLeft, new Vector2(100, 100), new Vector2(130, 130), "arrow_left", Palette.Teal);
         p.right = DriveButton(c, "Right Button", "right", UiKit.BottomLeft, new Vector2(250, 100), new Vector2(130, 130), "arrow_right", Palette.Teal);
@@ -230,6 +230,7 @@ public static class TruckHud
     public static void Wire(truckController truck, LevelHudParts hud)
     {
         truck.healthHits = hud.HealthHits;
+        if (hud.HitsCount != null) hud.HitsCount.truck = truck;
         truck.hit = hud.HitCaption;
         truck.rewardpanel = hud.TruckRewardPanel;
         truck.lvlFail = hud.Fail;
@@ -245,7 +246,7 @@ public static class ObjectiveGuideHud
 {
     public static ObjectiveGuide Build(GameObject canvas, CameraRig.Parts_ camera)
     {
-        var panel = UiKit.At(canvas, "Drive Readout", UiKit.Top, new Vector2(0, -130), new Vector2(330, 58));
+        var panel = UiKit.At(canvas, "Drive Readout", UiKit.Top, new Vector2(0, -142), new Vector2(330, 58));
         UiKit.AddImage(panel, new Sprite { name = "readout_panel", fill = Palette.Navy.WithAlpha(0.8f), cornerRadius = 18, border = Palette.Yellow.WithAlpha(0.8f), borderWidth = 3 }, raycast: false);
         var guide = panel.gameObject.AddComponent<ObjectiveGuide>();
         guide.followCamera = camera.follow;

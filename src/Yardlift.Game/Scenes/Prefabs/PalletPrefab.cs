@@ -57,30 +57,77 @@ public static class PalletPrefab
         return body;
     }
 
-    /// <summary>A pallet model with its load, base on the origin (1.2 wide, 1.0 deep); no colliders.</summary>
+    /// <summary>
+    /// A pallet model with its load, base on the origin (1.2 wide, 1.0 deep); no colliders. A two-way stringer pallet:
+    /// five top boards with gaps, three stringers ("Block", which <see cref="MakeSolid"/> makes solid) whose gaps are
+    /// the fork openings at the front and back, each stringer standing on a wider bottom board.
+    /// Every load part shares its pallet's few materials, so the repeated boxes draw together.
+    /// </summary>
     public static GameObject Model(Transform parent, string name, PalletKind kind, Vector3 localPos, float yaw = 0)
     {
         var root = Parts.Empty(parent, name, localPos, new Vector3(0, yaw, 0));
-        var wood = Parts.Mat("pallet_wood", Palette.PalletWood, "wood");
-        Parts.Part(root.transform, "Deck", new Vector3(0, 0.135f, 0), new Vector3(1.2f, 0.03f, 1.0f), wood);
+        var boards = Parts.Mat("pallet_wood", Palette.PalletWood, "wood");
+        var frame = Parts.Mat("pallet_frame", Palette.Darker(Palette.PalletWood, 0.72f), "wood");
+        for (int i = 0; i < 5; i++)
+            Parts.Part(root.transform, "DeckBoard", new Vector3(0, DeckBottom + 0.015f, -0.435f + i * 0.2175f), new Vector3(1.2f, 0.03f, 0.13f), boards);
         foreach (float x in new[] { -0.55f, 0f, 0.55f })
-            Parts.Part(root.transform, "Block", new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.12f, 1.0f), wood);
-        if (kind == PalletKind.Cement)
+            Parts.Part(root.transform, "Block", new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.12f, 1.0f), frame);
+        // the blades run along the ground at their lowest: the bottom boards lie under the stringers, clear of the openings
+        foreach (float x in new[] { -0.53f, 0f, 0.53f })
+            Parts.Part(root.transform, "BottomBoard", new Vector3(x, 0.009f, 0), new Vector3(0.14f, 0.018f, 1.0f), boards);
+        if (kind == PalletKind.Cement) CementLoad(root.transform);
+        else GravelLoad(root.transform);
+        return root;
+    }
+
+    /// <summary>Top of the deck boards: the load stands here.</summary>
+    private const float DeckTop = DeckBottom + 0.03f;
+
+    /// <summary>
+    /// Three layers of sacks up to <see cref="LoadTop"/>, bonded: two rows of two across, then three lengthwise, then
+    /// two by two again, so no seam runs through; stretch film round the stack and a printed label on each fork face.
+    /// </summary>
+    private static void CementLoad(Transform root)
+    {
+        var sack = Parts.Mat("cement_sack", Palette.Cement);
+        const float layer = 0.16f, sackH = 0.15f;
+        for (int l = 0; l < 3; l++)
         {
-            var sack = Parts.Mat("cement_sack", Palette.Cement);
-            for (int layer = 0; layer < 3; layer++)
+            float y = DeckTop + l * layer + sackH / 2;
+            if (l == 1)
+                for (int i = 0; i < 3; i++)
+                    Parts.Part(root, "Sack", new Vector3(-0.38f + i * 0.38f, y, 0), new Vector3(0.36f, sackH, 0.86f), sack);
+            else
                 for (int i = 0; i < 2; i++)
                     for (int j = 0; j < 2; j++)
-                        Parts.Part(root.transform, "Sack", new Vector3(-0.29f + i * 0.58f, 0.22f + layer * 0.17f, -0.23f + j * 0.46f), new Vector3(0.54f, 0.15f, 0.42f), sack);
+                        Parts.Part(root, "Sack", new Vector3(-0.285f + i * 0.57f, y, -0.22f + j * 0.44f), new Vector3(0.55f, sackH, 0.42f), sack);
         }
-        else
-        {
-            var bag = Parts.Mat("gravel_bag", Palette.GravelBag);
-            for (int layer = 0; layer < 2; layer++)
-                for (int i = 0; i < 3; i++)
-                    Parts.Part(root.transform, "Bag", new Vector3(-0.38f + i * 0.38f, 0.25f + layer * 0.22f, 0), new Vector3(0.34f, 0.2f, 0.9f), bag);
-        }
-        return root;
+        float loadH = LoadTop(PalletKind.Cement) - DeckTop;
+        Parts.Deco(root, "Wrap", new Vector3(0, DeckTop + loadH * 0.55f, 0), new Vector3(1.15f, loadH * 0.7f, 0.9f),
+            Parts.Mat("stretch_film", Palette.Cream.WithAlpha(0.35f)));
+        var label = Parts.Mat("sack_label", Palette.Red);
+        foreach (float z in new[] { -0.455f, 0.455f })
+            Parts.Deco(root, "Label", new Vector3(0.18f, DeckTop + layer * 2.5f, z), new Vector3(0.3f, 0.1f, 0.012f), label);
+    }
+
+    /// <summary>
+    /// One big bag of gravel: a squarish body with rounded sides (a box and a wider oval), a narrower shoulder, the tied
+    /// spout on top, and a lifting loop standing at each corner.
+    /// </summary>
+    private static void GravelLoad(Transform root)
+    {
+        var bag = Parts.Mat("gravel_bag", Palette.GravelBag);
+        float top = LoadTop(PalletKind.Gravel);
+        const float bodyH = 0.34f;
+        Parts.Part(root, "Bag", new Vector3(0, DeckTop + bodyH / 2, 0), new Vector3(1.0f, bodyH, 0.84f), bag);
+        Parts.Shape(root, "BagSides", Mesh.Cylinder, new Vector3(0, DeckTop + bodyH / 2 - 0.01f, 0), new Vector3(1.14f, bodyH - 0.04f, 0.97f), bag);
+        Parts.Part(root, "BagShoulder", new Vector3(0, top - 0.04f, 0), new Vector3(0.9f, 0.08f, 0.74f), bag);
+        Parts.Shape(root, "Spout", Mesh.LowCylinder, new Vector3(0, top, 0), new Vector3(0.26f, 0.06f, 0.26f), Parts.Mat("bag_spout", Palette.Darker(Palette.GravelBag, 0.8f)));
+        var loop = Parts.Mat("bag_loop", Palette.SignBlue);
+        foreach (float x in new[] { -0.4f, 0.4f })
+            foreach (float z in new[] { -0.32f, 0.32f })
+                Parts.Part(root, "Loop", new Vector3(x, top - 0.02f, z), new Vector3(0.16f, 0.14f, 0.025f), loop,
+                    new Vector3(0, MathF.Atan2(x, z) * 180f / MathF.PI, 0));
     }
 
     /// <summary>
@@ -99,10 +146,9 @@ public static class PalletPrefab
         p.body = MakeSolid(p.pallet, kind);
         p.keeper = p.body.keeper;
 
-        var glow = Parts.Glow("setdown_glow", Color.FromBytes(64, 220, 120));
         var zoneParent = setDownParent ?? parent;
         p.stop = Parts.Empty(zoneParent, name + " Stop", setDownPosition, new Vector3(0, setDownYaw, 0));
-        Parts.Outline(p.stop.transform, "Outline", new Vector3(1.5f, 0, 1.3f), 0.08f, glow);
+        Markers.SetDownPattern(p.stop.transform, new Vector2(1.5f, 1.3f), Palette.ArrowGreen, 0.08f);
         p.zone = Parts.Empty(zoneParent, name + " StopZone", setDownPosition, new Vector3(0, setDownYaw, 0));
         var zc = p.zone.AddComponent<BoxCollider>();
         zc.isTrigger = true;
@@ -140,7 +186,8 @@ public static class StopPrefab
     /// A stop on the surface at <paramref name="position"/>, <paramref name="size"/> across (x) and long (z), tagged
     /// "LifterStop" or "TruckStop". Every visible part hangs below the object whose removal takes the stop away:
     /// a truck stop's trigger sits two levels below the marker (level scripts remove the trigger's grandparent),
-    /// a forklift stop's directly below it (the forklift removes the trigger's parent).
+    /// a forklift stop's directly below it (the forklift removes the trigger's parent). Chevrons on its ground point
+    /// in from both ends to the middle, where the vehicle stops.
     /// </summary>
     public static Parts_ Build(Transform parent, string name, string tag, Vector3 position, float yaw, Vector2 size)
     {
@@ -151,6 +198,7 @@ public static class StopPrefab
         var glow = Parts.Glow("stop_glow", col);
         Parts.Outline(p.area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, glow);
         Parts.Part(p.area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("stop_fill", col.WithAlpha(0.25f), unlit: true));
+        Markers.StopChevrons(p.area.transform, size, Palette.Ink);
         var holder = tag == "LifterStop" ? p.marker.transform : p.area.transform;
         p.trigger = Parts.Trigger(holder, "StopTrigger", tag, new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
         return p;
