@@ -91,8 +91,9 @@ public static class LevelHud
     public static Text AddKeyHint(LevelHudParts p, bool forklift)
     {
         string text = Platform.Controls.Current.Map.KeyHint(forklift, Zh);
-        // room for two lines: a hint that names rebound driving keys one by one takes a second line, which grows upwards
-        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 35), new Vector2(760, 56), text, 22, Palette.Cream.WithAlpha(0.9f), TextAnchor.LowerCenter);
+        // room for two lines: a hint that names rebound driving keys one by one takes a second line, which grows upwards;
+        // bold and solid: at 14 pixels (a small window) thin light strokes get lost over the road markings
+        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 35), new Vector2(760, 56), text, 22, Palette.Cream, TextAnchor.LowerCenter, bold: true);
         hint.outline = Palette.Navy;
         p.Tidy.hideWhenShown = p.Tidy.hideWhenShown.Append(hint.gameObject).ToArray();
         return hint;
