@@ -104,8 +104,8 @@ public class DisplayTests
         var server = Random.Shared.Next(200, 20000).ToString();
         string[] Run(int frames) => new[] { "-n", server, "-a", "-s", "-screen 0 1024x768x24", "dotnet", HostProcess.Dll,
             "--scene", "1", "--frames", frames.ToString(), "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir };
-        // the player's clicks, each as soon as it can be clicked: full screen on, vsync off, quality twice round
-        var r = HostProcess.Run(xvfb, Run(150), new Dictionary<string, string>
+        // the player's clicks, half a second apart: full screen on, vsync off, quality twice round
+        var r = HostProcess.Run(xvfb, Run(420), new Dictionary<string, string>
         {
             ["YARDLIFT_DEV_CLICKS"] = "OptionsButton,DisplayButton,FullscreenToggle,VsyncToggle,QualityButton,QualityButton,QualityButton",
             ["YARDLIFT_RENDER"] = "light",
