@@ -210,7 +210,7 @@ public static class StopPrefab
         var p = new Parts_();
         p.marker = Parts.Empty(parent, name, position, new Vector3(0, yaw, 0));
         p.area = Parts.Empty(p.marker.transform, "StopArea", Vector3.Zero);
-        var col = tag == "TruckStop" ? Color.FromBytes(255, 170, 30) : Color.FromBytes(40, 200, 255);
+        var col = tag == "TruckStop" ? Palette.TruckStopOrange : Palette.ForkliftStopBlue;
         var glow = Parts.Glow("stop_glow", col);
         Parts.Outline(p.area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, glow);
         Parts.Part(p.area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("stop_fill", col.WithAlpha(0.25f), unlit: true));
