@@ -86,17 +86,7 @@ public static class ForkliftPrefab
         p.forkPoint = Parts.Empty(carriage.transform, "ForkPoint", new Vector3(0, -BladeDrop + 0.03f, 0.6f)).transform;
 
         // wheels: front drive, rear steer
-        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
-        var hub = Parts.Mat("hub_yellow", Palette.Yellow);
-        var list = new List<Transform>();
-        foreach (var (wx, wz, label) in new[] { (-0.62f, 0.5f, "FL"), (0.62f, 0.5f, "FR"), (-0.58f, -0.8f, "RL"), (0.58f, -0.8f, "RR") })
-        {
-            var pivot = Parts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
-            Parts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.3f, tyre, alongX: true);
-            Parts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.04f, 0, 0), 0.36f, 0.24f, hub, alongX: true);
-            list.Add(pivot.transform);
-        }
-        p.wheels = list.ToArray();
+        p.wheels = BuildWheels(root.transform, WheelRadius - OriginHeight);
 
         // the forklift's own pallet models, hidden at start
         p.tempCementPallet = PalletPrefab.Model(carriage.transform, "TempCementPallet", PalletKind.Cement, new Vector3(0, -BladeDrop - 0.05f, 0.6f));
@@ -154,10 +144,17 @@ public static class ForkliftPrefab
         Parts.Part(carriage.transform, "CarriagePlate", new Vector3(0, -BladeDrop + 0.25f, 0), new Vector3(1.0f, 0.5f, 0.06f), black);
         Parts.Part(carriage.transform, "BladeL", new Vector3(-0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
         Parts.Part(carriage.transform, "BladeR", new Vector3(0.35f, -BladeDrop + 0.03f, 0.58f), new Vector3(0.12f, 0.06f, 1.1f), steel);
-        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
-        foreach (var (wx, wz) in new[] { (-0.62f, 0.5f), (0.62f, 0.5f), (-0.58f, -0.8f), (0.58f, -0.8f) })
-            Parts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.3f, tyre, alongX: true);
+        BuildWheels(root.transform, WheelRadius);
         return root;
+    }
+
+    /// <summary>The four wheels, front left, front right, rear left, rear right, their middles at <paramref name="centreY"/>.</summary>
+    private static Transform[] BuildWheels(Transform root, float centreY)
+    {
+        var look = WheelModel.Look.Of("forklift", Palette.Yellow);
+        return new[] { (-0.62f, 0.5f, "FL"), (0.62f, 0.5f, "FR"), (-0.58f, -0.8f, "RL"), (0.58f, -0.8f, "RR") }
+            .Select(w => WheelModel.Build(root, "Wheel" + w.Item3, new Vector3(w.Item1, centreY, w.Item2), WheelRadius, 0.3f, look))
+            .ToArray();
     }
 
     private static void BuildShell(Transform root, float lift, bool solid)
@@ -167,7 +164,11 @@ public static class ForkliftPrefab
         var seat = Parts.Mat("forklift_seat", Color.FromBytes(50, 52, 60));
         var up = new Vector3(0, lift, 0);
         Parts.Shape(root, "Body", Mesh.Cube, up + new Vector3(0, 0.25f, -0.2f), new Vector3(1.2f, 0.7f, 1.7f), yellow, collider: solid);
-        Parts.Shape(root, "Counterweight", Mesh.Cube, up + new Vector3(0, 0.45f, -1.15f), new Vector3(1.2f, 0.8f, 0.3f), yellow, collider: solid);
+        // the counterweight: dark iron with a hazard band across its back and a rounded top edge
+        var iron = Parts.Mat("forklift_iron", Palette.PoleGrey);
+        Parts.Shape(root, "Counterweight", Mesh.Cube, up + new Vector3(0, 0.45f, -1.15f), new Vector3(1.2f, 0.8f, 0.3f), iron, collider: solid);
+        Parts.Cylinder(root, "CounterweightTop", up + new Vector3(0, 0.85f, -1.15f), 0.3f, 1.2f, iron, alongX: true);
+        Parts.Deco(root, "CounterweightBand", up + new Vector3(0, 0.38f, -1.305f), new Vector3(1.14f, 0.22f, 0.02f), Parts.Mat("forklift_hazard", Palette.Hazard, "stripes"));
         Parts.Part(root, "Seat", up + new Vector3(0, 0.75f, -0.45f), new Vector3(0.55f, 0.3f, 0.5f), seat);
         Parts.Part(root, "SeatBack", up + new Vector3(0, 1.05f, -0.7f), new Vector3(0.55f, 0.5f, 0.1f), seat);
         Parts.Part(root, "Dash", up + new Vector3(0, 0.85f, 0.35f), new Vector3(0.8f, 0.5f, 0.3f), yellow);
@@ -175,11 +176,22 @@ public static class ForkliftPrefab
         // overhead guard: four posts and a roof
         foreach (var (px, pz) in new[] { (-0.55f, 0.45f), (0.55f, 0.45f), (-0.55f, -0.9f), (0.55f, -0.9f) })
             Parts.Part(root, "GuardPost", up + new Vector3(px, 1.2f, pz), new Vector3(0.07f, 1.5f, 0.07f), black);
-        Parts.Shape(root, "GuardRoof", Mesh.Cube, up + new Vector3(0, 1.98f, -0.22f), new Vector3(1.2f, 0.07f, 1.45f), black, collider: solid);
+        // its roof: a solid plate for what falls on it, drawn as a frame with bars across, the seat seen between them
+        var roof = up + new Vector3(0, 1.98f, -0.22f);
+        if (solid) Parts.Blocker(root, "GuardRoof", roof, new Vector3(1.2f, 0.07f, 1.45f));
+        Parts.Part(root, "GuardRailLeft", roof + new Vector3(-0.56f, 0, 0), new Vector3(0.08f, 0.07f, 1.45f), black);
+        Parts.Part(root, "GuardRailRight", roof + new Vector3(0.56f, 0, 0), new Vector3(0.08f, 0.07f, 1.45f), black);
+        for (int i = 0; i < 5; i++)
+            Parts.Part(root, "GuardBar", roof + new Vector3(0, 0, -0.68f + i * 0.34f), new Vector3(1.04f, 0.05f, 0.07f), black);
+        // work lamps on the front posts
+        var lamp = Parts.Glow("forklift_lamp", Color.FromBytes(255, 248, 214));
+        Parts.Deco(root, "WorkLampLeft", up + new Vector3(-0.55f, 1.8f, 0.5f), new Vector3(0.12f, 0.1f, 0.04f), lamp);
+        Parts.Deco(root, "WorkLampRight", up + new Vector3(0.55f, 1.8f, 0.5f), new Vector3(0.12f, 0.1f, 0.04f), lamp);
         // mast: two black uprights and cross bars in front of the body
         Parts.Shape(root, "MastLeft", Mesh.Cube, up + new Vector3(-0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, collider: solid);
         Parts.Shape(root, "MastRight", Mesh.Cube, up + new Vector3(0.42f, 1.68f, 0.78f), new Vector3(0.1f, 3.86f, 0.12f), black, collider: solid);
         Parts.Part(root, "MastTop", up + new Vector3(0, 3.58f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
         Parts.Part(root, "MastMid", up + new Vector3(0, 0.3f, 0.78f), new Vector3(0.94f, 0.08f, 0.1f), black);
+        Parts.Part(root, "LiftCylinder", up + new Vector3(0, 1.4f, 0.78f), new Vector3(0.09f, 2.1f, 0.09f), Parts.Mat("forklift_ram", Palette.Grey));
     }
 }

@@ -56,18 +56,8 @@ public static class TruckPrefab
         foreach (var c in root.GetComponentsInChildren<BoxCollider>())
             if (!c.isTrigger) c.gameObject.tag = "Player";
 
-        // wheels: a pivot each (the car controller moves and turns it), a lying cylinder under it
-        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
-        var hub = Parts.Mat("hub", Color.FromBytes(200, 200, 205));
-        var list = new List<Transform>();
-        foreach (var (wx, wz, label) in new[] { (-1.05f, 2.35f, "FL"), (1.05f, 2.35f, "FR"), (-1.05f, -1.7f, "RL"), (1.05f, -1.7f, "RR") })
-        {
-            var pivot = Parts.Empty(root.transform, "Wheel" + label, new Vector3(wx, WheelRadius - OriginHeight, wz));
-            Parts.Cylinder(pivot.transform, "Tyre", Vector3.Zero, WheelRadius * 2, 0.4f, tyre, alongX: true);
-            Parts.Cylinder(pivot.transform, "Hub", new Vector3(MathF.Sign(wx) * 0.05f, 0, 0), 0.5f, 0.34f, hub, alongX: true);
-            list.Add(pivot.transform);
-        }
-        p.wheels = list.ToArray();
+        // wheels: a pivot each, which the car controller moves and turns
+        p.wheels = BuildWheels(root.transform, WheelRadius - OriginHeight);
 
         p.upPlace = Parts.Empty(root.transform, "TrailerUpPlace", new Vector3(0, BedTop, BedBack), new Vector3(90, 0, 0)).transform;
         float down = -MathF.Asin(Math.Clamp((BedTop + OriginHeight) / RampLength, 0f, 1f)) * MathX.Rad2Deg;
@@ -135,10 +125,17 @@ public static class TruckPrefab
         BuildShell(root.transform, OriginHeight, solid: true, out d.trailer, out d.loadingBody, out d.bedPoint);
         float down = -MathF.Asin(Math.Clamp((BedTop + OriginHeight) / RampLength, 0f, 1f)) * MathX.Rad2Deg;
         d.trailer.localEulerAngles = new Vector3(rampDown ? down : 90, 0, 0);
-        var tyre = Parts.Mat("tyre", Color.FromBytes(30, 30, 34));
-        foreach (var (wx, wz) in new[] { (-1.05f, 2.35f), (1.05f, 2.35f), (-1.05f, -1.7f), (1.05f, -1.7f) })
-            Parts.Cylinder(root.transform, "Wheel", new Vector3(wx, WheelRadius, wz), WheelRadius * 2, 0.4f, tyre, alongX: true);
+        BuildWheels(root.transform, WheelRadius);
         return d;
+    }
+
+    /// <summary>The four wheels, front left, front right, rear left, rear right, their middles at <paramref name="centreY"/>.</summary>
+    private static Transform[] BuildWheels(Transform root, float centreY)
+    {
+        var look = WheelModel.Look.Of("truck", Palette.Trim);
+        return new[] { (-1.05f, 2.35f, "FL"), (1.05f, 2.35f, "FR"), (-1.05f, -1.7f, "RL"), (1.05f, -1.7f, "RR") }
+            .Select(w => WheelModel.Build(root, "Wheel" + w.Item3, new Vector3(w.Item1, centreY, w.Item2), WheelRadius, 0.4f, look))
+            .ToArray();
     }
 
     /// <summary>
@@ -149,8 +146,9 @@ public static class TruckPrefab
     {
         var cab = Parts.Mat("truck_cab", Palette.CabRed);
         var bed = Parts.Mat("truck_bed", Palette.TruckBed);
-        var chrome = Parts.Mat("truck_trim", Color.FromBytes(220, 224, 230));
-        var glass = Parts.Mat("truck_glass", Color.FromBytes(120, 190, 235));
+        var chrome = Parts.Mat("truck_trim", Palette.Trim);
+        var glass = Parts.Mat("truck_glass", Palette.CarGlass);
+        var rubber = Parts.Mat("truck_rubber", Palette.Rubber);
         var deck = Parts.Mat("truck_deck", Color.FromBytes(150, 110, 70), "wood");
         var up = new Vector3(0, lift, 0);
 
@@ -161,10 +159,25 @@ public static class TruckPrefab
         Parts.Part(root, "Bumper", up + new Vector3(0, 0.05f, 3.35f), new Vector3(2.3f, 0.25f, 0.12f), chrome);
         Parts.Part(root, "Grille", up + new Vector3(0, 0.45f, 3.31f), new Vector3(1.4f, 0.35f, 0.04f), chrome);
         Parts.Shape(root, "Bed", Mesh.Cube, up + new Vector3(0, BedTop - 0.1f, -0.9f), new Vector3(2.3f, 0.2f, 4.0f), deck, collider: solid);
-        // low lips along the sides: drawn only, so forks reaching in from the side are not stopped by them
-        Parts.Part(root, "RailLeft", up + new Vector3(-1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
-        Parts.Part(root, "RailRight", up + new Vector3(1.12f, BedTop + 0.04f, -0.9f), new Vector3(0.06f, 0.08f, 4.0f), cab);
+        // side boards along the bed's edges, standing only a little above the deck: drawn only, so forks reaching in
+        // from the side are not stopped by them
+        Parts.Part(root, "RailLeft", up + new Vector3(-1.17f, BedTop - 0.05f, -0.9f), new Vector3(0.04f, 0.34f, 4.0f), cab);
+        Parts.Part(root, "RailRight", up + new Vector3(1.17f, BedTop - 0.05f, -0.9f), new Vector3(0.04f, 0.34f, 4.0f), cab);
         Parts.Shape(root, "HeadBoard", Mesh.Cube, up + new Vector3(0, BedTop + 0.6f, BedFront + 0.03f), new Vector3(2.3f, 1.2f, 0.06f), bed, collider: solid);
+        Parts.Part(root, "HeadBoardRail", up + new Vector3(0, BedTop + 1.22f, BedFront + 0.03f), new Vector3(2.34f, 0.08f, 0.1f), cab);
+
+        // the cab's side windows and mirrors, so it reads as a cab from behind and from the side
+        foreach (var (sx, label) in new[] { (-1f, "Left"), (1f, "Right") })
+        {
+            Parts.Deco(root, "SideWindow" + label, up + new Vector3(sx * 1.11f, 1.35f, 2.75f), new Vector3(0.03f, 0.55f, 0.95f), glass);
+            Parts.Part(root, "MirrorArm" + label, up + new Vector3(sx * 1.19f, 1.2f, 3.2f), new Vector3(0.18f, 0.04f, 0.04f), rubber);
+            Parts.Part(root, "Mirror" + label, up + new Vector3(sx * 1.3f, 1.28f, 3.2f), new Vector3(0.05f, 0.34f, 0.16f), rubber);
+            // mudguards over the wheels (their tops at rest are at 0.26) and flaps behind the rear ones
+            foreach (var (z, axle) in new[] { (2.35f, "Front"), (-1.7f, "Rear") })
+                Parts.Part(root, "Mudguard" + axle + label, up + new Vector3(sx * 1.05f, 0.32f, z), new Vector3(0.46f, 0.05f, 1.1f), rubber);
+            Parts.Deco(root, "MudFlap" + label, up + new Vector3(sx * 1.05f, 0.05f, -2.3f), new Vector3(0.42f, 0.45f, 0.03f), rubber);
+        }
+        Parts.Part(root, "RearBar", up + new Vector3(0, -0.3f, -2.84f), new Vector3(2.0f, 0.1f, 0.08f), Parts.Mat("truck_bar", Palette.Grey));
 
         // tail lamps at the chassis' back corners; the driven truck lights its brake and reversing lamps beside them
         var tail = Parts.Mat("truck_tail", Color.FromBytes(140, 30, 30));
