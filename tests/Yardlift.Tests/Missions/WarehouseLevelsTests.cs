@@ -368,7 +368,7 @@ public class WarehouseLevelsTests
         var d = l.display;
         Assert.True(Vector3.Dot(d.up, normal) > 0.99f, "the display truck lies along the slope");
         // every wheel of the display model touches the slope: its centre a wheel radius above the surface
-        var wheels = d.gameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.name == "Wheel").ToList();
+        var wheels = d.gameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.name == "Tyre").ToList();
         Assert.Equal(4, wheels.Count);
         foreach (var wheel in wheels)
             Assert.InRange(Above(wheel.transform.position), TruckPrefab.WheelRadius - 0.08f, TruckPrefab.WheelRadius + 0.08f);
