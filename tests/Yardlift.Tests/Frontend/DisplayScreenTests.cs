@@ -298,17 +298,19 @@ public class DisplayScreenTests
     }
 
     [Theory]
-    // on the first monitor, on the second (right of it), a hair over an edge, off every monitor
-    [InlineData(100, 100, true)]
-    [InlineData(2000, 200, true)]
-    [InlineData(-1200, 50, true)]
-    [InlineData(1900, 1050, false)]
-    [InlineData(5000, 100, false)]
-    [InlineData(100, -400, false)]
-    [InlineData(-1270, 50, false)]
-    public void A_remembered_place_counts_when_the_title_bar_can_be_grabbed_on_a_monitor(int x, int y, bool on)
+    // on the first monitor, on the second (right of it), across both (mostly the second), a hair over an edge, off every monitor
+    [InlineData(100, 100, 0)]
+    [InlineData(2000, 200, 1)]
+    [InlineData(1900, 200, 1)]
+    [InlineData(1000, 200, 0)]
+    [InlineData(-1200, 50, 0)]
+    [InlineData(1900, 1050, -1)]
+    [InlineData(5000, 100, -1)]
+    [InlineData(100, -400, -1)]
+    [InlineData(-1270, 50, -1)]
+    public void A_remembered_place_is_on_the_monitor_holding_most_of_its_title_bar(int x, int y, int monitor)
     {
         var monitors = new[] { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
-        Assert.Equal(on, WindowPlacement.OnAnyMonitor(x, y, 1280, monitors));
+        Assert.Equal(monitor, WindowPlacement.MonitorOf(x, y, 1280, monitors));
     }
 }
