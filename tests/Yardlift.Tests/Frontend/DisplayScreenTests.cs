@@ -121,6 +121,43 @@ public class DisplayScreenTests
         return it.max.X - it.min.X;
     }
 
+    private static void Pad(GameHarness h, GamepadButton b)
+    {
+        h.Rt.Input.SetPadButton(b, true);
+        h.Frames(1);
+        h.Rt.Input.SetPadButton(b, false);
+        h.Frames(1);
+    }
+
+    [Fact]
+    public void The_Display_screen_works_with_the_gamepad_alone()
+    {
+        using var dir = new TempDir();
+        using var h = Menu(dir.File("prefs.json"));
+        h.Frames(2);
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "OptionsButton"; i++) Pad(h, GamepadButton.DPadDown);
+        Pad(h, GamepadButton.A);
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "BackButton"; i++) Pad(h, GamepadButton.DPadDown);
+        Pad(h, GamepadButton.DPadLeft);
+        Assert.Equal("DisplayButton", Focused(h));
+        Pad(h, GamepadButton.A);
+        Assert.True(Shown(h, "DisplayPanel"));
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "UiScaleButton"; i++) Pad(h, GamepadButton.DPadDown);
+        // 100 -> 115 -> 125 -> 150 -> 75: round the list and back to the start
+        for (int i = 0; i < 4; i++) Pad(h, GamepadButton.A);
+        Assert.Equal("75%", Caption(h, "UiScaleButton"));
+        Assert.Equal(0.75f, h.Rt.UI.userScale, 3);
+        Pad(h, GamepadButton.A);
+        Assert.Equal(90, h.Prefs(PrefKeys.DisplayUiScale));
+        // B goes back like Esc
+        Pad(h, GamepadButton.B);
+        Assert.True(Shown(h, "OptionsPanel"));
+        Assert.False(Shown(h, "DisplayPanel"));
+    }
+
     [Fact]
     public void The_Display_screen_speaks_Chinese_on_a_Chinese_system()
     {
