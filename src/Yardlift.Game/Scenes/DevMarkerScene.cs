@@ -7,14 +7,14 @@ using Yardlift.Game.Vehicles;
 namespace Yardlift.Game.Scenes;
 
 /// <summary>
-/// Developer scene 99 (YARDLIFT_DEV_SCENES=1): the marked places side by side on the depot yard, seen from above (a
+/// Developer scene 100 (YARDLIFT_DEV_SCENES=1): the marked places side by side on the depot yard, seen from above (a
 /// truck stop and a forklift stop with their rings and arrows, a glowing set-down area, a pallet's and a road block's
 /// set-down places), and the truck pushed twice into a wall, so the hits indicator shows two hits. With
 /// "display_colour_blind" = 1 in the preferences it shows them in the colour-blind colours.
 /// </summary>
 public static class DevMarkerScene
 {
-    public const int Index = 99;
+    public const int Index = 100;
 
     public static readonly LevelLayout Layout = new()
     {
@@ -31,7 +31,12 @@ public static class DevMarkerScene
         RoadBlocks = [new("RoadBlockShown", new Spot(Place.Depot, new Vector3(8.5f, 0, -16.5f)), 0f, 1, "SetDownAreaShown")],
     };
 
-    public static void Register(Runtime rt) => rt.RegisterScene(new SceneDefinition(Index, "DevMarkers", Build));
+    public static void Register(Runtime rt)
+    {
+        // a second developer scene on the same number would hide the first without a word
+        if (rt.HasScene(Index)) throw new InvalidOperationException($"scene {Index} is taken");
+        rt.RegisterScene(new SceneDefinition(Index, "DevMarkers", Build));
+    }
 
     private static void Build(Scene scene)
     {
