@@ -71,6 +71,8 @@ public static class Palette
     public static readonly Color RingYellow = Color.FromBytes(255, 214, 30);
     public static readonly Color LampHousing = Color.FromBytes(46, 50, 60);
     public static readonly Color SignBlue = Color.FromBytes(24, 110, 200);
+    /// <summary>The outline and ground of a truck stop and of a forklift stop (orange and blue read apart in any palette).</summary>
+    public static readonly Color TruckStopOrange = Color.FromBytes(255, 170, 30), ForkliftStopBlue = Color.FromBytes(40, 200, 255);
 
     // ----- vehicles and loads (the forklift wears the interface's Yellow) -----
     public static readonly Color CabRed = Color.FromBytes(214, 58, 48);

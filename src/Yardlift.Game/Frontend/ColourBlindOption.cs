@@ -36,6 +36,10 @@ public static class ColourBlindOption
     }
 
     /// <summary>Every red/green pair colour the scene shows, moved to the safe colours (or back).</summary>
+    /// <remarks>
+    /// Materials change in place, so the town's merged drawing keeps them; a material kept across scenes in a static
+    /// field would change for every run of the process, so such materials must not use pair colours.
+    /// </remarks>
     public static void Recolour(Scene scene, bool toSafe)
     {
         var seen = new HashSet<Material>(ReferenceEqualityComparer.Instance);

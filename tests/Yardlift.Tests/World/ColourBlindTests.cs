@@ -262,6 +262,13 @@ public class ColourBlindTests
             h.Click(h.ButtonNamed("SoundToggle"));
             Assert.Equal(0, h.Prefs(PrefKeys.Sound));
             Assert.Equal(Palette.Pairs.Green.safe, Picture(h, "SoundToggle").fill);
+            // the level selection opened afterwards: open tiles and the locked tiles' pressed red in the new colours
+            h.Click(h.ButtonNamed("BackButton", h.Scene.FindAny("OptionsPanel")));
+            h.Click(h.ButtonNamed("PlayButton"));
+            h.Frames(60);
+            var tiles = h.Find<LevelSelectionButtonsTransition>().btns;
+            Assert.Equal(Palette.Pairs.SignalRed.safe, tiles[0].colors.pressedColor);
+            Assert.Equal(Palette.Pairs.Green.safe, Picture(h, "Level1").fill);
         }
         using (var h = new GameHarness(SceneCatalog.LevelIndex(1), options: options()))
         {
