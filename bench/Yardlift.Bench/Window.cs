@@ -108,8 +108,19 @@ public static class Window
                 Console.Out.Flush();
             }
             var starts = new List<double>();
-            for (int i = 0; i < 3; i++) starts.Add(StartupSeconds(tmp.FullName));
+            for (int i = 0; i < 3; i++) starts.Add(StartupSeconds(tmp.FullName, null));
             Console.WriteLine($"process start to first drawn menu frame: median {Stats.Median(starts) * 1000:F0} ms of 3 starts ({string.Join(", ", starts.Select(s => (s * 1000).ToString("F0")))} ms)");
+            Console.Out.Flush();
+            // what a player starts: the published build, its code compiled ahead of time
+            var published = Publish(Path.Combine(tmp.FullName, "published"));
+            if (published == null) Console.WriteLine("process start to first drawn menu frame, published build: not measured (dotnet publish failed)");
+            else
+            {
+                StartupSeconds(tmp.FullName, published);
+                starts.Clear();
+                for (int i = 0; i < 3; i++) starts.Add(StartupSeconds(tmp.FullName, published));
+                Console.WriteLine($"process start to first drawn menu frame, published build (ReadyToRun): median {Stats.Median(starts) * 1000:F0} ms of 3 starts ({string.Join(", ", starts.Select(s => (s * 1000).ToString("F0")))} ms)");
+            }
             return 0;
         }
         finally { try { tmp.Delete(true); } catch { } }
@@ -354,11 +365,43 @@ public static class Window
         return code == WindowHost.ExitScreenshotFailed ? code : 0;
     }
 
-    /// <summary>Starts a fresh process that opens the game's window on the menu and reports its first drawn frame.</summary>
-    private static double StartupSeconds(string dir)
+    /// <summary>
+    /// The game published the way it ships (Release, this machine's platform, ReadyToRun) into <paramref name="dir"/>,
+    /// with this benchmark beside it so it can start the published code; null when publishing failed.
+    /// </summary>
+    private static string Publish(string dir)
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Yardlift.sln"))) root = root.Parent;
+        if (root == null) return null;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(root.FullName, "src", "Yardlift"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", dir, "-nologo" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.BeginErrorReadLine();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0 || !File.Exists(Path.Combine(dir, "yardlift.dll"))) return null;
+        File.Copy(typeof(Window).Assembly.Location, Path.Combine(dir, "Yardlift.Bench.dll"), true);
+        return dir;
+    }
+
+    /// <summary>
+    /// Starts a fresh process that opens the game's window on the menu and reports its first drawn frame: this
+    /// benchmark's build, or the published one in <paramref name="published"/> (started with its own settings and code).
+    /// </summary>
+    private static double StartupSeconds(string dir, string published)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(Window).Assembly.Location);
+        if (published != null)
+        {
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add("--runtimeconfig");
+            psi.ArgumentList.Add(Path.Combine(published, "yardlift.runtimeconfig.json"));
+            psi.ArgumentList.Add("--depsfile");
+            psi.ArgumentList.Add(Path.Combine(published, "yardlift.deps.json"));
+        }
+        psi.ArgumentList.Add(published != null ? Path.Combine(published, "Yardlift.Bench.dll") : typeof(Window).Assembly.Location);
         psi.ArgumentList.Add("first-frame");
         psi.ArgumentList.Add(dir);
         var sw = Stopwatch.StartNew();

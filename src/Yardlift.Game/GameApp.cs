@@ -40,6 +40,7 @@ public sealed class GameApp : IDisposable
         int controls = prefs.GetInt(Frontend.PrefKeys.Controls);
         if (controls < 0 || controls >= Frontend.mainMenu.SchemeCount)
             prefs.ReportBadValue(Frontend.PrefKeys.Controls, $"holds {controls}, outside 0 to {Frontend.mainMenu.SchemeCount - 1}; playing with the on-screen buttons until a scheme is chosen");
+        Frontend.ColourBlindOption.CheckStored(prefs);
         Runtime.CatchHandlerExceptions = true;
         Analytics = new AnalyticsLog(Options.DataDir != null ? Path.Combine(Options.DataDir, "analytics.jsonl") : null);
         Runtime.SetService(Analytics);

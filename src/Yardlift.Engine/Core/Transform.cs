@@ -27,15 +27,37 @@ public sealed class Transform : Component
     public Vector3 localScale { get => localScaleValue; set { batch?.Release(this); localScaleValue = value; PoseChanged(); } }
 
     /// <summary>
-    /// Set by the physics on this object and its parents when a collider without a rigid body sits at or below it:
-    /// a move then tells the physics to look at its still colliders again, which it otherwise leaves alone.
+    /// Stamped by the physics on this object and its parents when it last found a collider without a rigid body
+    /// at or below it (once for the step, once for the trigger pass): a move then tells the physics to look at its
+    /// still colliders again, which it otherwise leaves alone. A stamp from an older look means nothing.
     /// </summary>
-    internal bool carriesStillCollider;
+    internal int stillStepStamp = -1, stillTriggerStamp = -1;
 
     private void PoseChanged()
     {
         poseVersion++;
-        if (carriesStillCollider) gameObject.scene?.physics.MarkStillDirty();
+        WorldChanged();
+        if (stillStepStamp >= 0 || stillTriggerStamp >= 0) gameObject.scene?.physics.StillMoved(this);
+    }
+
+    // World values worked out from the parent chain, each kept until this object or a parent moves. A value is
+    // worked out from the parent's kept one by the same formula as always, so it comes out the same to the bit.
+    private Matrix4x4 worldMatrixValue, worldInverseValue;
+    private Quaternion worldRotationValue;
+    private Vector3 worldPositionValue, lossyScaleValue;
+    private int keptWorld;
+    private const int KeptMatrix = 1, KeptInverse = 2, KeptRotation = 4, KeptPosition = 8, KeptScale = 16;
+
+    /// <summary>
+    /// Drops the kept world values here and below. Working out a value needs the parent's, so an object with none
+    /// kept has none kept below it either: the walk stops there, and an object moved again and again before anyone
+    /// asks costs one check a move.
+    /// </summary>
+    private void WorldChanged()
+    {
+        if (keptWorld == 0) return;
+        keptWorld = 0;
+        for (int i = 0; i < children.Count; i++) children[i].WorldChanged();
     }
 
     public Vector3 localEulerAngles { get => MathX.ToEuler(localRotationValue); set => localRotation = MathX.Euler(value); }
@@ -49,7 +71,18 @@ public sealed class Transform : Component
     public Matrix4x4 localMatrix =>
         Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
 
-    public Matrix4x4 localToWorldMatrix => parentValue == null ? localMatrix : localMatrix * parentValue.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if ((keptWorld & KeptMatrix) == 0)
+            {
+                worldMatrixValue = parentValue == null ? localMatrix : localMatrix * parentValue.localToWorldMatrix;
+                keptWorld |= KeptMatrix;
+            }
+            return worldMatrixValue;
+        }
+    }
 
     /// <summary>Set by the physics on the object of a rigid body with interpolation on.</summary>
     internal Rigidbody interpolatedBody;
@@ -90,27 +123,64 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            if ((keptWorld & KeptInverse) == 0)
+            {
+                Matrix4x4.Invert(localToWorldMatrix, out worldInverseValue);
+                keptWorld |= KeptInverse;
+            }
+            return worldInverseValue;
         }
     }
 
     public Vector3 position
     {
-        get => parentValue == null ? localPositionValue : Vector3.Transform(localPositionValue, parentValue.localToWorldMatrix);
+        get
+        {
+            // a root's world value is its own, yet one handed out may have been built on below: it counts as kept
+            if (parentValue == null) { keptWorld |= KeptPosition; return localPositionValue; }
+            if ((keptWorld & KeptPosition) == 0)
+            {
+                worldPositionValue = Vector3.Transform(localPositionValue, parentValue.localToWorldMatrix);
+                keptWorld |= KeptPosition;
+            }
+            return worldPositionValue;
+        }
         set => localPosition = parentValue == null ? value : Vector3.Transform(value, parentValue.worldToLocalMatrix);
     }
 
     public Quaternion rotation
     {
-        get => parentValue == null ? localRotationValue : Quaternion.Normalize(parentValue.rotation * localRotationValue);
+        get
+        {
+            // a root's world value is its own, yet one handed out may have been built on below: it counts as kept
+            if (parentValue == null) { keptWorld |= KeptRotation; return localRotationValue; }
+            if ((keptWorld & KeptRotation) == 0)
+            {
+                worldRotationValue = Quaternion.Normalize(parentValue.rotation * localRotationValue);
+                keptWorld |= KeptRotation;
+            }
+            return worldRotationValue;
+        }
         set => localRotation = parentValue == null ? value : Quaternion.Inverse(parentValue.rotation) * value;
     }
 
     public Vector3 eulerAngles { get => MathX.ToEuler(rotation); set => rotation = MathX.Euler(value); }
 
     /// <summary>Approximate world scale (exact without rotated non-uniform parents).</summary>
-    public Vector3 lossyScale => parentValue == null ? localScaleValue : parentValue.lossyScale * localScaleValue;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            // a root's world value is its own, yet one handed out may have been built on below: it counts as kept
+            if (parentValue == null) { keptWorld |= KeptScale; return localScaleValue; }
+            if ((keptWorld & KeptScale) == 0)
+            {
+                lossyScaleValue = parentValue.lossyScale * localScaleValue;
+                keptWorld |= KeptScale;
+            }
+            return lossyScaleValue;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -166,6 +236,7 @@ public sealed class Transform : Component
         parentValue?.children.Remove(this);
         var oldScene = gameObject.scene;
         parentValue = newParent;
+        WorldChanged();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -216,5 +287,6 @@ public sealed class Transform : Component
     {
         parentValue?.children.Remove(this);
         parentValue = null;
+        WorldChanged();
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
                 var c = colliders[i];
                 SyncCollider(c);
                 if (c.state.shape == null) continue;
-                if (c.state.holderIsStatic) WatchStill(c.transform);
+                if (c.state.holderIsStatic) WatchStill(c.transform, false);
                 else bodyColliders.Add(c);
             }
         }

@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
                 }
                 else st.boxEpoch = -1;
             }
-            if (box.owner == null) WatchStill(c.transform);
+            if (box.owner == null) WatchStill(c.transform, true);
             else ownedScratch.Add(boxScratch.Count);
             if (c.isTrigger) triggerScratch.Add(boxScratch.Count);
             boxScratch.Add(box);
@@ -104,12 +104,14 @@ public sealed partial class PhysicsWorld
     private void TestTriggerPair(int i, int j, HashSet<(Collider, Collider)> now)
     {
         if (i == j) return;
-        var a = boxScratch[i];
-        var b = boxScratch[j];
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxScratch);
+        ref readonly var a = ref boxes[i];
+        ref readonly var b = ref boxes[j];
+        // the cheap box test first: most pairs end here
+        if (a.max.X < b.min.X || a.min.X > b.max.X || a.max.Y < b.min.Y || a.min.Y > b.max.Y || a.max.Z < b.min.Z || a.min.Z > b.max.Z) return;
         if (b.c.isTrigger && j < i) return; // trigger pairs once
         if (a.owner == null && b.owner == null) return;
         if (a.owner != null && a.owner == b.owner) return;
-        if (a.max.X < b.min.X || a.min.X > b.max.X || a.max.Y < b.min.Y || a.min.Y > b.max.Y || a.max.Z < b.min.Z || a.min.Z > b.max.Z) return;
         if (!Overlap(a, b)) return;
         var key = i < j ? (a.c, b.c) : (b.c, a.c);
         if (now.Add(key)) triggerOrder.Add(key);

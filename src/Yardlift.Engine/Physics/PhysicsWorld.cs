@@ -173,18 +173,25 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Bumped whenever a collider without a body may have moved or changed: a change of structure, a move of an
-    /// object that carries one (see <see cref="Transform.carriesStillCollider"/>), a collider's size, part or enabled
+    /// object that carries one (see <see cref="Transform.stillStepStamp"/>), a collider's size, part or enabled
     /// flag. Until it moves on, the step and the trigger pass look at the colliders of bodies only.
     /// </summary>
     private int stillVersion;
 
     internal void MarkStillDirty() => stillVersion++;
 
-    /// <summary>Marks the object and its parents as carrying a collider without a body.</summary>
-    private static void WatchStill(Transform t)
+    /// <summary>An object was moved: if the last look found still colliders at or below it, look again.</summary>
+    internal void StillMoved(Transform t)
     {
-        // the whole chain: a marked object may have been moved under an unmarked parent since
-        for (; t != null; t = t.parent) t.carriesStillCollider = true;
+        if (t.stillStepStamp == syncedStillVersion || t.stillTriggerStamp == boxesStillVersion) stillVersion++;
+    }
+
+    /// <summary>Stamps the object of a still collider and its parents (the whole chain: it may have been re-parented since).</summary>
+    private void WatchStill(Transform t, bool forTriggers)
+    {
+        for (; t != null; t = t.parent)
+            if (forTriggers) t.stillTriggerStamp = boxesStillVersion;
+            else t.stillStepStamp = syncedStillVersion;
     }
 
     /// <summary>Bumped at every change of bodies, colliders or the hierarchy.</summary>

@@ -28,7 +28,8 @@ public class LevelSelectionButtonsTransition : Behaviour
     /// <summary>Units a button moves per step.</summary>
     public const int SlideStep = 30;
 
-    public static readonly Color LockedPressedColor = new(1, 0, 0, 1);
+    /// <summary>The pressed colour of a locked tile: full red, or its colour-blind partner while that option is on.</summary>
+    public static Color LockedPressedColor => Palette.SignalRed;
 
     public override void Start()
     {

@@ -54,6 +54,8 @@ public static class PrefKeys
     public const string DisplayWindowHeight = "display_window_height";
     public const string DisplayWindowX = "display_window_x";
     public const string DisplayWindowY = "display_window_y";
+    /// <summary>1 = the red/green pairs are shown in their colour-blind colours (blue and orange); 0 or missing = normal colours.</summary>
+    public const string DisplayColourBlind = "display_colour_blind";
 
     public static readonly string[] All =
     {

@@ -304,7 +304,7 @@ public class Lifter_GameMang : Behaviour
                 timerText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, fraction);
                 if (seconds == 30 && minutes == 0)
                 {
-                    timerText.color = new Color(1, 0, 0, 1);
+                    timerText.color = Palette.SignalRed;
                     if (timerPulsing != null) timerPulsing.enabled = true;
                 }
             }
@@ -347,7 +347,7 @@ public class Lifter_GameMang : Behaviour
                     for (int i = 2; i <= 4; i++)
                     {
                         var img = hh[i].GetComponent<Image>();
-                        if (img != null) img.color = new Color(0, 1, 0, 1);
+                        if (img != null) img.color = Palette.SignalGreen;
                     }
                 }
                 stoptimer = false;

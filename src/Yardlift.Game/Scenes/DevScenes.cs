@@ -31,6 +31,7 @@ public static class DevScenes
             done.complete = hud.Complete;
         }));
         DevWorldScenes.Register(rt);
+        DevMarkerScene.Register(rt);
     }
 }
 

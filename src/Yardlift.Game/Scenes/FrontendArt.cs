@@ -25,7 +25,7 @@ public static class FrontendArt
     public static Sprite ToggleOff => Cached("off", zh => Theme.ButtonSprite("toggle_off", zh ? "关" : "OFF", Palette.Grey, labelSize: 30));
     public static readonly Sprite ArrowLeft = Theme.IconSprite("arrow_left", "arrow_left", Palette.Yellow);
     public static readonly Sprite ArrowRight = Theme.IconSprite("arrow_right", "arrow_right", Palette.Yellow);
-    public static readonly Sprite TapToStart = Theme.ButtonSprite("btn_start_zh", "点击开始", Palette.Green, labelSize: 44);
+    public static Sprite TapToStart => Cached("start", _ => Theme.ButtonSprite("btn_start_zh", "点击开始", Palette.Green, labelSize: 44));
 
     /// <summary>One picture per driving-control scheme: 0 on-screen buttons, 1 steering wheel, 2 tilt.</summary>
     public static Sprite[] ControlSchemes => CachedSet("schemes", zh => new[]
@@ -41,18 +41,18 @@ public static class FrontendArt
     /// <summary>The English or the Chinese text, by the system language.</summary>
     public static string T(string en, string zh) => Zh ? zh : en;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, bool), object> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, bool, bool), object> Cache = new();
 
-    // one picture per language, so every user of a picture in a language shares the same one
-    private static Sprite Cached(string key, Func<bool, Sprite> make) => (Sprite)Cache.GetOrAdd((key, Zh), k => make(k.Item2));
-    private static Sprite[] CachedSet(string key, Func<bool, Sprite[]> make) => (Sprite[])Cache.GetOrAdd((key, Zh), k => make(k.Item2));
+    // one picture per language and palette, so every user of a picture in a language shares the same one
+    private static Sprite Cached(string key, Func<bool, Sprite> make) => (Sprite)Cache.GetOrAdd((key, Zh, Palette.ColourBlind), k => make(k.Item2));
+    private static Sprite[] CachedSet(string key, Func<bool, Sprite[]> make) => (Sprite[])Cache.GetOrAdd((key, Zh, Palette.ColourBlind), k => make(k.Item2));
 
     /// <summary>A level button's picture; its number is a separate label over it.</summary>
-    public static readonly Sprite LevelOpen = new()
+    public static Sprite LevelOpen => Cached("level_open", _ => new Sprite
     {
         name = "btn_level", fill = Palette.Green, fillBottom = Palette.Darker(Palette.Green, 0.78f), cornerRadius = 18,
         border = Palette.Darker(Palette.Green, 0.6f), borderWidth = 3,
-    };
+    });
 
     public static readonly Sprite LevelLocked = new()
     {

@@ -123,10 +123,10 @@ public static class MenuScene
     private static Sprite KeysSprite => Theme.ButtonSprite("btn_keys", FrontendArt.T("KEYS", "按键"), Palette.Teal, icon: "gear", labelSize: 28);
     private static Sprite DisplaySprite => Theme.ButtonSprite("btn_display", FrontendArt.T("DISPLAY", "显示"), Palette.Teal, labelSize: 28);
 
-    /// <summary>Heights of the Display screen's rows, top down; the last one is free for another option.</summary>
+    /// <summary>Heights of the Display screen's rows, top down.</summary>
     public static readonly float[] DisplayRows = { 150, 70, -10, -90, -170 };
 
-    /// <summary>The display options: full screen, vsync, UI scale and drawing quality, a row each, and back.</summary>
+    /// <summary>The display options: full screen, vsync, UI scale, drawing quality and the colour-blind colours, a row each, and back.</summary>
     private static void BuildDisplayPanel(GameObject canvas, mainMenu menu)
     {
         var rt = UiKit.At(canvas, "DisplayPanel", UiKit.Center, new Vector2(0, -10), new Vector2(720, 580));
@@ -148,6 +148,11 @@ public static class MenuScene
         screen.uiScaleText = ValueButton(panel, "UiScaleButton", DisplayRows[2], screen.UiScaleClick);
         RowLabel(panel, "QualityLabel", FrontendArt.T("QUALITY", "画质"), DisplayRows[3]);
         screen.qualityText = ValueButton(panel, "QualityButton", DisplayRows[3], screen.QualityClick);
+        RowLabel(panel, "ColourBlindLabel", FrontendArt.T("COLOUR-BLIND", "色盲模式"), DisplayRows[4]);
+        var colourBlind = panel.AddComponent<ColourBlindToggle>();
+        colourBlind.menu = menu;
+        colourBlind.toggleImage = (Image)Btn(panel, "ColourBlindToggle", UiKit.Center, new Vector2(170, DisplayRows[4]), new Vector2(170, 64),
+            ColourBlindOption.On ? FrontendArt.ToggleOn : FrontendArt.ToggleOff, colourBlind.Click).targetGraphic;
 
         Btn(panel, "BackButton", UiKit.Bottom, new Vector2(0, 56), new Vector2(220, 64), FrontendArt.Back, screen.Close);
         menu.optionsPanel.transform.Find("DisplayButton").GetComponent<Button>().onClick.AddPersistentListener(screen.Open, "Open");

@@ -45,8 +45,9 @@ public class truckController : Behaviour
 
     public const float DisplayModelOffset = 0.7395f;
 
-    private static readonly Color Red = new(1, 0, 0, 1);
-    private static readonly Color Green = new(0, 1, 0, 1);
+    // full red and green, or their colour-blind colours while that option is on
+    private static Color Red => Palette.SignalRed;
+    private static Color Green => Palette.SignalGreen;
 
     // a truck model without a body (a stand-in in a scene under construction) just never moves
     private Rigidbody body => GetComponent<Rigidbody>();

@@ -4,11 +4,14 @@ using Yardlift.Engine;
 
 namespace Yardlift.Game.World;
 
-/// <summary>Flashes its renderer's own material between green and yellow, 0.5 s each, for ever.</summary>
+/// <summary>
+/// Flashes its renderer's own material between green and yellow, 0.5 s each, for ever (with the colour-blind option,
+/// the palette's safe blue instead of the green).
+/// </summary>
 [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "names the scenes, stored keys and timed calls refer to")]
 public class glowy_mat_script : Behaviour
 {
-    public static readonly Color Green = new(0, 1, 0, 1);
+    public static Color Green => Palette.SignalGreen;
     public static readonly Color Yellow = new(1, 235f / 255f, 4f / 255f, 1);
 
     public override void Start() => StartCoroutine(changeclor());

@@ -94,4 +94,39 @@ public class DisplayTests
         Assert.Contains("\"display_window_x\": 100", stored);
         Assert.Contains("\"display_window_y\": 60", stored);
     }
+
+    [SkippableFact]
+    public void The_Display_screen_rows_switch_the_real_window_at_once_and_the_next_run_opens_as_left()
+    {
+        var xvfb = HostProcess.Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the Display screen was not checked in a window");
+        var dir = HostProcess.TempDir();
+        var server = Random.Shared.Next(200, 20000).ToString();
+        string[] Run(int frames) => new[] { "-n", server, "-a", "-s", "-screen 0 1024x768x24", "dotnet", HostProcess.Dll,
+            "--scene", "1", "--frames", frames.ToString(), "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir };
+        // the player's clicks, each as soon as it can be clicked: full screen on, vsync off, quality twice round
+        var r = HostProcess.Run(xvfb, Run(240), new Dictionary<string, string>
+        {
+            ["YARDLIFT_DEV_CLICKS"] = "OptionsButton,DisplayButton,FullscreenToggle,VsyncToggle,QualityButton,QualityButton,QualityButton",
+            ["YARDLIFT_RENDER"] = "light",
+        });
+        Assert.True(r.ExitCode is 0 or 4, $"exit {r.ExitCode}\n{r.Stderr}");
+        var log = File.ReadAllText(Path.Combine(dir, "yardlift.log"));
+        Assert.Contains("display: full screen at 1024x768", log);
+        Assert.Contains("display: vsync off", log);
+        // light by itself on this driver; each press switches the drawing at once, and the run goes on drawing
+        Assert.Equal(new[] { "full", "light", "full" }, System.Text.RegularExpressions.Regex.Matches(log, @"display: (\w+) drawing profile").Select(m => m.Groups[1].Value));
+        var stored = File.ReadAllText(Path.Combine(dir, "p.json"));
+        Assert.Contains("\"display_fullscreen\": 1", stored);
+        Assert.Contains("\"display_vsync\": 0", stored);
+        Assert.Contains("\"display_quality\": \"full\"", stored);
+
+        // the next run opens full screen and draws full without being asked again
+        File.Delete(Path.Combine(dir, "yardlift.log"));
+        var again = HostProcess.Run(xvfb, Run(30), new Dictionary<string, string> { ["YARDLIFT_RENDER"] = "light" });
+        Assert.True(again.ExitCode is 0 or 4, again.Stderr);
+        log = File.ReadAllText(Path.Combine(dir, "yardlift.log"));
+        Assert.Contains("display: full screen at 1024x768", log);
+        Assert.DoesNotContain("drawing profile", log);
+    }
 }

@@ -73,5 +73,7 @@ public static class Level6Scene
         var pad = Parts.Empty(null, "GlowingArea", at);
         var glow = Parts.Deco(pad.transform, "Glow", new Vector3(0, 0.02f, 0), new Vector3(1.9f, 0.02f, 1.7f), Parts.Glow("area_glow", Palette.ArrowGreen.WithAlpha(0.45f), transparent: true));
         glow.AddComponent<World.glowy_mat_script>();
+        // dark on the flashing glow, which is opaque once it flashes
+        Markers.SetDownPattern(pad.transform, new Vector2(1.9f, 1.7f), Palette.Ink, 0.08f, darkBase: false);
     }
 }

@@ -52,7 +52,7 @@ public static class TrainingYardScene
         var gateTrig = Parts.Trigger(gate.transform, "PoseTrigger", "Untagged", new Vector3(0, 1.5f, 0), new Vector3(3.6f, 3f, 3.6f));
         gateTrig.gameObject.AddComponent<LifterControlChnge>().frktutr = trig.gameObject;
 
-        var finish = Pad("FinishArea", Finish, Palette.ArrowGreen, size: 4.4f);
+        var finish = Pad("FinishArea", Finish, Palette.ArrowGreen, size: 4.4f, setDown: true);
         Markers.GuidanceArrow(finish.transform, "FinishArrow", new Vector3(0, 6f, 0), 0.8f);
         // low enough that only bags let go of and lying on the ground reach it: a pallet's load sits 0.12 above
         // its base, and the forks let go of it just above the set-down zone's top
@@ -113,9 +113,15 @@ public static class TrainingYardScene
         waves.verticalScrollSpeed = 0.02f;
     }
 
-    private static GameObject Pad(string name, Vector3 at, Color colour, float size = 3.6f)
+    /// <summary>A square pad on the ground; the place the bags are set down on has the dashed, hatched border of a set-down place.</summary>
+    private static GameObject Pad(string name, Vector3 at, Color colour, float size = 3.6f, bool setDown = false)
     {
         var go = Parts.Empty(null, name, at);
+        if (setDown)
+        {
+            Markers.SetDownPattern(go.transform, new Vector2(size, size), colour, 0.15f);
+            return go;
+        }
         Parts.Outline(go.transform, "Outline", new Vector3(size, 0, size), 0.15f, Parts.Glow(name + "_glow", colour));
         Parts.Deco(go.transform, "Fill", new Vector3(0, 0.02f, 0), new Vector3(size, 0.01f, size), Parts.Mat(name + "_fill", colour.WithAlpha(0.3f), unlit: true));
         return go;

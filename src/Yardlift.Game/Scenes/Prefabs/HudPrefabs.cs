@@ -230,6 +230,7 @@ public static class TruckHud
     public static void Wire(truckController truck, LevelHudParts hud)
     {
         truck.healthHits = hud.HealthHits;
+        if (hud.HitsCount != null) hud.HitsCount.truck = truck;
         truck.hit = hud.HitCaption;
         truck.rewardpanel = hud.TruckRewardPanel;
         truck.lvlFail = hud.Fail;

@@ -18,6 +18,8 @@ public sealed class LevelHudParts
     public GameObject CompletePanel, FailPanel, RewardAdTimeDialogue, TruckRewardPanel;
     public Lifter_LevelComplete Complete, Fail;
     public Text TimerText, HitCaption;
+    /// <summary>The hits taken, as a number beside the pips ("2/5").</summary>
+    public HitsReadout HitsCount;
     public GameObject[] HealthHits;
     public Button TruckYes, TruckNo, PauseButton, NextButton;
     public Image[] CompleteButtons, FailButtons, PauseButtons; // next, restart, menu | restart, menu | resume, restart, menu
@@ -89,8 +91,9 @@ public static class LevelHud
     public static Text AddKeyHint(LevelHudParts p, bool forklift)
     {
         string text = Platform.Controls.Current.Map.KeyHint(forklift, Zh);
-        // room for two lines: a hint that names rebound driving keys one by one takes a second line, which grows upwards
-        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 35), new Vector2(760, 56), text, 22, Palette.Cream.WithAlpha(0.9f), TextAnchor.LowerCenter);
+        // room for two lines: a hint that names rebound driving keys one by one takes a second line, which grows upwards;
+        // bold and solid: at 14 pixels (a small window) thin light strokes get lost over the road markings
+        var hint = Label(p.ControlsLayer, "KeyHint", Bottom, new Vector2(0, 35), new Vector2(760, 56), text, 22, Palette.Cream, TextAnchor.LowerCenter, bold: true);
         hint.outline = Palette.Navy;
         p.Tidy.hideWhenShown = p.Tidy.hideWhenShown.Append(hint.gameObject).ToArray();
         return hint;
@@ -115,16 +118,24 @@ public static class LevelHud
 
     private static void BuildHits(LevelHudParts p, GameObject canvas)
     {
+        // five pips that go out one by one over empty sockets, so the hits left read as a fill level, and the
+        // count as a number: neither needs the colours
         var panel = At(canvas, "HitsPanel", TopLeft, new Vector2(300, -58), new Vector2(300, 78));
         AddImage(panel, Theme.PanelPlain, raycast: false);
-        p.HitCaption = Label(panel.gameObject, "HitCaption", Left, new Vector2(52, 0), new Vector2(90, 40), T("HITS", "损伤"), 24, new Color(0, 1, 0, 1), bold: true);
+        p.HitCaption = Label(panel.gameObject, "HitCaption", Left, new Vector2(40, 0), new Vector2(72, 40), T("HITS", "损伤"), 22, Palette.SignalGreen, bold: true);
         p.HealthHits = new GameObject[5];
+        var socket = new Sprite { name = "hit_socket", fill = Palette.Navy, border = Palette.Cream.WithAlpha(0.55f), borderWidth = 2, cornerRadius = 8 };
         for (int i = 0; i < 5; i++)
         {
-            var img = Image(panel.gameObject, "Hit" + i, Left, new Vector2(118 + i * 38, 0), new Vector2(32, 32),
-                new Sprite { name = "hit_dot", fill = Color.white, cornerRadius = 8, icon = "truck", iconColor = Palette.Navy }, new Color(0, 1, 0, 1));
+            var at = new Vector2(96 + i * 34, 0);
+            Image(panel.gameObject, "HitSocket" + i, Left, at, new Vector2(30, 30), socket, raycast: false);
+            var img = Image(panel.gameObject, "Hit" + i, Left, at, new Vector2(30, 30),
+                new Sprite { name = "hit_dot", fill = Color.white, cornerRadius = 8, icon = "truck", iconColor = Palette.Navy }, Palette.SignalGreen);
             p.HealthHits[i] = img.gameObject;
         }
+        var count = Label(panel.gameObject, "HitsCount", Left, new Vector2(266, 0), new Vector2(56, 40), "0/5", 24, Palette.Cream, bold: true);
+        p.HitsCount = count.gameObject.AddComponent<HitsReadout>();
+        p.HitsCount.label = count;
         p.HitsPanel = panel.gameObject;
         p.GameManager.hitsPanel = panel.gameObject;
     }

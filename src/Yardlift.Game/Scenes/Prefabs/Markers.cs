@@ -4,7 +4,11 @@ using Yardlift.Game.World;
 
 namespace Yardlift.Game.Scenes.Prefabs;
 
-/// <summary>Guidance markers: the bobbing arrow, the blinking red/green pair, the glowing stop ring, the direction sign.</summary>
+/// <summary>
+/// Guidance markers: the bobbing arrow, the blinking red/green pair, the glowing stop ring, the direction sign, and
+/// the ground patterns that say what a marked place is without its colour: chevrons pointing in to the middle of a
+/// stop (<see cref="StopChevrons"/>), a dashed, hatched border round a place to set a load down (<see cref="SetDownPattern"/>).
+/// </summary>
 public static class Markers
 {
 
@@ -77,7 +81,8 @@ public static class Markers
     /// Glowing chevrons on the ground from <paramref name="from"/> to <paramref name="to"/> (world points), pointing the
     /// way along it, one every <paramref name="spacing"/>.
     /// </summary>
-    public static GameObject GroundArrow(Transform parent, string name, Vector3 from, Vector3 to, float spacing = 2.5f, Color? color = null)
+    /// <remarks>Points are local to <paramref name="parent"/> when one is given; <paramref name="scale"/> sizes the chevrons.</remarks>
+    public static GameObject GroundArrow(Transform parent, string name, Vector3 from, Vector3 to, float spacing = 2.5f, Color? color = null, float scale = 1f)
     {
         var way = new Vector3(to.X - from.X, 0, to.Z - from.Z);
         float length = way.Length();
@@ -87,8 +92,79 @@ public static class Markers
         for (float d = spacing * 0.5f; d < length; d += spacing)
         {
             // two bars meeting in a point ahead
-            Parts.Deco(go.transform, "ChevronL", new Vector3(-0.45f, 0.04f, d - 0.3f), new Vector3(0.22f, 0.02f, 1.3f), mat, new Vector3(0, 40, 0));
-            Parts.Deco(go.transform, "ChevronR", new Vector3(0.45f, 0.04f, d - 0.3f), new Vector3(0.22f, 0.02f, 1.3f), mat, new Vector3(0, -40, 0));
+            Parts.Deco(go.transform, "ChevronL", new Vector3(-0.45f * scale, 0.04f, d - 0.3f * scale), new Vector3(0.22f * scale, 0.02f, 1.3f * scale), mat, new Vector3(0, 40, 0));
+            Parts.Deco(go.transform, "ChevronR", new Vector3(0.45f * scale, 0.04f, d - 0.3f * scale), new Vector3(0.22f * scale, 0.02f, 1.3f * scale), mat, new Vector3(0, -40, 0));
+        }
+        return go;
+    }
+
+    /// <summary>
+    /// Chevrons on the ground of a stop <paramref name="size"/> across (x) and long (z), pointing in from both ends
+    /// to its middle, where the vehicle stops ("ChevronsFront" point along -z, "ChevronsBack" along +z).
+    /// </summary>
+    public static GameObject StopChevrons(Transform parent, Vector2 size, Color color)
+    {
+        // above the glowing ring's disc, which the level lays over a stop
+        var go = Parts.Empty(parent, "StopChevrons", new Vector3(0, 0.07f, 0));
+        // a chevron reaches 0.87 of its scale behind its place and 0.27 ahead: the first must not stick out of
+        // the stop's end, and short stops get smaller chevrons
+        float half = size.Y / 2f;
+        float scale = MathF.Min(Math.Clamp(size.X / 2.2f, 0.8f, 2f), half / 2.09f);
+        float clear = 0.35f * scale, run = half - clear;
+        int n = Math.Max(1, (int)(run / (1.74f * scale)));
+        GroundArrow(go.transform, "ChevronsBack", new Vector3(0, 0, -half), new Vector3(0, 0, -clear), run / n, color, scale);
+        GroundArrow(go.transform, "ChevronsFront", new Vector3(0, 0, half), new Vector3(0, 0, clear), run / n, color, scale);
+        return go;
+    }
+
+    /// <summary>
+    /// The pattern of a place where a load is set down, <paramref name="size"/> across (x) and deep (z): a dashed
+    /// border ("Dash" pieces) and diagonal hatching inside it ("Hatch" pieces), in <paramref name="color"/>, on a dark
+    /// see-through base of the same hue ("Base", unless <paramref name="darkBase"/> is false), so the pattern stands
+    /// out on light and dark ground alike.
+    /// </summary>
+    public static GameObject SetDownPattern(Transform parent, Vector2 size, Color color, float thickness = 0.1f, bool darkBase = true)
+    {
+        // a little above the ground it lies on, clear of pads and kerbs a few centimetres thick
+        var go = Parts.Empty(parent, "SetDownPattern", new Vector3(0, 0.03f, 0));
+        var mat = Parts.Glow("setdown_pattern", color);
+        float hx = size.X / 2f, hz = size.Y / 2f;
+        if (darkBase)
+            Parts.Deco(go.transform, "Base", new Vector3(0, 0.012f, 0), new Vector3(size.X, 0.01f, size.Y),
+                Parts.Glow("setdown_base", Palette.Darker(color, 0.3f).WithAlpha(0.6f), transparent: true));
+        const float y = 0.035f;
+        // dashes with a gap between, each side starting and ending with a dash at the corners
+        void Side(Vector3 a, Vector3 b)
+        {
+            var way = b - a;
+            float len = way.Length();
+            int n = Math.Max(2, (int)MathF.Round((len + 0.35f) / 0.9f));
+            float dash = len / (n + (n - 1) * 0.6f);
+            var dir = way / len;
+            float yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
+            for (int i = 0; i < n; i++)
+            {
+                float mid = i * dash * 1.6f + dash / 2f;
+                Parts.Deco(go.transform, "Dash", a + dir * mid + new Vector3(0, y, 0), new Vector3(thickness, 0.04f, dash), mat, new Vector3(0, yaw, 0));
+            }
+        }
+        Side(new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz));
+        Side(new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz));
+        Side(new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz));
+        Side(new Vector3(-hx, 0, hz), new Vector3(-hx, 0, -hz));
+
+        // hatching along x + z = c, clipped to the inside of the border
+        float inset = thickness * 1.5f, ix = hx - inset, iz = hz - inset;
+        float step = Math.Clamp(MathF.Min(size.X, size.Y) / 3.5f, 0.35f, 0.9f) * MathF.Sqrt(2f);
+        for (float c = -(ix + iz) + step / 2f; c < ix + iz; c += step)
+        {
+            // the line x + z = c inside [-ix, ix] x [-iz, iz]
+            float x0 = MathF.Max(-ix, c - iz), x1 = MathF.Min(ix, c + iz);
+            if (x1 - x0 < 0.15f) continue;
+            var a = new Vector3(x0, 0, c - x0);
+            var b = new Vector3(x1, 0, c - x1);
+            float len = Vector3.Distance(a, b);
+            Parts.Deco(go.transform, "Hatch", (a + b) / 2f + new Vector3(0, y - 0.005f, 0), new Vector3(thickness * 0.8f, 0.03f, len), mat, new Vector3(0, 135, 0));
         }
         return go;
     }

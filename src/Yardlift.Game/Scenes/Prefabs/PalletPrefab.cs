@@ -27,6 +27,23 @@ public static class PalletPrefab
     /// <summary>Underside of the deck: the fork blades slide in below it, between the three blocks.</summary>
     public const float DeckBottom = 0.12f;
 
+    /// <summary>
+    /// The pallets' materials, one set for every pallet of the game: pallets are many and move, and parts that share a
+    /// mesh and a material are drawn in one call however many pallets show them. (A script that changes one pallet's
+    /// colour takes its renderer's own copy of the material.)
+    /// </summary>
+    private static class Mats
+    {
+        public static readonly Material Boards = Parts.Mat("pallet_wood", Palette.PalletWood, "wood");
+        public static readonly Material Frame = Parts.Mat("pallet_frame", Palette.Darker(Palette.PalletWood, 0.72f), "wood");
+        public static readonly Material Sack = Parts.Mat("cement_sack", Palette.Cement);
+        public static readonly Material Film = Parts.Mat("stretch_film", Palette.Cream.WithAlpha(0.35f));
+        public static readonly Material Label = Parts.Mat("sack_label", Palette.Red);
+        public static readonly Material Bag = Parts.Mat("gravel_bag", Palette.GravelBag);
+        public static readonly Material Spout = Parts.Mat("bag_spout", Palette.Darker(Palette.GravelBag, 0.8f));
+        public static readonly Material Loop = Parts.Mat("bag_loop", Palette.SignBlue);
+    }
+
     /// <summary>Top of the load on a pallet of this kind, above the pallet's base.</summary>
     public static float LoadTop(PalletKind kind) => kind == PalletKind.Cement ? 0.63f : 0.57f;
 
@@ -61,20 +78,19 @@ public static class PalletPrefab
     /// A pallet model with its load, base on the origin (1.2 wide, 1.0 deep); no colliders. A two-way stringer pallet:
     /// five top boards with gaps, three stringers ("Block", which <see cref="MakeSolid"/> makes solid) whose gaps are
     /// the fork openings at the front and back, each stringer standing on a wider bottom board.
-    /// Every load part shares its pallet's few materials, so the repeated boxes draw together.
     /// </summary>
     public static GameObject Model(Transform parent, string name, PalletKind kind, Vector3 localPos, float yaw = 0)
     {
         var root = Parts.Empty(parent, name, localPos, new Vector3(0, yaw, 0));
-        var boards = Parts.Mat("pallet_wood", Palette.PalletWood, "wood");
-        var frame = Parts.Mat("pallet_frame", Palette.Darker(Palette.PalletWood, 0.72f), "wood");
+        var boards = Mats.Boards;
+        var frame = Mats.Frame;
         for (int i = 0; i < 5; i++)
             Parts.Part(root.transform, "DeckBoard", new Vector3(0, DeckBottom + 0.015f, -0.435f + i * 0.2175f), new Vector3(1.2f, 0.03f, 0.13f), boards);
         foreach (float x in new[] { -0.55f, 0f, 0.55f })
             Parts.Part(root.transform, "Block", new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.12f, 1.0f), frame);
         // the blades run along the ground at their lowest: the bottom boards lie under the stringers, clear of the openings
         foreach (float x in new[] { -0.53f, 0f, 0.53f })
-            Parts.Part(root.transform, "BottomBoard", new Vector3(x, 0.009f, 0), new Vector3(0.14f, 0.018f, 1.0f), boards);
+            Parts.Part(root.transform, "BottomBoard", new Vector3(x, 0.009f, 0), new Vector3(0.14f, 0.018f, 1.0f), frame);
         if (kind == PalletKind.Cement) CementLoad(root.transform);
         else GravelLoad(root.transform);
         return root;
@@ -89,7 +105,7 @@ public static class PalletPrefab
     /// </summary>
     private static void CementLoad(Transform root)
     {
-        var sack = Parts.Mat("cement_sack", Palette.Cement);
+        var sack = Mats.Sack;
         const float layer = 0.16f, sackH = 0.15f;
         for (int l = 0; l < 3; l++)
         {
@@ -104,8 +120,8 @@ public static class PalletPrefab
         }
         float loadH = LoadTop(PalletKind.Cement) - DeckTop;
         Parts.Deco(root, "Wrap", new Vector3(0, DeckTop + loadH * 0.55f, 0), new Vector3(1.15f, loadH * 0.7f, 0.9f),
-            Parts.Mat("stretch_film", Palette.Cream.WithAlpha(0.35f)));
-        var label = Parts.Mat("sack_label", Palette.Red);
+            Mats.Film);
+        var label = Mats.Label;
         foreach (float z in new[] { -0.455f, 0.455f })
             Parts.Deco(root, "Label", new Vector3(0.18f, DeckTop + layer * 2.5f, z), new Vector3(0.3f, 0.1f, 0.012f), label);
     }
@@ -116,14 +132,14 @@ public static class PalletPrefab
     /// </summary>
     private static void GravelLoad(Transform root)
     {
-        var bag = Parts.Mat("gravel_bag", Palette.GravelBag);
+        var bag = Mats.Bag;
         float top = LoadTop(PalletKind.Gravel);
         const float bodyH = 0.34f;
         Parts.Part(root, "Bag", new Vector3(0, DeckTop + bodyH / 2, 0), new Vector3(1.0f, bodyH, 0.84f), bag);
         Parts.Shape(root, "BagSides", Mesh.Cylinder, new Vector3(0, DeckTop + bodyH / 2 - 0.01f, 0), new Vector3(1.14f, bodyH - 0.04f, 0.97f), bag);
         Parts.Part(root, "BagShoulder", new Vector3(0, top - 0.04f, 0), new Vector3(0.9f, 0.08f, 0.74f), bag);
-        Parts.Shape(root, "Spout", Mesh.LowCylinder, new Vector3(0, top, 0), new Vector3(0.26f, 0.06f, 0.26f), Parts.Mat("bag_spout", Palette.Darker(Palette.GravelBag, 0.8f)));
-        var loop = Parts.Mat("bag_loop", Palette.SignBlue);
+        Parts.Shape(root, "Spout", Mesh.LowCylinder, new Vector3(0, top, 0), new Vector3(0.26f, 0.06f, 0.26f), Mats.Spout);
+        var loop = Mats.Loop;
         foreach (float x in new[] { -0.4f, 0.4f })
             foreach (float z in new[] { -0.32f, 0.32f })
                 Parts.Part(root, "Loop", new Vector3(x, top - 0.02f, z), new Vector3(0.16f, 0.14f, 0.025f), loop,
@@ -146,10 +162,9 @@ public static class PalletPrefab
         p.body = MakeSolid(p.pallet, kind);
         p.keeper = p.body.keeper;
 
-        var glow = Parts.Glow("setdown_glow", Color.FromBytes(64, 220, 120));
         var zoneParent = setDownParent ?? parent;
         p.stop = Parts.Empty(zoneParent, name + " Stop", setDownPosition, new Vector3(0, setDownYaw, 0));
-        Parts.Outline(p.stop.transform, "Outline", new Vector3(1.5f, 0, 1.3f), 0.08f, glow);
+        Markers.SetDownPattern(p.stop.transform, new Vector2(1.5f, 1.3f), Palette.ArrowGreen, 0.08f);
         p.zone = Parts.Empty(zoneParent, name + " StopZone", setDownPosition, new Vector3(0, setDownYaw, 0));
         var zc = p.zone.AddComponent<BoxCollider>();
         zc.isTrigger = true;
@@ -187,17 +202,19 @@ public static class StopPrefab
     /// A stop on the surface at <paramref name="position"/>, <paramref name="size"/> across (x) and long (z), tagged
     /// "LifterStop" or "TruckStop". Every visible part hangs below the object whose removal takes the stop away:
     /// a truck stop's trigger sits two levels below the marker (level scripts remove the trigger's grandparent),
-    /// a forklift stop's directly below it (the forklift removes the trigger's parent).
+    /// a forklift stop's directly below it (the forklift removes the trigger's parent). Chevrons on its ground point
+    /// in from both ends to the middle, where the vehicle stops.
     /// </summary>
     public static Parts_ Build(Transform parent, string name, string tag, Vector3 position, float yaw, Vector2 size)
     {
         var p = new Parts_();
         p.marker = Parts.Empty(parent, name, position, new Vector3(0, yaw, 0));
         p.area = Parts.Empty(p.marker.transform, "StopArea", Vector3.Zero);
-        var col = tag == "TruckStop" ? Color.FromBytes(255, 170, 30) : Color.FromBytes(40, 200, 255);
+        var col = tag == "TruckStop" ? Palette.TruckStopOrange : Palette.ForkliftStopBlue;
         var glow = Parts.Glow("stop_glow", col);
         Parts.Outline(p.area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, glow);
         Parts.Part(p.area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Mat("stop_fill", col.WithAlpha(0.25f), unlit: true));
+        Markers.StopChevrons(p.area.transform, size, Palette.Ink);
         var holder = tag == "LifterStop" ? p.marker.transform : p.area.transform;
         p.trigger = Parts.Trigger(holder, "StopTrigger", tag, new Vector3(0, 1.0f, 0), new Vector3(size.X, 2.0f, size.Y));
         return p;

@@ -67,10 +67,9 @@ public static class RoadBlockPrefab
         // touch, so by then the blades must be in under half the block, enough to lift it
         p.trigger = Parts.Trigger(b, "RoadBlockTrigger", "Untagged", new Vector3(0, Height / 2, 0), new Vector3(Width - 0.1f, Height, 0.1f));
 
-        // the set-down marker: a glowing outline and a small arrow where this block goes
-        var glow = Parts.Glow("roadblock_setdown", Palette.ArrowGreen);
+        // the set-down marker: a glowing dashed, hatched place and a small arrow where this block goes
         p.stop = Parts.Empty(setDownParent ?? parent, name + " Stop", setDownPosition, setDownYaw);
-        Parts.Outline(p.stop.transform, "Outline", new Vector3(Width + 0.3f, 0, Depth + 0.3f), 0.08f, glow);
+        Markers.SetDownPattern(p.stop.transform, new Vector2(Width + 0.3f, Depth + 0.3f), Palette.ArrowGreen, 0.08f);
         Markers.GuidanceArrow(p.stop.transform, "Arrow", new Vector3(0, 3.2f, 0), 0.45f);
 
         if (withArrow) p.arrow = Markers.GuidanceArrow(b, "BlockArrow", new Vector3(0, Height + 2.6f, 0), 0.6f).gameObject;
@@ -90,14 +89,14 @@ public static class RoadBlockPrefab
 
     /// <summary>
     /// A glowing set-down area tagged "RoadBlockStop" on the surface at <paramref name="position"/>, <paramref name="size"/>
-    /// across (x) and deep (z); the truck's road-block detector shows one of these per road side.
+    /// across (x) and deep (z), with the dashed, hatched border of a set-down place; the truck's road-block detector
+    /// shows one of these per road side.
     /// </summary>
     public static GameObject BuildStop(Transform parent, string name, Vector3 position, float yaw, Vector2 size)
     {
         var area = Parts.Empty(parent, name, position, yaw);
         var col = Palette.ArrowGreen;
-        Parts.Outline(area.transform, "Outline", new Vector3(size.X, 0, size.Y), 0.15f, Parts.Glow("roadblock_area_edge", col));
-        Parts.Deco(area.transform, "Fill", new Vector3(0, 0.015f, 0), new Vector3(size.X, 0.01f, size.Y), Parts.Glow("roadblock_area_fill", col.WithAlpha(0.22f), transparent: true));
+        Markers.SetDownPattern(area.transform, size, col, 0.15f);
         Parts.Trigger(area.transform, "RoadBlockStopZone", "RoadBlockStop", new Vector3(0, 0.0f, 0), new Vector3(size.X, 0.1f, size.Y));
         return area;
     }
