@@ -62,6 +62,11 @@ public static class DevWorldScenes
         PalletPrefab.Model(truck.root.transform, "BedCement", PalletKind.Cement, bed + new Vector3(0.5f, 0, 0.45f), -90f);
         PalletPrefab.Build(null, "GroundCement", PalletKind.Cement, at + new Vector3(3.6f, 0, 0.3f), 90f, at + new Vector3(3.6f, 0, -1.6f), 90f, f.lifter);
         PalletPrefab.Build(null, "GroundGravel", PalletKind.Gravel, at + new Vector3(5.2f, 0, 0.3f), 0f, at + new Vector3(6.5f, 0, -1.6f), 0f, f.lifter);
+        // a pallet set down in its place, the place's marker shown as while it is carried there
+        var zoned = PalletPrefab.Build(null, "ZonedGravel", PalletKind.Gravel, at + new Vector3(0, 0, 30f), 0f, at + new Vector3(7.0f, 0, 0.3f), 0f, f.lifter);
+        PalletPrefab.Model(null, "SetDownGravel", PalletKind.Gravel, at + new Vector3(7.0f, 0, 0.3f), 4f);
+        var show = new GameObject("DevShow").AddComponent<DevShowLater>();
+        show.objects = new[] { zoned.stop };
         SideView(s, at + new Vector3(3.4f, 0.5f, 0), 0f);
         // a close look: the camera stands a few metres off the pallets
         s.Camera.follow.viewOffsets[0] = new Vector3(0, 2.4f, -4.6f);
@@ -113,6 +118,20 @@ public static class DevWorldScenes
         // the people stand near the parked cars: show both
         areas[2].transform.SetParent(areas[0].transform, true);
         c.Areas = new[] { areas[0], areas[1], areas[3] };
+    }
+}
+
+/// <summary>Developer aid: shows objects that their behaviours hide when they start, at the second frame.</summary>
+public sealed class DevShowLater : Behaviour
+{
+    public GameObject[] objects;
+    private int frame;
+
+    public override void Update()
+    {
+        if (++frame < 2) return;
+        foreach (var o in objects) o.SetActive(true);
+        enabled = false;
     }
 }
 

@@ -124,7 +124,7 @@ public static class MenuScene
     private static Sprite DisplaySprite => Theme.ButtonSprite("btn_display", FrontendArt.T("DISPLAY", "显示"), Palette.Teal, labelSize: 28);
 
     /// <summary>Heights of the Display screen's rows, top down.</summary>
-    public static readonly float[] DisplayRows = { 150, 70, -10, -90, -170 };
+    public static readonly float[] DisplayRows = { 160, 85, 10, -65, -140 };
 
     /// <summary>The display options: full screen, vsync, UI scale, drawing quality and the colour-blind colours, a row each, and back.</summary>
     private static void BuildDisplayPanel(GameObject canvas, mainMenu menu)

@@ -170,7 +170,8 @@ public static class WindowHost
                 if (appliedFullscreen != null || full) SetFullscreen(full);
                 appliedFullscreen = full;
             }
-            bool vsync = display.Vsync;
+            // a tool that lifted the frame cap (a benchmark) measures the loop itself, not the monitor's refresh
+            bool vsync = display.Vsync && HostHooks.TargetFps != 0;
             if (vsync != appliedVsync)
             {
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

@@ -49,7 +49,7 @@ public class DisplayTests
         var script = Path.Combine(dir, "geometry.sh");
         File.WriteAllText(script, $"""
             #!/bin/bash
-            dotnet "{HostProcess.Dll}" --scene 1 --frames 240 --prefs "{dir}/p.json" --data-dir "{dir}" &
+            dotnet "{HostProcess.Dll}" --scene 1 --frames 180 --prefs "{dir}/p.json" --data-dir "{dir}" &
             game=$!
             for i in $(seq 1 120); do w=$(xdotool search --name Yardlift 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.25; done
             sleep 1.5
@@ -104,8 +104,8 @@ public class DisplayTests
         var server = Random.Shared.Next(200, 20000).ToString();
         string[] Run(int frames) => new[] { "-n", server, "-a", "-s", "-screen 0 1024x768x24", "dotnet", HostProcess.Dll,
             "--scene", "1", "--frames", frames.ToString(), "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir };
-        // the player's clicks, each as soon as it can be clicked: full screen on, vsync off, quality twice round
-        var r = HostProcess.Run(xvfb, Run(240), new Dictionary<string, string>
+        // the player's clicks, half a second apart: full screen on, vsync off, quality twice round
+        var r = HostProcess.Run(xvfb, Run(420), new Dictionary<string, string>
         {
             ["YARDLIFT_DEV_CLICKS"] = "OptionsButton,DisplayButton,FullscreenToggle,VsyncToggle,QualityButton,QualityButton,QualityButton",
             ["YARDLIFT_RENDER"] = "light",
