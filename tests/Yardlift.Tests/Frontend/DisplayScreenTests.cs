@@ -121,6 +121,43 @@ public class DisplayScreenTests
         return it.max.X - it.min.X;
     }
 
+    private static void Pad(GameHarness h, GamepadButton b)
+    {
+        h.Rt.Input.SetPadButton(b, true);
+        h.Frames(1);
+        h.Rt.Input.SetPadButton(b, false);
+        h.Frames(1);
+    }
+
+    [Fact]
+    public void The_Display_screen_works_with_the_gamepad_alone()
+    {
+        using var dir = new TempDir();
+        using var h = Menu(dir.File("prefs.json"));
+        h.Frames(2);
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "OptionsButton"; i++) Pad(h, GamepadButton.DPadDown);
+        Pad(h, GamepadButton.A);
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "BackButton"; i++) Pad(h, GamepadButton.DPadDown);
+        Pad(h, GamepadButton.DPadLeft);
+        Assert.Equal("DisplayButton", Focused(h));
+        Pad(h, GamepadButton.A);
+        Assert.True(Shown(h, "DisplayPanel"));
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "UiScaleButton"; i++) Pad(h, GamepadButton.DPadDown);
+        // 100 -> 115 -> 125 -> 150 -> 75: round the list and back to the start
+        for (int i = 0; i < 4; i++) Pad(h, GamepadButton.A);
+        Assert.Equal("75%", Caption(h, "UiScaleButton"));
+        Assert.Equal(0.75f, h.Rt.UI.userScale, 3);
+        Pad(h, GamepadButton.A);
+        Assert.Equal(90, h.Prefs(PrefKeys.DisplayUiScale));
+        // B goes back like Esc
+        Pad(h, GamepadButton.B);
+        Assert.True(Shown(h, "OptionsPanel"));
+        Assert.False(Shown(h, "DisplayPanel"));
+    }
+
     [Fact]
     public void The_Display_screen_speaks_Chinese_on_a_Chinese_system()
     {
@@ -298,17 +335,19 @@ public class DisplayScreenTests
     }
 
     [Theory]
-    // on the first monitor, on the second (right of it), a hair over an edge, off every monitor
-    [InlineData(100, 100, true)]
-    [InlineData(2000, 200, true)]
-    [InlineData(-1200, 50, true)]
-    [InlineData(1900, 1050, false)]
-    [InlineData(5000, 100, false)]
-    [InlineData(100, -400, false)]
-    [InlineData(-1270, 50, false)]
-    public void A_remembered_place_counts_when_the_title_bar_can_be_grabbed_on_a_monitor(int x, int y, bool on)
+    // on the first monitor, on the second (right of it), across both (mostly the second), a hair over an edge, off every monitor
+    [InlineData(100, 100, 0)]
+    [InlineData(2000, 200, 1)]
+    [InlineData(1900, 200, 1)]
+    [InlineData(1000, 200, 0)]
+    [InlineData(-1200, 50, 0)]
+    [InlineData(1900, 1050, -1)]
+    [InlineData(5000, 100, -1)]
+    [InlineData(100, -400, -1)]
+    [InlineData(-1270, 50, -1)]
+    public void A_remembered_place_is_on_the_monitor_holding_most_of_its_title_bar(int x, int y, int monitor)
     {
         var monitors = new[] { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
-        Assert.Equal(on, WindowPlacement.OnAnyMonitor(x, y, 1280, monitors));
+        Assert.Equal(monitor, WindowPlacement.MonitorOf(x, y, 1280, monitors));
     }
 }
