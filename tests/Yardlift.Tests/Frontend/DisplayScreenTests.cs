@@ -313,6 +313,32 @@ public class DisplayScreenTests
         AssertOnScreen(g, gm.pausePanel, "pause menu", dialog: true);
     }
 
+    [Fact]
+    public void Level_tiles_waiting_to_slide_in_are_cut_to_the_panel_on_the_wide_canvas_of_a_small_UI_scale()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """{ "display_ui_scale": 75, "level": 13 }""");
+        using var h = Menu(dir.File("prefs.json"));
+        h.Frames(2);
+        h.Click(h.ButtonNamed("PlayButton"));
+        var panel = h.Find<mainMenu>().levelSelectionPanel;
+        var items = h.Rt.UI.Layout(h.Scene).ToList();
+        var box = items.Single(i => i.graphic.gameObject == panel);
+        var last = items.Single(i => i.graphic.gameObject.name == "Level12");
+        // still waiting right of the panel, but on the 1707-unit-wide screen: drawn only inside the panel, so not at all
+        Assert.True(last.min.X > box.max.X && last.max.X < h.Rt.Input.screenSize.X, $"{last.min}-{last.max}");
+        Assert.True(last.clipped);
+        Assert.Equal((box.min, box.max), (last.clipMin, last.clipMax));
+        var centre = h.Rt.UI.ScreenCenter(h.Scene, last.graphic.GetComponent<RectTransform>());
+        Assert.Null(h.Rt.UI.HitTest(h.Scene, centre));
+        Assert.DoesNotContain(h.Scene.ComponentsOfType<MenuFocus>().Single().Candidates(), b => b.name == "Level12");
+
+        // once in, it is clicked as before
+        var t = h.Find<LevelSelectionButtonsTransition>();
+        h.Until(() => t.currentUnlockedButton >= t.length, 60 * 20);
+        Assert.Contains(h.Scene.ComponentsOfType<MenuFocus>().Single().Candidates(), b => b.name == "Level12");
+    }
+
     public static TheoryData<int, int, int, int, int, int> Fits => new()
     {
         // fits: unchanged
