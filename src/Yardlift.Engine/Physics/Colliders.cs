@@ -19,12 +19,21 @@ public abstract class Collider : Component
 
     internal Rigidbody FindOwner()
     {
-        for (var t = transform; t != null; t = t.parent)
+        // which body a collider belongs to changes only with the structure (parents, bodies added, removed or switched)
+        var st = state;
+        if (st != null && st.foundOwnerEpoch == st.world.StructureEpoch) return st.foundOwner;
+        Rigidbody found = null;
+        for (var t = transform; t != null && found == null; t = t.parent)
         {
             var rb = t.gameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.enabled) return rb;
+            if (rb != null && rb.enabled) found = rb;
         }
-        return null;
+        if (st != null)
+        {
+            st.foundOwner = found;
+            st.foundOwnerEpoch = st.world.StructureEpoch;
+        }
+        return found;
     }
 
     public bool isActive => enabled && !destroyed && gameObject.activeInHierarchy;

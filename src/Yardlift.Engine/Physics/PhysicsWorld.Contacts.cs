@@ -29,65 +29,80 @@ public sealed partial class PhysicsWorld
         spareEventSet = previousSet;
 
         foreach (var e in previous)
-            if (!set.Contains((e.recv, e.other, e.trigger))) Deliver(e.recv, e.other, e.trigger, Phase.Exit);
+            if (!set.Contains((e.recv, e.other, e.trigger))) Deliver(e.recv, e.other, e.trigger, Phase.Exit, default);
         foreach (var e in events)
-            Deliver(e.recv, e.other, e.trigger, previousSet.Contains((e.recv, e.other, e.trigger)) ? Phase.Stay : Phase.Enter);
+            Deliver(e.recv, e.other, e.trigger, previousSet.Contains((e.recv, e.other, e.trigger)) ? Phase.Stay : Phase.Enter, e.pair);
     }
 
-    private List<(GameObject recv, Collider other, bool trigger)> spareEvents = new();
+    private List<Event> spareEvents = new();
     private HashSet<(GameObject, Collider, bool)> spareEventSet = new();
 
-    private static void AddEvent(List<(GameObject recv, Collider other, bool trigger)> events, HashSet<(GameObject, Collider, bool)> set, GameObject recv, Collider other, bool trigger)
+    /// <summary>One receiver's event with the other collider, and the first pair of this step that raised it.</summary>
+    private readonly record struct Event(GameObject recv, Collider other, bool trigger, (Collider, Collider) pair);
+
+    private static void AddEvent(List<Event> events, HashSet<(GameObject, Collider, bool)> set, GameObject recv, Collider other, bool trigger, (Collider, Collider) pair)
     {
-        if (set.Add((recv, other, trigger))) events.Add((recv, other, trigger));
+        if (set.Add((recv, other, trigger))) events.Add(new Event(recv, other, trigger, pair));
     }
 
-    private static void AddPair(List<(GameObject recv, Collider other, bool trigger)> events, HashSet<(GameObject, Collider, bool)> set, Collider a, Collider b, bool trigger)
+    private static void AddPair(List<Event> events, HashSet<(GameObject, Collider, bool)> set, Collider a, Collider b, bool trigger)
     {
-        AddEvent(events, set, a.gameObject, b, trigger);
+        var pair = (a, b);
+        AddEvent(events, set, a.gameObject, b, trigger, pair);
         var ra = a.FindOwner();
-        if (ra != null && ra.gameObject != a.gameObject) AddEvent(events, set, ra.gameObject, b, trigger);
-        AddEvent(events, set, b.gameObject, a, trigger);
+        if (ra != null && ra.gameObject != a.gameObject) AddEvent(events, set, ra.gameObject, b, trigger, pair);
+        AddEvent(events, set, b.gameObject, a, trigger, pair);
         var rbo = b.FindOwner();
-        if (rbo != null && rbo.gameObject != b.gameObject) AddEvent(events, set, rbo.gameObject, a, trigger);
+        if (rbo != null && rbo.gameObject != b.gameObject) AddEvent(events, set, rbo.gameObject, a, trigger, pair);
     }
 
     private enum Phase { Enter, Stay, Exit }
 
-    private void Deliver(GameObject recv, Collider other, bool trigger, Phase phase)
+    private void Deliver(GameObject recv, Collider other, bool trigger, Phase phase, (Collider, Collider) pair)
     {
         if (recv.destroyed || !recv.activeInHierarchy) return;
         var comps = recv.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
-            if (trigger)
-            {
-                if ((b.handlers & Handlers.Trigger) == 0) continue;
-                switch (phase)
-                {
-                    case Phase.Enter: b.Guard(() => b.OnTriggerEnter(other)); break;
-                    case Phase.Stay: b.Guard(() => b.OnTriggerStay(other)); break;
-                    default: b.Guard(() => b.OnTriggerExit(other)); break;
-                }
-            }
-            else
-            {
-                if ((b.handlers & Handlers.Collision) == 0) continue;
-                var info = MakeCollision(recv, other);
-                switch (phase)
-                {
-                    case Phase.Enter: b.Guard(() => b.OnCollisionEnter(info)); break;
-                    case Phase.Stay: b.Guard(() => b.OnCollisionStay(info)); break;
-                    default: b.Guard(() => b.OnCollisionExit(info)); break;
-                }
-            }
+            if ((b.handlers & (trigger ? Handlers.Trigger : Handlers.Collision)) == 0) continue;
+            Call(b, trigger, phase, other, trigger ? null : MakeCollision(recv, other, pair));
             if (comps != recv.components) break;
         }
     }
 
-    private Collision MakeCollision(GameObject recv, Collider other)
+    /// <summary>Calls one handler, guarded like every handler (without making a closure per call).</summary>
+    private static void Call(Behaviour b, bool trigger, Phase phase, Collider other, Collision info)
     {
+        var rt = Runtime.Current;
+        bool guarded = rt != null && rt.CatchHandlerExceptions;
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Enter: if (trigger) b.OnTriggerEnter(other); else b.OnCollisionEnter(info); break;
+                case Phase.Stay: if (trigger) b.OnTriggerStay(other); else b.OnCollisionStay(info); break;
+                default: if (trigger) b.OnTriggerExit(other); else b.OnCollisionExit(info); break;
+            }
+        }
+        catch (Exception e) when (guarded)
+        {
+            rt.ReportException(b, e);
+        }
+    }
+
+    /// <summary>
+    /// The contact of <paramref name="recv"/> with <paramref name="other"/>: the pair that raised the event is looked
+    /// up at once; it is the first pair a search of this step's contacts would find.
+    /// </summary>
+    private Collision MakeCollision(GameObject recv, Collider other, (Collider, Collider) pair)
+    {
+        if (contactInfo.TryGetValue(pair, out var found))
+        {
+            var (a, b) = pair;
+            if (b == other && (a.gameObject == recv || a.FindOwner()?.gameObject == recv)) return Mirror(found, other, false);
+            if (a == other && (b.gameObject == recv || b.FindOwner()?.gameObject == recv)) return Mirror(found, other, true);
+        }
         foreach (var kv in contactInfo)
         {
             var (a, b) = kv.Key;

@@ -35,7 +35,15 @@ public sealed partial class PhysicsWorld
             }
         }
         else
-            for (int i = 0; i < bodyColliders.Count; i++) SyncCollider(bodyColliders[i]);
+            for (int i = 0; i < bodyColliders.Count; i++)
+            {
+                var c = bodyColliders[i];
+                // on a sleeping body nothing moved: the same pose gives the same shape
+                long stamp = PoseStamp(c.transform);
+                if (c.state.restStamp == stamp && c.state.owner?.body is { IsActive: false }) continue;
+                SyncCollider(c);
+                c.state.restStamp = stamp;
+            }
         foreach (var rb in massDirty)
         {
             if (rb.body == null) continue;
@@ -85,9 +93,8 @@ public sealed partial class PhysicsWorld
         b.Damping = (rb.linearDamping, rb.angularDamping);
         b.Friction = rb.friction;
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
-        // the game moves, lifts and pushes its bodies through calls Jitter does not see as a wake-up: they never sleep
-        b.DeactivationThreshold = (0f, 0f);
-        b.DeactivationTime = TimeSpan.MaxValue;
+        rb.mayRest = true;
+        KeepAwake(rb, b);
         rb.body = b;
         rb.lastWrittenPos = t.position;
         rb.lastWrittenRot = t.rotation;

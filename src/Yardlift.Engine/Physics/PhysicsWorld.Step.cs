@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
             rb.body.AngularVelocity = len > 1e-6f ? Conv.J(axis / len * (angle / dt)) : JVector.Zero;
         }
 
+        stepCount++;
+        UpdateRest();
         CapturePreStepVelocities();
         TrimPairTable();
         world.Step(dt, false);
@@ -54,6 +56,13 @@ public sealed partial class PhysicsWorld
             // transform may have moved again with a parent body during the step; the next step's velocity then
             // covers that too, so what rests on a carriage is carried along by friction.
             if (rb.isKinematic) continue;
+            if (!rb.body.IsActive)
+            {
+                // asleep: where it was, and drawn there
+                rb.previousPos = rb.lastWrittenPos;
+                rb.previousRot = rb.lastWrittenRot;
+                continue;
+            }
             var p = Conv.V(rb.body.Position);
             var r = Quaternion.Normalize(Conv.Q(rb.body.Orientation));
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
@@ -70,5 +79,90 @@ public sealed partial class PhysicsWorld
             rb.lastWrittenPos = t.position;
             rb.lastWrittenRot = t.rotation;
         }
+    }
+
+    private long stepCount;
+
+    /// <summary>Physics steps run so far in this scene.</summary>
+    internal long StepCount => stepCount;
+
+    /// <summary>Steps a body must be left alone by scripts (no force, no velocity set) before it may fall asleep.</summary>
+    internal const int RestAfterSteps = 50;
+
+    /// <summary>
+    /// Resting bodies sleep: a body left alone by scripts for a second, touching nothing kinematic (a fork carriage
+    /// moves loads by contact alone), may fall asleep once it has been still for a second; any other body is kept
+    /// awake. Jitter wakes a sleeping body itself when something awake hits it or when it is moved by code.
+    /// </summary>
+    private void UpdateRest()
+    {
+        // where the bodies that may not sleep can get to within this step
+        movingBoxes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body == null || rb.mayRest || !BodyBox(rb.body, out var box)) continue;
+            float reach = rb.body.Velocity.Length() * GameTime.FixedStep + 0.1f;
+            movingBoxes.Add(new JBoundingBox(box.Min - new JVector(reach), box.Max + new JVector(reach)));
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null) continue;
+            // one about to be reached is woken now, not when the contact is already there: a sleeping body meets a
+            // new contact as if it were fixed for that first step
+            if (rb.mayRest && NearMoving(b)) rb.touchedStep = stepCount;
+            bool may = !rb.isKinematic && stepCount - rb.touchedStep > RestAfterSteps && !TouchesKinematic(b);
+            if (may == rb.mayRest) continue;
+            if (may)
+            {
+                rb.mayRest = true;
+                b.DeactivationThreshold = (0.1f, 0.1f);
+                b.DeactivationTime = TimeSpan.FromSeconds(1);
+            }
+            else KeepAwake(rb, b);
+        }
+    }
+
+    private static void KeepAwake(Rigidbody rb, Jitter2.Dynamics.RigidBody b)
+    {
+        if (!rb.mayRest) return;
+        rb.mayRest = false;
+        b.DeactivationThreshold = (0f, 0f);
+        b.DeactivationTime = TimeSpan.MaxValue;
+        if (!b.IsActive) b.SetActivationState(true);
+    }
+
+    private readonly List<JBoundingBox> movingBoxes = new();
+
+    private bool NearMoving(Jitter2.Dynamics.RigidBody b)
+    {
+        if (movingBoxes.Count == 0 || !BodyBox(b, out var box)) return false;
+        foreach (var m in movingBoxes)
+            if (box.Min.X <= m.Max.X && box.Max.X >= m.Min.X && box.Min.Y <= m.Max.Y && box.Max.Y >= m.Min.Y && box.Min.Z <= m.Max.Z && box.Max.Z >= m.Min.Z)
+                return true;
+        return false;
+    }
+
+    /// <summary>The box around all of a body's shapes, as the broadphase has it.</summary>
+    private static bool BodyBox(Jitter2.Dynamics.RigidBody b, out JBoundingBox box)
+    {
+        box = default;
+        var shapes = b.Shapes;
+        if (shapes.Count == 0) return false;
+        box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox, out box);
+        return true;
+    }
+
+    private static bool TouchesKinematic(Jitter2.Dynamics.RigidBody b)
+    {
+        foreach (var arbiter in b.Contacts)
+        {
+            var other = arbiter.Body1 == b ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == Jitter2.Dynamics.MotionType.Kinematic) return true;
+        }
+        return false;
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
         public Quaternion rot;
         public bool sphere;
         public float radius;
+        /// <summary>The pose the box of a collider on a body was made from.</summary>
+        public long stamp;
     }
 
     private readonly List<Box> boxScratch = new();
@@ -31,11 +33,15 @@ public sealed partial class PhysicsWorld
         else
         {
             // nothing without a body changed: only the boxes on bodies have moved
+            var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxScratch);
             for (int k = 0; k < ownedScratch.Count; k++)
             {
-                int i = ownedScratch[k];
-                var b = boxScratch[i];
-                boxScratch[i] = MakeBox(b.c, b.owner);
+                ref var b = ref boxes[ownedScratch[k]];
+                long stamp = PoseStamp(b.c.transform);
+                // a sleeping body's boxes stay where they were
+                if (b.stamp == stamp && b.owner.body is { IsActive: false }) continue;
+                b = MakeBox(b.c, b.owner);
+                b.stamp = stamp;
             }
         }
         var now = spareTriggerPairs;

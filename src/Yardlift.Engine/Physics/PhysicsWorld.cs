@@ -28,6 +28,12 @@ public sealed partial class PhysicsWorld : IDisposable
         public int epoch = -1;
         public Vector3 shapeCenter, shapeSize;
         public long sequence;
+        // the pose a body's collider was last placed from (unchanged on a sleeping body, it is left as it is)
+        public long restStamp = -1;
+        public PhysicsWorld world;
+        // the collider's rigid body as last found, good while the structure is unchanged
+        public Rigidbody foundOwner;
+        public int foundOwnerEpoch = -1;
         // the overlap box of a collider without a body, reused while nothing about it changes
         public Box box;
         public long boxStamp = -1;
@@ -53,13 +59,18 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<(Collider, Collider), Collision> contactInfo = new();
 
     // per receiving object and other collider
-    private List<(GameObject recv, Collider other, bool trigger)> lastEvents = new();
+    private List<Event> lastEvents = new();
     private HashSet<(GameObject, Collider, bool)> lastEventSet = new();
 
     public Vector3 gravity
     {
         get => Conv.V(world.Gravity);
-        set => world.Gravity = Conv.J(value);
+        set
+        {
+            world.Gravity = Conv.J(value);
+            // a sleeping body would float on under the old pull
+            foreach (var rb in bodies) if (rb.body != null && !rb.body.IsActive) rb.body.SetActivationState(true);
+        }
     }
 
     public int BodyCount => bodies.Count;
@@ -111,7 +122,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(Collider c)
     {
         if (c.state != null) return;
-        c.state = new ColliderState { sequence = nextSequence++ };
+        c.state = new ColliderState { sequence = nextSequence++, world = this };
         colliders.Add(c);
         MarkStructureDirty();
     }
@@ -120,6 +131,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.world == this) return;
         rb.world = this;
+        rb.touchedStep = stepCount;
         bodies.Add(rb);
         MarkStructureDirty();
     }
@@ -196,6 +208,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Bumped at every change of bodies, colliders or the hierarchy.</summary>
     private int structureEpoch;
+
+    internal int StructureEpoch => structureEpoch;
 
     /// <summary>Sum of the pose versions from the object to its root: it grows whenever any of those poses changes.</summary>
     private static long PoseStamp(Transform t)

@@ -63,6 +63,25 @@ public sealed class Rigidbody : Component
 
     internal RigidBody body;
     internal PhysicsWorld world;
+
+    /// <summary>The physics step a script last pushed, set or switched this body at (see <see cref="Touch"/>).</summary>
+    internal long touchedStep;
+    /// <summary>Whether the body is allowed to fall asleep now (left alone long enough).</summary>
+    internal bool mayRest;
+
+    /// <summary>
+    /// A script acted on the body: it wakes at once, and it may not fall asleep again until it has been left alone for
+    /// a while. Jitter does not see a force or a new velocity as a reason to wake.
+    /// </summary>
+    private void Touch()
+    {
+        if (world == null) return;
+        touchedStep = world.StepCount;
+        if (body != null && !body.IsActive) body.SetActivationState(true);
+    }
+
+    /// <summary>Whether the body is asleep in the simulation (at rest and left alone by scripts for a while).</summary>
+    public bool isSleeping => body != null && !body.IsActive;
     internal Vector3 lastWrittenPos;
     internal Quaternion lastWrittenRot;
     // the pose before the last physics step, for drawing between the two
@@ -108,13 +127,13 @@ public sealed class Rigidbody : Component
     public float mass
     {
         get => massValue;
-        set { massValue = Math.Max(1e-4f, value); world?.MarkMassDirty(this); }
+        set { massValue = Math.Max(1e-4f, value); world?.MarkMassDirty(this); Touch(); }
     }
 
     public bool isKinematic
     {
         get => kinematicValue;
-        set { kinematicValue = value; if (body != null) ApplyMotionType(); }
+        set { kinematicValue = value; if (body != null) ApplyMotionType(); Touch(); }
     }
 
     public RigidbodyConstraints constraints
@@ -123,6 +142,7 @@ public sealed class Rigidbody : Component
         set
         {
             constraintsValue = value;
+            Touch();
             if (value == RigidbodyConstraints.FreezeAll) { velocity = Vector3.Zero; angularVelocity = Vector3.Zero; }
             if (body != null) ApplyConstraints();
         }
@@ -133,6 +153,7 @@ public sealed class Rigidbody : Component
         get => body != null ? Conv.V(body.Velocity) : pendingVelocity;
         set
         {
+            Touch();
             if (body != null) body.Velocity = Conv.J(value);
             else { pendingVelocity = value; hasPendingVelocity = true; }
         }
@@ -143,6 +164,7 @@ public sealed class Rigidbody : Component
         get => body != null ? Conv.V(body.AngularVelocity) : pendingAngular;
         set
         {
+            Touch();
             if (body != null) body.AngularVelocity = Conv.J(value);
             else { pendingAngular = value; hasPendingAngular = true; }
         }
@@ -154,6 +176,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (body == null || kinematicValue) return;
+        Touch();
         switch (mode)
         {
             case ForceMode.Force: body.AddForce(Conv.J(force)); break;
@@ -166,6 +189,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
     {
         if (body == null || kinematicValue) return;
+        Touch();
         var f = Conv.J(force);
         var p = Conv.J(worldPoint);
         body.AddForce(f, p);
@@ -174,6 +198,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque)
     {
         if (body == null || kinematicValue) return;
+        Touch();
         body.Torque += Conv.J(torque);
     }
 

@@ -195,12 +195,15 @@ public static class WindowHost
         /// </summary>
         private void RestoreWindow()
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            var monitors = Monitors();
             var (w, h) = display.WindowSize ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var fitted = WindowPlacement.Fit(w, h, mw, mh);
             var place = display.WindowPosition;
-            bool onScreen = place is var (x, y) && WindowPlacement.OnAnyMonitor(x, y, fitted.width, Monitors());
+            // the monitor the window was left on, if it is still there; the one it opened on otherwise
+            int on = place is var (x0, y0) ? WindowPlacement.MonitorOf(x0, y0, w, monitors) : -1;
+            int monitor = on >= 0 ? on : Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            var fitted = WindowPlacement.Fit(w, h, mw, mh);
+            bool onScreen = on >= 0 && WindowPlacement.MonitorOf(place.Value.x, place.Value.y, fitted.width, monitors) >= 0;
             if (fitted != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fitted.width, fitted.height);
             if (onScreen) Raylib.SetWindowPosition(place.Value.x, place.Value.y);
             else

@@ -21,15 +21,20 @@ public static class WindowPlacement
         return (w, h);
     }
 
-    /// <summary>True when the window's top edge at (x, y), <paramref name="width"/> wide, can be grabbed on one of the monitors.</summary>
-    public static bool OnAnyMonitor(int x, int y, int width, IEnumerable<(int x, int y, int w, int h)> monitors)
+    /// <summary>
+    /// The monitor holding most of the window's top edge at (x, y), <paramref name="width"/> wide, where enough of it
+    /// lies to grab the title bar; -1 for none.
+    /// </summary>
+    public static int MonitorOf(int x, int y, int width, IReadOnlyList<(int x, int y, int w, int h)> monitors)
     {
-        foreach (var m in monitors)
+        int best = -1, most = 0;
+        for (int i = 0; i < monitors.Count; i++)
         {
+            var m = monitors[i];
             int overlap = Math.Min(x + width, m.x + m.w) - Math.Max(x, m.x);
             bool rowInside = y >= m.y && y + GrabHeight <= m.y + m.h;
-            if (rowInside && overlap >= Math.Min(GrabWidth, width)) return true;
+            if (rowInside && overlap >= Math.Min(GrabWidth, width) && overlap > most) { best = i; most = overlap; }
         }
-        return false;
+        return best;
     }
 }

@@ -137,7 +137,7 @@ public class StillColliderTests
     }
 
     [Fact]
-    public void Bodies_stay_awake_on_sleeping_ground_a_box_resting_ten_seconds_still_moves_and_a_late_one_lands()
+    public void On_sleeping_ground_a_box_resting_ten_seconds_sleeps_too_yet_moves_when_pushed_and_a_late_one_lands()
     {
         GameObject box = null;
         using var f = new EngineFixture(s =>
@@ -148,8 +148,9 @@ public class StillColliderTests
         });
         f.Frames(600);
         Assert.InRange(box.transform.position.Y, 0.4f, 0.6f);
-        // only the box is simulated: the ground's body sleeps
-        Assert.Equal(1, f.Scene.physics.AwakeBodyCount);
+        // nothing is simulated: the ground's body sleeps, and the box left alone at rest does too
+        Assert.Equal(0, f.Scene.physics.AwakeBodyCount);
+        Assert.True(box.GetComponent<Rigidbody>().isSleeping);
 
         box.GetComponent<Rigidbody>().velocity = new Vector3(4, 0, 0);
         f.Frames(30);

@@ -121,6 +121,43 @@ public class DisplayScreenTests
         return it.max.X - it.min.X;
     }
 
+    private static void Pad(GameHarness h, GamepadButton b)
+    {
+        h.Rt.Input.SetPadButton(b, true);
+        h.Frames(1);
+        h.Rt.Input.SetPadButton(b, false);
+        h.Frames(1);
+    }
+
+    [Fact]
+    public void The_Display_screen_works_with_the_gamepad_alone()
+    {
+        using var dir = new TempDir();
+        using var h = Menu(dir.File("prefs.json"));
+        h.Frames(2);
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "OptionsButton"; i++) Pad(h, GamepadButton.DPadDown);
+        Pad(h, GamepadButton.A);
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "BackButton"; i++) Pad(h, GamepadButton.DPadDown);
+        Pad(h, GamepadButton.DPadLeft);
+        Assert.Equal("DisplayButton", Focused(h));
+        Pad(h, GamepadButton.A);
+        Assert.True(Shown(h, "DisplayPanel"));
+        Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && Focused(h) != "UiScaleButton"; i++) Pad(h, GamepadButton.DPadDown);
+        // 100 -> 115 -> 125 -> 150 -> 75: round the list and back to the start
+        for (int i = 0; i < 4; i++) Pad(h, GamepadButton.A);
+        Assert.Equal("75%", Caption(h, "UiScaleButton"));
+        Assert.Equal(0.75f, h.Rt.UI.userScale, 3);
+        Pad(h, GamepadButton.A);
+        Assert.Equal(90, h.Prefs(PrefKeys.DisplayUiScale));
+        // B goes back like Esc
+        Pad(h, GamepadButton.B);
+        Assert.True(Shown(h, "OptionsPanel"));
+        Assert.False(Shown(h, "DisplayPanel"));
+    }
+
     [Fact]
     public void The_Display_screen_speaks_Chinese_on_a_Chinese_system()
     {
@@ -202,12 +239,13 @@ public class DisplayScreenTests
     /// Every element of a panel lies on the screen and every text is at least the minimum size; unless the panel
     /// is a dialog over the rest, no two of its buttons or pieces (the canvas's own children) run into each other.
     /// </summary>
-    private static void AssertOnScreen(GameHarness h, GameObject panel, string what, bool dialog = false)
+    private static void AssertOnScreen(GameHarness h, GameObject panel, string what, bool dialog = false, bool texts = false)
     {
         var screen = h.Rt.Input.screenSize;
         var items = h.Rt.UI.Layout(h.Scene).ToList();
         var pieces = items.Where(i => i.graphic.transform.IsChildOf(panel.transform) && !dialog &&
             (i.graphic.GetComponent<Button>() is Button b && b.targetGraphic == i.graphic ||
+             texts && i.graphic is Text { text.Length: > 0 } && i.graphic.GetComponentInParent<Button>() == null ||
              i.graphic.transform.parent?.gameObject.GetComponent<Canvas>() != null && i.graphic.GetComponent<RectTransform>() is { } r && r.anchorMin == r.anchorMax)).ToList();
         foreach (var a in pieces)
             foreach (var b in pieces)
@@ -274,6 +312,40 @@ public class DisplayScreenTests
         g.Frames(2);
         Assert.True(gm.pausePanel.activeSelf);
         AssertOnScreen(g, gm.pausePanel, "pause menu", dialog: true);
+
+        // the completion panel, slid in: its lines and buttons apart
+        g.Click(g.ButtonNamed("Resume Button"));
+        g.Scene.ComponentsOfType<Lifter_LevelComplete>(includeInactive: true).First(c => c.levelComplete).showResultPanel();
+        g.Frames(180);
+        var complete = g.Scene.FindAny("CompletePanel");
+        Assert.True(complete.activeInHierarchy);
+        AssertOnScreen(g, complete, "completion panel", texts: true);
+    }
+
+    [Fact]
+    public void Level_tiles_waiting_to_slide_in_are_cut_to_the_panel_on_the_wide_canvas_of_a_small_UI_scale()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """{ "display_ui_scale": 75, "level": 13 }""");
+        using var h = Menu(dir.File("prefs.json"));
+        h.Frames(2);
+        h.Click(h.ButtonNamed("PlayButton"));
+        var panel = h.Find<mainMenu>().levelSelectionPanel;
+        var items = h.Rt.UI.Layout(h.Scene).ToList();
+        var box = items.Single(i => i.graphic.gameObject == panel);
+        var last = items.Single(i => i.graphic.gameObject.name == "Level12");
+        // still waiting right of the panel, but on the 1707-unit-wide screen: drawn only inside the panel, so not at all
+        Assert.True(last.min.X > box.max.X && last.max.X < h.Rt.Input.screenSize.X, $"{last.min}-{last.max}");
+        Assert.True(last.clipped);
+        Assert.Equal((box.min, box.max), (last.clipMin, last.clipMax));
+        var centre = h.Rt.UI.ScreenCenter(h.Scene, last.graphic.GetComponent<RectTransform>());
+        Assert.Null(h.Rt.UI.HitTest(h.Scene, centre));
+        Assert.DoesNotContain(h.Scene.ComponentsOfType<MenuFocus>().Single().Candidates(), b => b.name == "Level12");
+
+        // once in, it is clicked as before
+        var t = h.Find<LevelSelectionButtonsTransition>();
+        h.Until(() => t.currentUnlockedButton >= t.length, 60 * 20);
+        Assert.Contains(h.Scene.ComponentsOfType<MenuFocus>().Single().Candidates(), b => b.name == "Level12");
     }
 
     public static TheoryData<int, int, int, int, int, int> Fits => new()
@@ -298,17 +370,19 @@ public class DisplayScreenTests
     }
 
     [Theory]
-    // on the first monitor, on the second (right of it), a hair over an edge, off every monitor
-    [InlineData(100, 100, true)]
-    [InlineData(2000, 200, true)]
-    [InlineData(-1200, 50, true)]
-    [InlineData(1900, 1050, false)]
-    [InlineData(5000, 100, false)]
-    [InlineData(100, -400, false)]
-    [InlineData(-1270, 50, false)]
-    public void A_remembered_place_counts_when_the_title_bar_can_be_grabbed_on_a_monitor(int x, int y, bool on)
+    // on the first monitor, on the second (right of it), across both (mostly the second), a hair over an edge, off every monitor
+    [InlineData(100, 100, 0)]
+    [InlineData(2000, 200, 1)]
+    [InlineData(1900, 200, 1)]
+    [InlineData(1000, 200, 0)]
+    [InlineData(-1200, 50, 0)]
+    [InlineData(1900, 1050, -1)]
+    [InlineData(5000, 100, -1)]
+    [InlineData(100, -400, -1)]
+    [InlineData(-1270, 50, -1)]
+    public void A_remembered_place_is_on_the_monitor_holding_most_of_its_title_bar(int x, int y, int monitor)
     {
         var monitors = new[] { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
-        Assert.Equal(on, WindowPlacement.OnAnyMonitor(x, y, 1280, monitors));
+        Assert.Equal(monitor, WindowPlacement.MonitorOf(x, y, 1280, monitors));
     }
 }
