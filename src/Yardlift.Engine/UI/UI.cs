@@ -42,6 +42,8 @@ public sealed class RectTransform : Component
     /// drawn smaller. A zero side needs nothing.
     /// </summary>
     public Vector2 minRoom;
+    /// <summary>Its children are drawn, and take pointer hits, only inside its rectangle (tiles sliding in from outside a panel).</summary>
+    public bool clipsChildren;
 
     public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
 

@@ -2,8 +2,12 @@ using System.Numerics;
 
 namespace Yardlift.Engine;
 
-/// <summary>One UI element as the host draws it: its laid-out rectangle in screen pixels (origin top-left).</summary>
-public readonly record struct UIDrawItem(Component graphic, Vector2 min, Vector2 max, float scale, Color tint, int order);
+/// <summary>
+/// One UI element as the host draws it: its laid-out rectangle in screen pixels (origin top-left), and when
+/// <paramref name="clipped"/> the rectangle it is cut to.
+/// </summary>
+public readonly record struct UIDrawItem(Component graphic, Vector2 min, Vector2 max, float scale, Color tint, int order,
+    bool clipped = false, Vector2 clipMin = default, Vector2 clipMax = default);
 
 /// <summary>
 /// Lays out the canvases, routes mouse and touch pointers to buttons and press/release handlers, and lists
@@ -132,7 +136,8 @@ public sealed class UISystem
 
     private static float Shrink(float f, float reach, float room) => reach > 0 && room >= 0 && reach > room ? MathF.Min(f, room / reach) : f;
 
-    private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited, bool screenLevel = false)
+    private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited,
+        bool screenLevel = false, (Vector2 min, Vector2 max)? clip = null)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -189,11 +194,17 @@ public sealed class UISystem
             var a = rt.worldMin * k;
             var b = rt.worldMax * k;
             // to screen pixels with the origin at the top-left
-            drawList.Add(new UIDrawItem(g, new Vector2(a.X, screenH - b.Y), new Vector2(b.X, screenH - a.Y), rt.worldScale * k, tint, order++));
+            drawList.Add(new UIDrawItem(g, new Vector2(a.X, screenH - b.Y), new Vector2(b.X, screenH - a.Y), rt.worldScale * k, tint, order++,
+                clip != null, clip?.min ?? default, clip?.max ?? default));
+        }
+        if (rt != null && rt.clipsChildren)
+        {
+            var own = (min: new Vector2(rt.worldMin.X * k, screenH - rt.worldMax.Y * k), max: new Vector2(rt.worldMax.X * k, screenH - rt.worldMin.Y * k));
+            clip = clip is var (cmin, cmax) ? (Vector2.Max(own.min, cmin), Vector2.Min(own.max, cmax)) : own;
         }
         // a full-screen layer (a dimmed backdrop) passes the screen on to the dialog box it holds
         bool childrenScreenLevel = screenLevel && (rt == null || go.GetComponent<Canvas>() != null || (min == parentMin && max == parentMax));
-        foreach (var child in t.children) LayoutNode(child, min, max, m, k, screenH, ref order, inherited, childrenScreenLevel);
+        foreach (var child in t.children) LayoutNode(child, min, max, m, k, screenH, ref order, inherited, childrenScreenLevel, clip);
     }
 
     /// <summary>The topmost element under a screen point (origin bottom-left) that takes pointer hits.</summary>
@@ -207,6 +218,7 @@ public sealed class UISystem
             var it = items[i];
             if (it.graphic is not Graphic g || !g.raycastTarget) continue;
             if (p.X < it.min.X || p.X > it.max.X || p.Y < it.min.Y || p.Y > it.max.Y) continue;
+            if (it.clipped && (p.X < it.clipMin.X || p.X > it.clipMax.X || p.Y < it.clipMin.Y || p.Y > it.clipMax.Y)) continue;
             return g;
         }
         return null;

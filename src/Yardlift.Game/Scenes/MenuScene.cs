@@ -230,6 +230,8 @@ public static class MenuScene
     {
         var rt = UiKit.At(canvas, "LevelSelectionPanel", UiKit.Center, new Vector2(0, -20), new Vector2(900, 580));
         UiKit.AddImage(rt, Theme.Panel);
+        // the tiles wait off to the right: on a wide canvas (a small UI scale) that is still on the screen
+        rt.clipsChildren = true;
         var panel = rt.gameObject;
         menu.levelSelectionPanel = panel;
         Heading(panel, FrontendArt.T("SELECT LEVEL", "选择关卡"), -48);

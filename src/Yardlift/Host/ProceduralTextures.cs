@@ -20,33 +20,40 @@ internal static unsafe class ProceduralTextures
     {
         if (name == null) return null;
         if (Cache.TryGetValue(name, out var t)) return t;
-        return Upload(name, Painting.Remove(name, out var job) ? job.Result : Paint(name));
+        return Upload(name, Painting.Remove(name, out var job) ? job.Result : Picture(name));
     }
 
-    private static readonly Dictionary<string, Task<byte[]>> Painting = new();
+    private static readonly Dictionary<string, Task<Image?>> Painting = new();
 
     /// <summary>
-    /// Starts Painting every texture on the worker threads (start-up); each goes to the GPU when it is first
-    /// drawn, so the menu waits only for the few it shows.
+    /// Starts painting every texture with its smaller levels on the worker threads (start-up); each goes to the
+    /// GPU when it is first drawn, so the menu waits only for the upload of the few it shows.
     /// </summary>
     public static void LoadAll()
     {
         foreach (var name in Names)
-            if (!Cache.ContainsKey(name) && !Painting.ContainsKey(name)) Painting[name] = Task.Run(() => Paint(name));
+            if (!Cache.ContainsKey(name) && !Painting.ContainsKey(name)) Painting[name] = Task.Run(() => Picture(name));
     }
 
-    private static Texture2D? Upload(string name, byte[] px)
+    /// <summary>The painted picture with its smaller levels, ready to upload; null for an unknown name.</summary>
+    private static Image? Picture(string name)
     {
-        if (px == null) { Cache[name] = default; return null; }
+        var px = Paint(name);
+        if (px == null) return null;
         var img = new Image
         {
             Data = Raylib.MemAlloc((uint)(Size * Size * 4)),
             Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
         fixed (byte* src = px) Buffer.MemoryCopy(src, img.Data, Size * Size * 4, Size * Size * 4);
-        // the smaller levels are made here on the processor: asking the driver for them costs a software
-        // rasteriser far more at start-up
+        // the smaller levels are made on the processor: asking a software rasteriser for them costs far more
         Raylib.ImageMipmaps(ref img);
+        return img;
+    }
+
+    private static Texture2D? Upload(string name, Image? picture)
+    {
+        if (picture is not Image img) { Cache[name] = default; return null; }
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         // bilinear within the nearest smaller level: half the texture reads of trilinear filtering, and the

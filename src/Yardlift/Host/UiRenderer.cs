@@ -59,12 +59,19 @@ internal sealed class UiRenderer
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
+            if (it.clipped)
+            {
+                var size = Vector2.Max(Vector2.Zero, it.clipMax - it.clipMin);
+                if (size.X < 1 || size.Y < 1) continue;
+                Raylib.BeginScissorMode((int)it.clipMin.X, (int)it.clipMin.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+            }
             switch (it.graphic)
             {
                 case EImage img: DrawImage(img, it, time); break;
                 case RawImage raw: DrawRaw(raw, it, rawTexture); break;
                 case Yardlift.Engine.Text t: DrawText(t, it); break;
             }
+            if (it.clipped) Raylib.EndScissorMode();
         }
     }
 

@@ -239,12 +239,13 @@ public class DisplayScreenTests
     /// Every element of a panel lies on the screen and every text is at least the minimum size; unless the panel
     /// is a dialog over the rest, no two of its buttons or pieces (the canvas's own children) run into each other.
     /// </summary>
-    private static void AssertOnScreen(GameHarness h, GameObject panel, string what, bool dialog = false)
+    private static void AssertOnScreen(GameHarness h, GameObject panel, string what, bool dialog = false, bool texts = false)
     {
         var screen = h.Rt.Input.screenSize;
         var items = h.Rt.UI.Layout(h.Scene).ToList();
         var pieces = items.Where(i => i.graphic.transform.IsChildOf(panel.transform) && !dialog &&
             (i.graphic.GetComponent<Button>() is Button b && b.targetGraphic == i.graphic ||
+             texts && i.graphic is Text { text.Length: > 0 } && i.graphic.GetComponentInParent<Button>() == null ||
              i.graphic.transform.parent?.gameObject.GetComponent<Canvas>() != null && i.graphic.GetComponent<RectTransform>() is { } r && r.anchorMin == r.anchorMax)).ToList();
         foreach (var a in pieces)
             foreach (var b in pieces)
@@ -311,6 +312,40 @@ public class DisplayScreenTests
         g.Frames(2);
         Assert.True(gm.pausePanel.activeSelf);
         AssertOnScreen(g, gm.pausePanel, "pause menu", dialog: true);
+
+        // the completion panel, slid in: its lines and buttons apart
+        g.Click(g.ButtonNamed("Resume Button"));
+        g.Scene.ComponentsOfType<Lifter_LevelComplete>(includeInactive: true).First(c => c.levelComplete).showResultPanel();
+        g.Frames(180);
+        var complete = g.Scene.FindAny("CompletePanel");
+        Assert.True(complete.activeInHierarchy);
+        AssertOnScreen(g, complete, "completion panel", texts: true);
+    }
+
+    [Fact]
+    public void Level_tiles_waiting_to_slide_in_are_cut_to_the_panel_on_the_wide_canvas_of_a_small_UI_scale()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """{ "display_ui_scale": 75, "level": 13 }""");
+        using var h = Menu(dir.File("prefs.json"));
+        h.Frames(2);
+        h.Click(h.ButtonNamed("PlayButton"));
+        var panel = h.Find<mainMenu>().levelSelectionPanel;
+        var items = h.Rt.UI.Layout(h.Scene).ToList();
+        var box = items.Single(i => i.graphic.gameObject == panel);
+        var last = items.Single(i => i.graphic.gameObject.name == "Level12");
+        // still waiting right of the panel, but on the 1707-unit-wide screen: drawn only inside the panel, so not at all
+        Assert.True(last.min.X > box.max.X && last.max.X < h.Rt.Input.screenSize.X, $"{last.min}-{last.max}");
+        Assert.True(last.clipped);
+        Assert.Equal((box.min, box.max), (last.clipMin, last.clipMax));
+        var centre = h.Rt.UI.ScreenCenter(h.Scene, last.graphic.GetComponent<RectTransform>());
+        Assert.Null(h.Rt.UI.HitTest(h.Scene, centre));
+        Assert.DoesNotContain(h.Scene.ComponentsOfType<MenuFocus>().Single().Candidates(), b => b.name == "Level12");
+
+        // once in, it is clicked as before
+        var t = h.Find<LevelSelectionButtonsTransition>();
+        h.Until(() => t.currentUnlockedButton >= t.length, 60 * 20);
+        Assert.Contains(h.Scene.ComponentsOfType<MenuFocus>().Single().Candidates(), b => b.name == "Level12");
     }
 
     public static TheoryData<int, int, int, int, int, int> Fits => new()
