@@ -476,14 +476,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         transparent.Clear();
         DrawCalls = 0;
         List<StaticGroup> seeThroughGroups = null;
+        underlays.Clear();
         foreach (var g in queue.Groups)
         {
             var m = g.material;
             if (m.transparent || m.color.a < 0.999f) { (seeThroughGroups ??= new()).Add(g); continue; }
-            if (!MergedMesh(g, out var mesh)) continue;
-            SetMaterial(litOne, m, shadowOn);
-            Raylib.DrawMesh(mesh, litOne.mat, Matrix4x4.Identity);
-            DrawCalls++;
+            if (IsUnderlay(g, pos)) { underlays.Add(g); continue; }
+            DrawGroup(g, shadowOn);
         }
         foreach (var b in batchList) b.count = 0;
         foreach (var it in queue.Items)
@@ -504,6 +503,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < batchList.Count; i++)
             if (batchList[i].count > 0) DrawLit(batchList[i].mesh, batchList[i].material, batchList[i].transforms, batchList[i].count, shadowOn);
         if (batches.Count > 4000) { batches.Clear(); batchList.Clear(); }
+        // the ground and what lies flat on it last, the topmost layer first: everything standing on them has already
+        // filled the depth buffer, so only their uncovered pixels are shaded
+        underlays.Sort(TopmostFirst);
+        foreach (var g in underlays) DrawGroup(g, shadowOn);
         if (!cam.orthographic) DrawSky(cam, sun, w, h, aspect, fwd, right, up, fogColor, lightDir, proj, view);
         if (transparent.Count > 0 || seeThroughGroups != null)
         {
@@ -537,6 +540,28 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.Ortho(0, w, h, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    private readonly List<StaticGroup> underlays = new();
+    private Comparison<StaticGroup> topmostFirst;
+    private Comparison<StaticGroup> TopmostFirst => topmostFirst ??= (a, b) =>
+    {
+        int c = b.bounds.max.Y.CompareTo(a.bounds.max.Y);
+        return c != 0 ? c : NearFirst(a, b);
+    };
+
+    /// <summary>A group lying flat below the camera (ground slabs, roads, markings, kerbs): nothing it covers stands above it.</summary>
+    private static bool IsUnderlay(StaticGroup g, Vector3 eye) => g.bounds.max.Y - g.bounds.min.Y <= UnderlayHeight && g.bounds.max.Y < eye.Y;
+
+    /// <summary>Groups at most this tall count as lying flat (the ground slab is a metre thick).</summary>
+    private const float UnderlayHeight = 1.05f;
+
+    private void DrawGroup(StaticGroup g, bool shadowOn)
+    {
+        if (!MergedMesh(g, out var mesh)) return;
+        SetMaterial(litOne, g.material, shadowOn);
+        Raylib.DrawMesh(mesh, litOne.mat, Matrix4x4.Identity);
+        DrawCalls++;
     }
 
     /// <summary>

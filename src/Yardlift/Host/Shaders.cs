@@ -15,7 +15,7 @@ uniform vec4 uvTransform;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec2 fragUV;
-out vec4 fragLight;
+out vec3 fragLight;
 void main() {
     vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
@@ -24,7 +24,9 @@ void main() {
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
     fragNormal = normalize(cof * vertexNormal) * (dot(cof[2], m[2]) < 0.0 ? -1.0 : 1.0);
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-    fragLight = lightVP * wp;
+    // the sun's projection is orthographic, so its map coordinates are linear across a triangle: worked out here once
+    vec4 l = lightVP * wp;
+    fragLight = l.xyz / l.w * 0.5 + 0.5;
     gl_Position = mvp * wp;
 }";
 
@@ -41,7 +43,7 @@ void main() {
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
-in vec4 fragLight;
+in vec3 fragLight;
 uniform sampler2D texture0;
 uniform sampler2D texture1;
 uniform vec4 colDiffuse;
@@ -62,7 +64,7 @@ const vec2 taps[12] = vec2[](
     vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
 
 float sunShadow(vec3 n, float ndl) {
-    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    vec3 p = fragLight;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float bias = max(0.0035 * (1.0 - ndl), 0.0008);
     float lit = 0.0;
@@ -113,7 +115,7 @@ void main() {
     /// </summary>
     public const string ShadowHw = @"
 float sunShadow(vec3 n, float ndl) {
-    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    vec3 p = fragLight;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float bias = max(0.0035 * (1.0 - ndl), 0.0008);
     float r = params.z * 1.1;
@@ -129,7 +131,7 @@ float sunShadow(vec3 n, float ndl) {
     /// <summary>One filtered comparison (a 2x2 percentage-closer filter), for the light profile.</summary>
     public const string ShadowHwOneTap = @"
 float sunShadow(vec3 n, float ndl) {
-    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    vec3 p = fragLight;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float bias = max(0.0035 * (1.0 - ndl), 0.0008);
     vec2 e = min(p.xy, 1.0 - p.xy);
