@@ -239,12 +239,13 @@ public class DisplayScreenTests
     /// Every element of a panel lies on the screen and every text is at least the minimum size; unless the panel
     /// is a dialog over the rest, no two of its buttons or pieces (the canvas's own children) run into each other.
     /// </summary>
-    private static void AssertOnScreen(GameHarness h, GameObject panel, string what, bool dialog = false)
+    private static void AssertOnScreen(GameHarness h, GameObject panel, string what, bool dialog = false, bool texts = false)
     {
         var screen = h.Rt.Input.screenSize;
         var items = h.Rt.UI.Layout(h.Scene).ToList();
         var pieces = items.Where(i => i.graphic.transform.IsChildOf(panel.transform) && !dialog &&
             (i.graphic.GetComponent<Button>() is Button b && b.targetGraphic == i.graphic ||
+             texts && i.graphic is Text { text.Length: > 0 } && i.graphic.GetComponentInParent<Button>() == null ||
              i.graphic.transform.parent?.gameObject.GetComponent<Canvas>() != null && i.graphic.GetComponent<RectTransform>() is { } r && r.anchorMin == r.anchorMax)).ToList();
         foreach (var a in pieces)
             foreach (var b in pieces)
@@ -311,6 +312,14 @@ public class DisplayScreenTests
         g.Frames(2);
         Assert.True(gm.pausePanel.activeSelf);
         AssertOnScreen(g, gm.pausePanel, "pause menu", dialog: true);
+
+        // the completion panel, slid in: its lines and buttons apart
+        g.Click(g.ButtonNamed("Resume Button"));
+        g.Scene.ComponentsOfType<Lifter_LevelComplete>(includeInactive: true).First(c => c.levelComplete).showResultPanel();
+        g.Frames(180);
+        var complete = g.Scene.FindAny("CompletePanel");
+        Assert.True(complete.activeInHierarchy);
+        AssertOnScreen(g, complete, "completion panel", texts: true);
     }
 
     [Fact]

@@ -179,6 +179,8 @@ public static class LevelHud
     {
         // the slide moves the offsets; the anchors give the panel its size
         var rt = Rect(canvas, name, new Vector2(0.27f, 0.16f), new Vector2(0.73f, 0.84f), new Vector2(-30, -30), new Vector2(30, 30));
+        // its size follows the screen, its contents do not: on a smaller canvas (a big UI scale) it is drawn smaller rather than its lines running together
+        rt.minRoom = new Vector2(1280, 720);
         AddImage(rt, Theme.Panel);
         titleImage = Image(rt.gameObject, "Title", Top, new Vector2(0, -16), new Vector2(440, 92),
             new Sprite { name = name + "_title", fill = titleColor, fillBottom = Palette.Darker(titleColor, 0.75f), cornerRadius = 26, label = title, labelSize = 40, icon = icon, border = Color.white, borderWidth = 4 });
