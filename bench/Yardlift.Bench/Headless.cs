@@ -25,6 +25,8 @@ public static class Headless
             Play(index, budget, null, out _, out _, out _);
             Play(index, budget, null, out _, out _, out _);
             Play(index, budget, null, out int frames, out double wall, out int? code);
+            long timedAllocated = lastAllocated;
+            int timedGen0 = lastGen0;
             double simulated = frames / 60.0;
             string outcome = code switch
             {
@@ -43,6 +45,7 @@ public static class Headless
             yield return $"{level} physics-step handlers per step: {Stats.Ms(prof.FixedHandlers)}";
             yield return $"{level} behaviour update per frame (start, update, timed calls, late update): {Stats.Ms(prof.BehaviourFrames)}";
             yield return $"{level} UI pointer pass per frame: {Stats.Ms(prof.Frames[(int)FramePhase.Pointers])}";
+            yield return $"{level} headless allocations: {timedAllocated / (double)Math.Max(1, frames):F0} bytes per frame, {timedGen0} gen0 collections in the timed run";
             if (Environment.GetEnvironmentVariable("YARDLIFT_BENCH_PHASES") == "1")
                 foreach (var ph in Enum.GetValues<FramePhase>()) yield return $"{level} phase {ph} per frame: {Stats.Ms(prof.Frames[(int)ph])}";
             peakHeap = Math.Max(peakHeap, lastPeakHeap);
@@ -51,6 +54,9 @@ public static class Headless
     }
 
     private static double lastPeakHeap;
+    // managed bytes allocated and gen0 collections during the last play
+    private static long lastAllocated;
+    private static int lastGen0;
 
     /// <summary>Plays one level with the autoplay driver until it ends or the budget is spent.</summary>
     public static void Play(int sceneIndex, int budget, IFrameProfiler profiler, out int frames, out double wallSeconds, out int? exitCode)
@@ -59,6 +65,8 @@ public static class Headless
         app.Start();
         app.Runtime.Profiler = profiler;
         lastPeakHeap = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
         frames = 0;
         while (frames < budget && app.ExitCode == null)
@@ -67,6 +75,8 @@ public static class Headless
             lastPeakHeap = Math.Max(lastPeakHeap, GC.GetTotalMemory(false) / 1048576.0);
         }
         sw.Stop();
+        lastAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        lastGen0 = GC.CollectionCount(0) - gen0;
         wallSeconds = sw.Elapsed.TotalSeconds;
         exitCode = app.ExitCode;
         if (app.Runtime.CaughtExceptions.Count > 0)

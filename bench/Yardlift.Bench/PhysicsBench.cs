@@ -13,7 +13,9 @@ public static class PhysicsBench
     public static IEnumerable<string> Run()
     {
         yield return Measure("truck + forklift driving, 100 colliders", _ => { });
+        yield return lastAwake;
         yield return Measure("the same with 20 resting pallets and 10 road blocks (5 loose)", Loads);
+        yield return lastAwake;
     }
 
     /// <summary>Pallets lying about (some stacked two high) and road blocks, half of them touched by forks and loose.</summary>
@@ -38,6 +40,8 @@ public static class PhysicsBench
             }
         }
     }
+
+    private static string lastAwake;
 
     private static string Measure(string label, Action<LifterController> extra)
     {
@@ -75,6 +79,8 @@ public static class PhysicsBench
             sw.Stop();
             if (frame >= 100) samples.Add(sw.Elapsed.TotalMilliseconds);
         }
+        var physics = rt.ActiveScene.physics;
+        lastAwake = $"physics step, {label}: {physics.AwakeBodyCount} of {physics.BodyCount} bodies awake at the end (the rest asleep at rest)";
         samples.Sort();
         double median = samples[samples.Count / 2];
         double p10 = samples[samples.Count / 10], p90 = samples[samples.Count * 9 / 10];

@@ -42,6 +42,8 @@ public sealed class GameApp : IDisposable
             prefs.ReportBadValue(Frontend.PrefKeys.Controls, $"holds {controls}, outside 0 to {Frontend.mainMenu.SchemeCount - 1}; playing with the on-screen buttons until a scheme is chosen");
         Frontend.ColourBlindOption.CheckStored(prefs);
         Runtime.CatchHandlerExceptions = true;
+        // nothing is drawn without a window: no button needs lighting under the mouse
+        Runtime.UI.TracksHover = !Options.Headless;
         Analytics = new AnalyticsLog(Options.DataDir != null ? Path.Combine(Options.DataDir, "analytics.jsonl") : null);
         Runtime.SetService(Analytics);
         Runtime.SetService(this);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Yardlift.Engine;
 
@@ -8,6 +9,18 @@ namespace Yardlift.Engine;
 public sealed partial class PhysicsWorld
 {
     // ------------------------------------------------------------------ queries
+
+    private Jitter2.Dynamics.RigidBody rayIgnore;
+    private Func<Collider, bool> rayFilter;
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return false;
+        if (rayIgnore != null && s.RigidBody == rayIgnore) return false;
+        if (rayFilter != null && byShape.TryGetValue(s.ShapeId, out var col) && !rayFilter(col)) return false;
+        return true;
+    }
 
     /// <summary>Casts a ray against solid colliders. Bodies in <paramref name="ignore"/> are skipped.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody ignore = null, Func<Collider, bool> filter = null)
@@ -17,15 +30,16 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-8f) return false;
         var dir = direction / len;
-        var ignoreBody = ignore?.body;
-        bool Pre(IDynamicTreeProxy proxy)
-        {
-            if (proxy is not RigidBodyShape s) return false;
-            if (ignoreBody != null && s.RigidBody == ignoreBody) return false;
-            if (filter != null && byShape.TryGetValue(s.ShapeId, out var col) && !filter(col)) return false;
-            return true;
-        }
-        bool found = world.DynamicTree.RayCast(Conv.J(origin), Conv.J(dir), maxDistance, Pre, null, out var proxy, out var normal, out var lambda);
+        // the filter of this cast lives in fields, so a cast makes no closure (and a filter casting in turn is safe)
+        var (outerIgnore, outerFilter) = (rayIgnore, rayFilter);
+        rayIgnore = ignore?.body;
+        rayFilter = filter;
+        bool found;
+        JVector normal;
+        float lambda;
+        IDynamicTreeProxy proxy;
+        try { found = world.DynamicTree.RayCast(Conv.J(origin), Conv.J(dir), maxDistance, rayPre, null, out proxy, out normal, out lambda); }
+        finally { (rayIgnore, rayFilter) = (outerIgnore, outerFilter); }
         if (!found || proxy is not RigidBodyShape shape || !byShape.TryGetValue(shape.ShapeId, out var c)) return false;
         hit = new RaycastHit { collider = c, distance = lambda, point = origin + dir * lambda, normal = Vector3.Normalize(Conv.V(normal)) };
         return true;

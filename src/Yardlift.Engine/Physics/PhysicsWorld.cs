@@ -96,6 +96,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.Gravity = new JVector(0, -9.81f, 0);
         world.BroadPhaseFilter = new SameMachineFilter();
         TrimPairTable();
+        rayPre = RayPre;
     }
 
     /// <summary>
@@ -155,7 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Slots of the broadphase's pair table while few pairs are live.</summary>
-    internal const int SmallPairTable = 2048;
+    internal const int SmallPairTable = 1024;
 
     private static readonly System.Reflection.MethodInfo PairTableResize;
     private static readonly System.Reflection.FieldInfo PairTableField;

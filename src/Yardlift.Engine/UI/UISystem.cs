@@ -252,13 +252,22 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>
+    /// Whether the button under the mouse is lit each frame. A run without a window draws nothing and turns it off:
+    /// the hover test lays out the whole UI every frame. Presses and releases are routed either way.
+    /// </summary>
+    public bool TracksHover { get; set; } = true;
+
     internal void ProcessPointers(Scene scene)
     {
         var input = runtime.Input;
         // hover for the mouse
-        Component hover = input.mousePresent ? HitTest(scene, input.mousePosition) : null;
-        var hoverButton = hover != null ? FindUp<Button>(hover) : null;
-        foreach (var b in scene.ComponentsOfType<Button>()) b.isHighlighted = b == hoverButton;
+        if (TracksHover)
+        {
+            Component hover = input.mousePresent ? HitTest(scene, input.mousePosition) : null;
+            var hoverButton = hover != null ? FindUp<Button>(hover) : null;
+            foreach (var b in scene.ComponentsOfType<Button>()) b.isHighlighted = b == hoverButton;
+        }
 
         if (input.mousePressed) PointerDown(scene, -1, input.mousePosition);
         if (input.mouseReleased) PointerUp(scene, -1, input.mousePosition);

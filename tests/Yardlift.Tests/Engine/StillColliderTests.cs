@@ -173,6 +173,6 @@ public class StillColliderTests
         int bodies = h.Scene.ComponentsOfType<Rigidbody>().Count(rb => rb.enabled && rb.gameObject.activeInHierarchy);
         Assert.True(bodies > 0);
         Assert.Equal(bodies, physics.AwakeBodyCount);
-        Assert.True(physics.PairTableSize <= 2048, $"pair table of {physics.PairTableSize} slots");
+        Assert.True(physics.PairTableSize <= 1024, $"pair table of {physics.PairTableSize} slots");
     }
 }
