@@ -164,11 +164,17 @@ public class WindowedScreenshotTests
 [Collection("windowed")]
 public class WindowedDrawingCheckTests
 {
-    [SkippableFact]
-    public void Window_run_is_not_mirrored()
+    /// <summary>
+    /// Both ways the 3D view reaches the window: the light profile draws it straight into the window, the full one
+    /// into a picture of its own that goes to the window through the anti-aliasing pass.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("light")]
+    [InlineData("full")]
+    public void Window_run_is_not_mirrored(string profile)
     {
         // the drawing check scene: a red box at +x and a blue box at -x in front of a camera looking along +z
-        var png = Windowed.WindowRun("check", new[] { "--scene", "90", "--frames", "10" }, new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1" });
+        var png = Windowed.WindowRun("check", new[] { "--scene", "90", "--frames", "10" }, new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1", ["YARDLIFT_RENDER"] = profile });
         double redX = 0, blueX = 0; int reds = 0, blues = 0;
         // below the mini-map in the top corner
         for (int y = 240; y < png.Height; y += 2)
