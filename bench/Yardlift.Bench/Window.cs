@@ -371,7 +371,7 @@ public static class Window
     /// </summary>
     private static string Publish(string dir)
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        var root = new DirectoryInfo(Path.GetDirectoryName(typeof(Window).Assembly.Location)!);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Yardlift.sln"))) root = root.Parent;
         if (root == null) return null;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
