@@ -134,7 +134,7 @@ public static class WindowHost
                 clock += dt;
                 frame++;
                 audio.Update(app.Runtime);
-                int? outcome = Program.Outcome(app);
+                int? ended = Program.Outcome(app), outcome = ended;
                 // a picture of a run that ends shows the result panel once it has slid in, two seconds on
                 if (outcome != null && o.ScreenshotPath != null && (lingerFrames ??= 120) > 0) { lingerFrames--; outcome = null; }
                 bool framesOut = o.Frames is int n && frame >= n;
@@ -147,7 +147,8 @@ public static class WindowHost
                     drawn(new WindowFrame(frame, (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency, (t2 - t1) / (double)System.Diagnostics.Stopwatch.Frequency));
                 }
                 if (outcome is int code) return code;
-                if (framesOut) return Program.OutOfFrames(o);
+                // a run that ended while its picture waited for the panel keeps its own outcome
+                if (framesOut) return ended ?? Program.OutOfFrames(o);
             }
         }
 
