@@ -262,6 +262,49 @@ void main() {
     finalColor = vec4(col.rgb, col.a * inside) * fragColor;
 }";
 
+    /// <summary>
+    /// The UI's own vertex program: a plain panel's corner radius comes in the position's depth (zero or more; rlgl's
+    /// 2D vertices sit at about -1 there), which is then flattened.
+    /// </summary>
+    public const string PlainPanelVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out float fragRadius;
+void main() {
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    fragRadius = vertexPosition.z;
+    gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
+}";
+
+    /// <summary>
+    /// Textured vertices as the default program draws them, and the panel program's plain case (no border, whole
+    /// fill) with no uniforms: the gradient is the vertex colour and the panel's pixel size is read back from how fast
+    /// its 0..1 coordinates change across the screen.
+    /// </summary>
+    public const string PlainPanelFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in float fragRadius;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+float box(vec2 p, vec2 b, float r) {
+    vec2 q = abs(p) - b + r;
+    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+}
+void main() {
+    if (fragRadius < -0.25) { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; return; }
+    vec2 size = 1.0 / max(abs(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.y))), vec2(1e-6));
+    vec2 p = (fragTexCoord - 0.5) * size;
+    float d = box(p, size * 0.5, fragRadius);
+    finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
+}";
+
     /// <summary>Fast approximate anti-aliasing for the 3D picture as it goes to the screen.</summary>
     public const string FxaaFs = @"#version 330
 in vec2 fragTexCoord;
