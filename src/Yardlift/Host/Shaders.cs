@@ -148,18 +148,22 @@ float sunShadow(vec3 n, float ndl) {
         return LitFs[..a].Replace("uniform sampler2D texture1;", "uniform sampler2DShadow texture1;") + (oneTap ? ShadowHwOneTap : ShadowHw).TrimStart() + "\n" + LitFs[b..];
     }
 
-    /// <summary>Raylib's default vertex program with the depth pinned to the far plane, so the sky fills only what nothing covers.</summary>
+    /// <summary>
+    /// The sky's vertex program: depth pinned to the far plane, so the sky fills only what nothing covers, and the
+    /// unnormalised view ray worked out at the corners (it is affine across the screen, so interpolating it is exact).
+    /// </summary>
     public const string SkyVs = @"#version 330
 in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec4 vertexColor;
-out vec2 fragTexCoord;
-out vec4 fragColor;
 uniform mat4 mvp;
+uniform vec3 camFwd;
+uniform vec3 camRight;
+uniform vec3 camUp;
+uniform vec2 tanHalf;
+noperspective out vec3 ray;
 void main() {
-    fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+    vec2 ndc = gl_Position.xy / gl_Position.w;
+    ray = camFwd + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
     gl_Position.z = gl_Position.w;
 }";
 
@@ -179,24 +183,20 @@ out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }";
 
     public const string SkyFs = @"#version 330
-uniform vec3 camFwd;
-uniform vec3 camRight;
-uniform vec3 camUp;
-uniform vec2 tanHalf;
-uniform vec2 viewport;
+noperspective in vec3 ray;
 uniform vec3 zenith;
 uniform vec3 horizon;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 out vec4 finalColor;
 void main() {
-    vec2 uv = gl_FragCoord.xy / viewport;
-    vec3 d = normalize(camFwd + (uv.x * 2.0 - 1.0) * tanHalf.x * camRight + (uv.y * 2.0 - 1.0) * tanHalf.y * camUp);
+    vec3 d = normalize(ray);
     float h = d.y;
     vec3 col = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
     col = mix(col, horizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
-    float s = max(dot(d, sunDir), 0.0);
-    col += sunColor * (pow(s, 800.0) * 1.2 + pow(s, 24.0) * 0.18);
+    // both sun terms from one logarithm (pow is exp2 of it times the power)
+    float ls = log2(max(dot(d, sunDir), 0.0));
+    col += sunColor * (exp2(ls * 800.0) * 1.2 + exp2(ls * 24.0) * 0.18);
     finalColor = vec4(col, 1.0);
 }";
 
