@@ -151,9 +151,8 @@ public static class ForkliftPrefab
     /// <summary>The four wheels, front left, front right, rear left, rear right, their middles at <paramref name="centreY"/>.</summary>
     private static Transform[] BuildWheels(Transform root, float centreY)
     {
-        var look = WheelModel.Look.Of("forklift", Palette.Yellow);
         return new[] { (-0.62f, 0.5f, "FL"), (0.62f, 0.5f, "FR"), (-0.58f, -0.8f, "RL"), (0.58f, -0.8f, "RR") }
-            .Select(w => WheelModel.Build(root, "Wheel" + w.Item3, new Vector3(w.Item1, centreY, w.Item2), WheelRadius, 0.3f, look))
+            .Select(w => WheelModel.Build(root, "Wheel" + w.Item3, new Vector3(w.Item1, centreY, w.Item2), WheelRadius, 0.3f, WheelModel.Look.Forklift))
             .ToArray();
     }
 

@@ -132,9 +132,8 @@ public static class TruckPrefab
     /// <summary>The four wheels, front left, front right, rear left, rear right, their middles at <paramref name="centreY"/>.</summary>
     private static Transform[] BuildWheels(Transform root, float centreY)
     {
-        var look = WheelModel.Look.Of("truck", Palette.Trim);
         return new[] { (-1.05f, 2.35f, "FL"), (1.05f, 2.35f, "FR"), (-1.05f, -1.7f, "RL"), (1.05f, -1.7f, "RR") }
-            .Select(w => WheelModel.Build(root, "Wheel" + w.Item3, new Vector3(w.Item1, centreY, w.Item2), WheelRadius, 0.4f, look))
+            .Select(w => WheelModel.Build(root, "Wheel" + w.Item3, new Vector3(w.Item1, centreY, w.Item2), WheelRadius, 0.4f, WheelModel.Look.Truck))
             .ToArray();
     }
 

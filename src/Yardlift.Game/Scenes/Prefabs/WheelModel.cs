@@ -13,11 +13,12 @@ public static class WheelModel
     /// <summary>How many nuts ring the hub (enough to see the wheel turn, few enough to stay cheap).</summary>
     public const int Nuts = 4;
 
-    /// <summary>The materials one vehicle's wheels share, so their parts draw together.</summary>
+    /// <summary>The materials a kind of vehicle's wheels share, driven or on show, so their parts draw together.</summary>
     public sealed record Look(Material tyre, Material hub, Material nut)
     {
-        public static Look Of(string vehicle, Color hub) =>
-            new(Parts.Mat("tyre", Palette.Rubber), Parts.Mat(vehicle + "_hub", hub), Parts.Mat("wheel_nut", Palette.PoleGrey));
+        private static readonly Material Tyre = Parts.Mat("tyre", Palette.Rubber), Nut = Parts.Mat("wheel_nut", Palette.PoleGrey);
+        public static readonly Look Truck = new(Tyre, Parts.Mat("truck_hub", Palette.Trim), Nut);
+        public static readonly Look Forklift = new(Tyre, Parts.Mat("forklift_hub", Palette.Yellow), Nut);
     }
 
     /// <summary>
