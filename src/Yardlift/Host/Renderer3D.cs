@@ -88,7 +88,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Instanced drawing works on this driver; without it every object is drawn on its own.</summary>
     private bool instancingOk;
 
-    private int locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkyViewport, locSkyZenith, locSkyHorizon, locSkySun, locSkySunColor;
+    private int locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkyZenith, locSkyHorizon, locSkySun, locSkySunColor;
     private int locGlowCam, locGlowPulse;
 
     private readonly List<(DrawItem item, float dist)> transparent = new();
@@ -155,7 +155,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
         locSkyTan = Raylib.GetShaderLocation(sky, "tanHalf");
-        locSkyViewport = Raylib.GetShaderLocation(sky, "viewport");
         locSkyZenith = Raylib.GetShaderLocation(sky, "zenith");
         locSkyHorizon = Raylib.GetShaderLocation(sky, "horizon");
         locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
@@ -574,7 +573,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         var zenith = V3(cam.backgroundColor) * 0.82f + new Vector3(-0.08f, -0.02f, 0.06f);
         Set(sky, locSkyFwd, fwd); Set(sky, locSkyRight, right); Set(sky, locSkyUp, up);
         Set(sky, locSkyTan, new Vector2(tanY * aspect, tanY));
-        Set(sky, locSkyViewport, new Vector2(w, h));
         Set(sky, locSkyZenith, zenith);
         Set(sky, locSkyHorizon, V3(fogColor));
         Set(sky, locSkySun, -lightDir);

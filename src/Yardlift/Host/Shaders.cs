@@ -148,18 +148,22 @@ float sunShadow(vec3 n, float ndl) {
         return LitFs[..a].Replace("uniform sampler2D texture1;", "uniform sampler2DShadow texture1;") + (oneTap ? ShadowHwOneTap : ShadowHw).TrimStart() + "\n" + LitFs[b..];
     }
 
-    /// <summary>Raylib's default vertex program with the depth pinned to the far plane, so the sky fills only what nothing covers.</summary>
+    /// <summary>
+    /// The sky's vertex program: depth pinned to the far plane, so the sky fills only what nothing covers, and the
+    /// unnormalised view ray worked out at the corners (it is affine across the screen, so interpolating it is exact).
+    /// </summary>
     public const string SkyVs = @"#version 330
 in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec4 vertexColor;
-out vec2 fragTexCoord;
-out vec4 fragColor;
 uniform mat4 mvp;
+uniform vec3 camFwd;
+uniform vec3 camRight;
+uniform vec3 camUp;
+uniform vec2 tanHalf;
+noperspective out vec3 ray;
 void main() {
-    fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+    vec2 ndc = gl_Position.xy / gl_Position.w;
+    ray = camFwd + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
     gl_Position.z = gl_Position.w;
 }";
 
@@ -179,24 +183,20 @@ out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }";
 
     public const string SkyFs = @"#version 330
-uniform vec3 camFwd;
-uniform vec3 camRight;
-uniform vec3 camUp;
-uniform vec2 tanHalf;
-uniform vec2 viewport;
+noperspective in vec3 ray;
 uniform vec3 zenith;
 uniform vec3 horizon;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 out vec4 finalColor;
 void main() {
-    vec2 uv = gl_FragCoord.xy / viewport;
-    vec3 d = normalize(camFwd + (uv.x * 2.0 - 1.0) * tanHalf.x * camRight + (uv.y * 2.0 - 1.0) * tanHalf.y * camUp);
+    vec3 d = normalize(ray);
     float h = d.y;
     vec3 col = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
     col = mix(col, horizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
-    float s = max(dot(d, sunDir), 0.0);
-    col += sunColor * (pow(s, 800.0) * 1.2 + pow(s, 24.0) * 0.18);
+    // both sun terms from one logarithm (pow is exp2 of it times the power)
+    float ls = log2(max(dot(d, sunDir), 0.0));
+    col += sunColor * (exp2(ls * 800.0) * 1.2 + exp2(ls * 24.0) * 0.18);
     finalColor = vec4(col, 1.0);
 }";
 
@@ -260,6 +260,49 @@ void main() {
         inside *= step(a / 6.2831853, shape.w);
     }
     finalColor = vec4(col.rgb, col.a * inside) * fragColor;
+}";
+
+    /// <summary>
+    /// The UI's own vertex program: a plain panel's corner radius comes in the position's depth (zero or more; rlgl's
+    /// 2D vertices sit at about -1 there), which is then flattened.
+    /// </summary>
+    public const string PlainPanelVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out float fragRadius;
+void main() {
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    fragRadius = vertexPosition.z;
+    gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
+}";
+
+    /// <summary>
+    /// Textured vertices as the default program draws them, and the panel program's plain case (no border, whole
+    /// fill) with no uniforms: the gradient is the vertex colour and the panel's pixel size is read back from how fast
+    /// its 0..1 coordinates change across the screen.
+    /// </summary>
+    public const string PlainPanelFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in float fragRadius;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+float box(vec2 p, vec2 b, float r) {
+    vec2 q = abs(p) - b + r;
+    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+}
+void main() {
+    if (fragRadius < -0.25) { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; return; }
+    vec2 size = 1.0 / max(abs(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.y))), vec2(1e-6));
+    vec2 p = (fragTexCoord - 0.5) * size;
+    float d = box(p, size * 0.5, fragRadius);
+    finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
 }";
 
     /// <summary>Fast approximate anti-aliasing for the 3D picture as it goes to the screen.</summary>

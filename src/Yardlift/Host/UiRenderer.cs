@@ -10,8 +10,10 @@ namespace Yardlift.Host;
 /// <summary>Draws the engine's UI draw list: rounded panels with gradients and borders, icons, captions, text, raw images.</summary>
 internal sealed class UiRenderer
 {
-    private Shader panel;
+    private Shader panel, plainPanels;
     private Texture2D white;
+    /// <summary>True while <see cref="Draw"/> runs with <see cref="plainPanels"/> bound.</summary>
+    private bool drawing;
     private int locSize, locShape, locTop, locBottom, locBorder;
     public TextRenderer Text { get; } = new();
 
@@ -26,6 +28,7 @@ internal sealed class UiRenderer
         locTop = Raylib.GetShaderLocation(panel, "fillTop");
         locBottom = Raylib.GetShaderLocation(panel, "fillBottom");
         locBorder = Raylib.GetShaderLocation(panel, "borderColor");
+        plainPanels = Raylib.LoadShaderFromMemory(Shaders.PlainPanelVs, Shaders.PlainPanelFs);
         var img = Raylib.GenImageColor(1, 1, new RColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -36,11 +39,37 @@ internal sealed class UiRenderer
     internal static RColor RC(EColor c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a, 0, 1) * 255));
 
     /// <summary>A rounded panel: corner radius and border in pixels, fill gradient top to bottom, optional fill amount.</summary>
+    /// <summary>
+    /// Inside <see cref="Draw"/> a plain panel (no border, whole fill) goes into the batch with the text and icons
+    /// around it, its shape in the vertices; the others switch to the panel program for a draw of their own.
+    /// </summary>
     public void Panel(Vector2 min, Vector2 max, float radius, float border, EColor top, EColor bottom, EColor borderColor, ImageType type = ImageType.Simple, float amount = 1f)
     {
         var size = max - min;
         if (size.X < 0.5f || size.Y < 0.5f) return;
         if (top.a <= 0.002f && bottom.a <= 0.002f && (border <= 0 || borderColor.a <= 0.002f)) return;
+        if (drawing && border <= 0 && type != ImageType.FilledHorizontal && type != ImageType.FilledRadial)
+        {
+            // the corner radius rides in the depth coordinate, the gradient in the vertex colours
+            float r = MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f));
+            RColor ct = RC(top), cb = RC(bottom);
+            Rlgl.SetTexture(white.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(min.X, min.Y, r);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(min.X, max.Y, r);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(max.X, max.Y, r);
+            Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(max.X, min.Y, r);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         Raylib.BeginShaderMode(panel);
         Raylib.SetShaderValue(panel, locSize, size, ShaderUniformDataType.Vec2);
         float mode = type switch { ImageType.FilledHorizontal => 1, ImageType.FilledRadial => 2, _ => 0 };
@@ -50,12 +79,17 @@ internal sealed class UiRenderer
         Raylib.SetShaderValue(panel, locBorder, V4(borderColor), ShaderUniformDataType.Vec4);
         Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(min.X, min.Y, size.X, size.Y), Vector2.Zero, 0, RColor.White);
         Raylib.EndShaderMode();
+        if (drawing) Raylib.BeginShaderMode(plainPanels);
     }
 
     public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
     {
         Text.NextFrame();
         RawImageSizes.Clear();
+        // text, icons and raw images go through the plain panel program too (it textures their vertices the way the
+        // default program does), so only bordered and partly filled panels change programs
+        Raylib.BeginShaderMode(plainPanels);
+        drawing = true;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -73,6 +107,8 @@ internal sealed class UiRenderer
             }
             if (it.clipped) Raylib.EndScissorMode();
         }
+        drawing = false;
+        Raylib.EndShaderMode();
     }
 
     private void DrawImage(EImage img, UIDrawItem it, float time)

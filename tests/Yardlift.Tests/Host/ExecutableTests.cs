@@ -68,17 +68,14 @@ internal static class Windowed
         return png;
     }
 
-    /// <summary>The game in a window on a virtual display, with its files in <paramref name="dir"/>.</summary>
+    /// <summary>The game in a window on a virtual display of its own, with its files in <paramref name="dir"/>.</summary>
     public static HostProcess.Result Run(string dir, string shot, string[] args, IDictionary<string, string> env = null)
     {
-        var xvfb = HostProcess.Which("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth); the windowed run was not checked");
-        // a server number of our own, away from other virtual displays on the machine; -a moves on if it is taken
-        var server = Random.Shared.Next(200, 20000).ToString();
-        var all = new List<string> { "-n", server, "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostProcess.Dll };
+        using var screen = VirtualScreen.Start(1280, 720);
+        var all = new List<string> { HostProcess.Dll };
         all.AddRange(args);
         all.AddRange(new[] { "--prefs", Path.Combine(dir, "p.json"), "--data-dir", dir, "--screenshot", shot });
-        return HostProcess.Run(xvfb, all, env);
+        return screen.Run("dotnet", all, env);
     }
 
     public static bool Near((byte r, byte g, byte b) p, int r, int g, int b, int tol = 24) =>
@@ -156,7 +153,7 @@ public class WindowedScreenshotTests
         var blocker = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(blocker, "");
         var r = Windowed.Run(dir, Path.Combine(blocker, "shot.png"), new[] { "--scene", "1", "--frames", "3" });
-        Assert.Equal(6, r.ExitCode);
+        Assert.True(r.ExitCode == 6, $"exit {r.ExitCode}\n{r.Stderr}");
         Assert.Single(r.Stderr.Split('\n'), l => l.Contains("could not write the screenshot", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 
 namespace Yardlift.Tests.Host;
 
@@ -74,6 +75,61 @@ internal static class HostProcess
         }
         return d;
     }
+}
+
+/// <summary>
+/// A virtual X display of the test's own: Xvfb started here, picking a free display number itself (-displayfd, so
+/// no guessing a number that another run on the machine takes meanwhile), without authorisation files or TCP,
+/// stopped and waited for when disposed. What runs on it exits with its own code, nothing in between rewrites it.
+/// </summary>
+internal sealed class VirtualScreen : IDisposable
+{
+    private readonly Process xvfb;
+    private readonly Task<string> log;
+
+    /// <summary>The DISPLAY value of the screen, ":N".</summary>
+    public string Display { get; }
+
+    private VirtualScreen(Process xvfb, Task<string> log, string display) { this.xvfb = xvfb; this.log = log; Display = display; }
+
+    /// <summary>A width x height x 24 screen; the test is skipped where Xvfb is not installed.</summary>
+    public static VirtualScreen Start(int width, int height)
+    {
+        var path = HostProcess.Which("Xvfb");
+        Skip.If(path == null, "Xvfb is not installed (apt-get install xvfb); the windowed run was not checked");
+        var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        var log = p.StandardError.ReadToEndAsync();
+        // the number is written once the server takes connections; a loaded machine may take a while
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(120)) || !int.TryParse(number.Result, out int n))
+        {
+            p.Kill();
+            p.WaitForExit();
+            throw new InvalidOperationException("Xvfb did not start\n" + log.Result);
+        }
+        return new VirtualScreen(p, log, ":" + n);
+    }
+
+    /// <summary>A program on this screen (and on no other display), with its exit code and output.</summary>
+    public HostProcess.Result Run(string fileName, IEnumerable<string> args, IDictionary<string, string> env = null) =>
+        HostProcess.Run(fileName, args, new Dictionary<string, string>(env ?? new Dictionary<string, string>()) { ["DISPLAY"] = Display },
+            unset: new[] { "XAUTHORITY", "WAYLAND_DISPLAY" }, timeoutMs: 300_000);
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
+    public void Dispose()
+    {
+        // asked to stop, the server removes its socket and lock file; killed outright only if it does not
+        if (!xvfb.HasExited) Signal(xvfb.Id, 15);
+        if (!xvfb.WaitForExit(30_000)) xvfb.Kill();
+        xvfb.WaitForExit();
+        xvfb.Dispose();
+    }
+
+    public override string ToString() => Display + (log.IsCompleted ? "\n" + log.Result : "");
 }
 
 /// <summary>Just enough PNG reading for screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
