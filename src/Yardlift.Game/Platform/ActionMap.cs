@@ -367,26 +367,7 @@ public sealed class ActionMap
         _ => k.ToString(),
     };
 
-    public static string PadName(PadInput p) => p.Button switch
-    {
-        GamepadButton.DPadUp => "D-pad up",
-        GamepadButton.DPadDown => "D-pad down",
-        GamepadButton.DPadLeft => "D-pad left",
-        GamepadButton.DPadRight => "D-pad right",
-        GamepadButton.LeftBumper => "left bumper",
-        GamepadButton.RightBumper => "right bumper",
-        GamepadButton b => b.ToString(),
-        null => p.Axis switch
-        {
-            GamepadAxis.LeftTrigger => "left trigger",
-            GamepadAxis.RightTrigger => "right trigger",
-            GamepadAxis.LeftX => p.Sign < 0 ? "left stick left" : "left stick right",
-            GamepadAxis.LeftY => p.Sign < 0 ? "left stick down" : "left stick up",
-            GamepadAxis.RightX => p.Sign < 0 ? "right stick left" : "right stick right",
-            GamepadAxis.RightY => p.Sign < 0 ? "right stick down" : "right stick up",
-            _ => p.Name,
-        },
-    };
+    public static string PadName(PadInput p) => PadNames(p).en;
 
     /// <summary>The action's name on the controls screen, in the player's language.</summary>
     public static string LocalName(GameAction a, bool chinese) => !chinese ? DefaultRows()[(int)a].name : a switch
@@ -407,30 +388,29 @@ public sealed class ActionMap
     };
 
     /// <summary>A gamepad input's name in the player's language (the face buttons keep their letters).</summary>
-    public static string PadName(PadInput p, bool chinese)
+    public static string PadName(PadInput p, bool chinese) => chinese ? PadNames(p).zh : PadNames(p).en;
+
+    /// <summary>A gamepad input's name in English and in Chinese.</summary>
+    private static (string en, string zh) PadNames(PadInput p) => p.Button switch
     {
-        if (!chinese) return PadName(p);
-        return p.Button switch
+        GamepadButton.DPadUp => ("D-pad up", "十字键上"),
+        GamepadButton.DPadDown => ("D-pad down", "十字键下"),
+        GamepadButton.DPadLeft => ("D-pad left", "十字键左"),
+        GamepadButton.DPadRight => ("D-pad right", "十字键右"),
+        GamepadButton.LeftBumper => ("left bumper", "左肩键"),
+        GamepadButton.RightBumper => ("right bumper", "右肩键"),
+        GamepadButton b => (b.ToString(), b.ToString()),
+        null => p.Axis switch
         {
-            GamepadButton.DPadUp => "十字键上",
-            GamepadButton.DPadDown => "十字键下",
-            GamepadButton.DPadLeft => "十字键左",
-            GamepadButton.DPadRight => "十字键右",
-            GamepadButton.LeftBumper => "左肩键",
-            GamepadButton.RightBumper => "右肩键",
-            GamepadButton b => b.ToString(),
-            null => p.Axis switch
-            {
-                GamepadAxis.LeftTrigger => "左扳机",
-                GamepadAxis.RightTrigger => "右扳机",
-                GamepadAxis.LeftX => p.Sign < 0 ? "左摇杆左" : "左摇杆右",
-                GamepadAxis.LeftY => p.Sign < 0 ? "左摇杆下" : "左摇杆上",
-                GamepadAxis.RightX => p.Sign < 0 ? "右摇杆左" : "右摇杆右",
-                GamepadAxis.RightY => p.Sign < 0 ? "右摇杆下" : "右摇杆上",
-                _ => p.Name,
-            },
-        };
-    }
+            GamepadAxis.LeftTrigger => ("left trigger", "左扳机"),
+            GamepadAxis.RightTrigger => ("right trigger", "右扳机"),
+            GamepadAxis.LeftX => p.Sign < 0 ? ("left stick left", "左摇杆左") : ("left stick right", "左摇杆右"),
+            GamepadAxis.LeftY => p.Sign < 0 ? ("left stick down", "左摇杆下") : ("left stick up", "左摇杆上"),
+            GamepadAxis.RightX => p.Sign < 0 ? ("right stick left", "右摇杆左") : ("right stick right", "右摇杆右"),
+            GamepadAxis.RightY => p.Sign < 0 ? ("right stick down", "右摇杆下") : ("right stick up", "右摇杆上"),
+            _ => (p.Name, p.Name),
+        },
+    };
 
     /// <summary>An action's keys for the hint line: alternatives joined by a slash ("I/W").</summary>
     public string Keys(GameAction a) => string.Join("/", this[a].keys.Select(KeyName));
