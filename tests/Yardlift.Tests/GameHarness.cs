@@ -35,6 +35,37 @@ public sealed class GameHarness : IDisposable
         for (int i = 0; i < n; i++) Rt.Tick(1f / 60f);
     }
 
+    /// <summary>Presses and releases a key, one frame each.</summary>
+    public void TapKey(Key k)
+    {
+        Rt.Input.SetKey(k, true);
+        Frames(1);
+        Rt.Input.SetKey(k, false);
+        Frames(1);
+    }
+
+    /// <summary>The name of the button the menu focus ring is on, or null.</summary>
+    public string FocusedName => Scene.ComponentsOfType<Yardlift.Game.Ui.MenuFocus>().Single().focused?.name;
+
+    /// <summary>Moves the menu focus with one arrow key until it is on <paramref name="button"/>.</summary>
+    public void FocusOn(string button, Key arrow)
+    {
+        for (int i = 0; i < 8 && FocusedName != button; i++) TapKey(arrow);
+        Assert.Equal(button, FocusedName);
+    }
+
+    /// <summary>From the main menu, by arrows and Enter alone: Options, then the options button <paramref name="button"/>.</summary>
+    public void OpenOptionsScreenByKeys(string button)
+    {
+        TapKey(Key.Down);
+        FocusOn("OptionsButton", Key.Down);
+        TapKey(Key.Enter);
+        TapKey(Key.Down);
+        FocusOn("BackButton", Key.Down);
+        FocusOn(button, Key.Left);
+        TapKey(Key.Enter);
+    }
+
     /// <summary>Presses and releases the mouse over a button, one frame each.</summary>
     public void Click(Button b)
     {

@@ -13,22 +13,6 @@ namespace Yardlift.Tests.Frontend;
 /// <summary>Options > Display worked by keys alone, what it stores and applies, and damaged stored display settings.</summary>
 public class DisplayScreenTests
 {
-    private static void Key(GameHarness h, Key k)
-    {
-        h.Rt.Input.SetKey(k, true);
-        h.Frames(1);
-        h.Rt.Input.SetKey(k, false);
-        h.Frames(1);
-    }
-
-    private static string Focused(GameHarness h) => h.Scene.ComponentsOfType<MenuFocus>().Single().focused?.name;
-
-    /// <summary>Moves the focus with one arrow key until it is on <paramref name="button"/>.</summary>
-    private static void FocusOn(GameHarness h, string button, Key arrow)
-    {
-        for (int i = 0; i < 8 && Focused(h) != button; i++) Key(h, arrow);
-        Assert.Equal(button, Focused(h));
-    }
 
     private static bool Shown(GameHarness h, string name) => h.Scene.FindAny(name)?.activeInHierarchy == true;
 
@@ -45,14 +29,14 @@ public class DisplayScreenTests
         using (var h = Menu(dir.File("prefs.json")))
         {
             h.Frames(2);
-            Key(h, Yardlift.Engine.Key.Down);
-            FocusOn(h, "OptionsButton", Yardlift.Engine.Key.Down);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.TapKey(Yardlift.Engine.Key.Down);
+            h.FocusOn("OptionsButton", Yardlift.Engine.Key.Down);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.True(Shown(h, "OptionsPanel"));
-            Key(h, Yardlift.Engine.Key.Down);
-            FocusOn(h, "BackButton", Yardlift.Engine.Key.Down);
-            FocusOn(h, "DisplayButton", Yardlift.Engine.Key.Left);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.TapKey(Yardlift.Engine.Key.Down);
+            h.FocusOn("BackButton", Yardlift.Engine.Key.Down);
+            h.FocusOn("DisplayButton", Yardlift.Engine.Key.Left);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.True(Shown(h, "DisplayPanel"));
             Assert.False(Shown(h, "OptionsPanel"));
             // the title screen stays hidden behind it
@@ -61,32 +45,32 @@ public class DisplayScreenTests
             Assert.Equal("FULL", Caption(h, "QualityButton")); // the host's own pick while none is chosen
 
             // UI scale: each press the next size, stored and applied to the whole UI in the same frame
-            Key(h, Yardlift.Engine.Key.Down);
-            FocusOn(h, "UiScaleButton", Yardlift.Engine.Key.Down);
+            h.TapKey(Yardlift.Engine.Key.Down);
+            h.FocusOn("UiScaleButton", Yardlift.Engine.Key.Down);
             var panel = h.Scene.FindAny("DisplayPanel").GetComponent<RectTransform>();
             float before = Width(h, panel);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.Equal(115, h.Prefs(PrefKeys.DisplayUiScale));
             Assert.Equal(1.15f, h.Rt.UI.userScale, 3);
             Assert.Equal(before * 1.15f, Width(h, panel), 1);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.Equal("125%", Caption(h, "UiScaleButton"));
             Assert.Equal(125, h.Prefs(PrefKeys.DisplayUiScale));
 
             // quality: light, as the host will draw it
-            FocusOn(h, "QualityButton", Yardlift.Engine.Key.Down);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.FocusOn("QualityButton", Yardlift.Engine.Key.Down);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.Equal("light", h.Rt.Prefs.GetString(PrefKeys.DisplayQuality));
             Assert.Equal("LIGHT", Caption(h, "QualityButton"));
 
             // full screen and vsync: the toggles show what is stored for the host
-            FocusOn(h, "FullscreenToggle", Yardlift.Engine.Key.Up);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.FocusOn("FullscreenToggle", Yardlift.Engine.Key.Up);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.Equal(1, h.Prefs(PrefKeys.DisplayFullscreen));
             Assert.True(DisplaySettings.Current.Fullscreen);
             Assert.Equal(FrontendArt.ToggleOn, h.Scene.FindAny("FullscreenToggle").GetComponent<Image>().sprite);
-            FocusOn(h, "VsyncToggle", Yardlift.Engine.Key.Down);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.FocusOn("VsyncToggle", Yardlift.Engine.Key.Down);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.Equal(0, h.Prefs(PrefKeys.DisplayVsync));
             Assert.False(DisplaySettings.Current.Vsync);
             // F11 in the window writes the same setting: the row follows it
@@ -95,7 +79,7 @@ public class DisplayScreenTests
             Assert.Equal(FrontendArt.ToggleOff, h.Scene.FindAny("FullscreenToggle").GetComponent<Image>().sprite);
 
             // Esc goes back to the options; every row was saved under the game's own keys
-            Key(h, Yardlift.Engine.Key.Escape);
+            h.TapKey(Yardlift.Engine.Key.Escape);
             Assert.True(Shown(h, "OptionsPanel"));
             Assert.False(Shown(h, "DisplayPanel"));
             foreach (var key in new[] { PrefKeys.DisplayUiScale, PrefKeys.DisplayQuality, PrefKeys.DisplayVsync, PrefKeys.DisplayFullscreen })
@@ -136,16 +120,16 @@ public class DisplayScreenTests
         using var h = Menu(dir.File("prefs.json"));
         h.Frames(2);
         Pad(h, GamepadButton.DPadDown);
-        for (int i = 0; i < 8 && Focused(h) != "OptionsButton"; i++) Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && h.FocusedName != "OptionsButton"; i++) Pad(h, GamepadButton.DPadDown);
         Pad(h, GamepadButton.A);
         Pad(h, GamepadButton.DPadDown);
-        for (int i = 0; i < 8 && Focused(h) != "BackButton"; i++) Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && h.FocusedName != "BackButton"; i++) Pad(h, GamepadButton.DPadDown);
         Pad(h, GamepadButton.DPadLeft);
-        Assert.Equal("DisplayButton", Focused(h));
+        Assert.Equal("DisplayButton", h.FocusedName);
         Pad(h, GamepadButton.A);
         Assert.True(Shown(h, "DisplayPanel"));
         Pad(h, GamepadButton.DPadDown);
-        for (int i = 0; i < 8 && Focused(h) != "UiScaleButton"; i++) Pad(h, GamepadButton.DPadDown);
+        for (int i = 0; i < 8 && h.FocusedName != "UiScaleButton"; i++) Pad(h, GamepadButton.DPadDown);
         // 100 -> 115 -> 125 -> 150 -> 75: round the list and back to the start
         for (int i = 0; i < 4; i++) Pad(h, GamepadButton.A);
         Assert.Equal("75%", Caption(h, "UiScaleButton"));

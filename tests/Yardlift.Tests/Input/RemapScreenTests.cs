@@ -11,13 +11,6 @@ namespace Yardlift.Tests.Input;
 /// <summary>The controls screen of the options: remapping by the player's own key presses, swaps, reset, and what a restart keeps.</summary>
 public class RemapScreenTests
 {
-    private static void Key(GameHarness h, Key k)
-    {
-        h.Rt.Input.SetKey(k, true);
-        h.Frames(1);
-        h.Rt.Input.SetKey(k, false);
-        h.Frames(1);
-    }
 
     private static GameHarness OpenKeys(string prefs)
     {
@@ -40,7 +33,7 @@ public class RemapScreenTests
         {
             h.Click(h.ButtonNamed("Slot0_0"));
             Assert.Equal("...", Caption(h, GameAction.Throttle, 0));
-            Key(h, Yardlift.Engine.Key.I);
+            h.TapKey(Yardlift.Engine.Key.I);
             Assert.Equal("I", Caption(h, GameAction.Throttle, 0));
             Assert.Equal("W", Caption(h, GameAction.Throttle, 1));
             // the key that was bound did not also move the focus or leave the screen
@@ -65,15 +58,6 @@ public class RemapScreenTests
         Assert.True(truck.forwardSpeed > 1f, $"speed {truck.forwardSpeed}");
     }
 
-    private static string Focused(GameHarness h) => h.Scene.ComponentsOfType<Yardlift.Game.Ui.MenuFocus>().Single().focused?.name;
-
-    /// <summary>Moves the focus with one arrow key until it is on <paramref name="button"/>.</summary>
-    private static void FocusOn(GameHarness h, string button, Key arrow)
-    {
-        for (int i = 0; i < 8 && Focused(h) != button; i++) Key(h, arrow);
-        Assert.Equal(button, Focused(h));
-    }
-
     [Fact]
     public void The_keys_screen_is_reached_and_throttle_rebound_by_keys_alone_and_Esc_goes_back()
     {
@@ -81,34 +65,28 @@ public class RemapScreenTests
         using var h = new GameHarness(SceneCatalog.Menu, options: new GameOptions { PrefsPath = dir.File("prefs.json") });
         h.Frames(2);
         // main menu > Options > Keys with the arrows and Enter
-        Key(h, Yardlift.Engine.Key.Down);
-        FocusOn(h, "OptionsButton", Yardlift.Engine.Key.Down);
-        Key(h, Yardlift.Engine.Key.Enter);
-        Key(h, Yardlift.Engine.Key.Down);
-        FocusOn(h, "BackButton", Yardlift.Engine.Key.Down);
-        FocusOn(h, "KeysButton", Yardlift.Engine.Key.Left);
-        Key(h, Yardlift.Engine.Key.Enter);
+        h.OpenOptionsScreenByKeys("KeysButton");
         Assert.True(h.Scene.FindAny("KeysPanel").activeInHierarchy);
         Assert.False(h.Scene.FindAny("StartScreen").activeInHierarchy);
 
         // the first arrow shows the focus on throttle's first key; Enter waits for a key, I is bound
-        Key(h, Yardlift.Engine.Key.Down);
-        Assert.Equal("Slot0_0", Focused(h));
-        Key(h, Yardlift.Engine.Key.Enter);
+        h.TapKey(Yardlift.Engine.Key.Down);
+        Assert.Equal("Slot0_0", h.FocusedName);
+        h.TapKey(Yardlift.Engine.Key.Enter);
         Assert.Equal("...", Caption(h, GameAction.Throttle, 0));
-        Key(h, Yardlift.Engine.Key.I);
+        h.TapKey(Yardlift.Engine.Key.I);
         Assert.Equal("I", Caption(h, GameAction.Throttle, 0));
         Assert.Equal(new[] { Yardlift.Engine.Key.I, Yardlift.Engine.Key.W }, Controls.Current.Map[GameAction.Throttle].keys);
         Assert.Contains("\"I\"", File.ReadAllText(dir.File("bindings.json")));
         // the key that was bound neither pressed nor moved anything: the focus is still on the slot
-        Assert.Equal("Slot0_0", Focused(h));
+        Assert.Equal("Slot0_0", h.FocusedName);
         Assert.True(h.Scene.FindAny("KeysPanel").activeInHierarchy);
 
         // a moment on (the focus sits out the frames after the bound key), the arrows move on along the row; Esc goes back
         h.Frames(3);
-        Key(h, Yardlift.Engine.Key.Right);
-        Assert.Equal("Slot0_1", Focused(h));
-        Key(h, Yardlift.Engine.Key.Escape);
+        h.TapKey(Yardlift.Engine.Key.Right);
+        Assert.Equal("Slot0_1", h.FocusedName);
+        h.TapKey(Yardlift.Engine.Key.Escape);
         Assert.False(h.Scene.FindAny("KeysPanel").activeInHierarchy);
         Assert.True(h.Scene.FindAny("OptionsPanel").activeInHierarchy);
         Assert.Equal(Yardlift.Engine.Key.I, Controls.Current.Map[GameAction.Throttle].keys[0]);
@@ -121,7 +99,7 @@ public class RemapScreenTests
         using var h = OpenKeys(dir.File("prefs.json"));
         // R is forks up: given to throttle's first slot, forks up takes throttle's Up
         h.Click(h.ButtonNamed("Slot0_0"));
-        Key(h, Yardlift.Engine.Key.R);
+        h.TapKey(Yardlift.Engine.Key.R);
         var map = Controls.Current.Map;
         Assert.Equal(new[] { Yardlift.Engine.Key.R, Yardlift.Engine.Key.W }, map[GameAction.Throttle].keys);
         Assert.Equal(new[] { Yardlift.Engine.Key.Up }, map[GameAction.ForksUp].keys);
@@ -130,7 +108,7 @@ public class RemapScreenTests
 
         // Esc while waiting cancels, and does not leave the screen
         h.Click(h.ButtonNamed("Slot4_0"));
-        Key(h, Yardlift.Engine.Key.Escape);
+        h.TapKey(Yardlift.Engine.Key.Escape);
         Assert.Equal(new[] { Yardlift.Engine.Key.Space }, map[GameAction.Handbrake].keys);
         Assert.True(h.Scene.FindAny("KeysPanel").activeInHierarchy);
 
@@ -147,7 +125,7 @@ public class RemapScreenTests
         Assert.Equal("Up", Caption(h, GameAction.Throttle, 0));
         Assert.Equal(File.ReadAllText(dir.File("bindings.json")).Length, SavedDefaults(dir).Length);
         // Esc leaves the screen for the options
-        Key(h, Yardlift.Engine.Key.Escape);
+        h.TapKey(Yardlift.Engine.Key.Escape);
         Assert.False(h.Scene.FindAny("KeysPanel").activeInHierarchy);
         Assert.True(h.Scene.FindAny("OptionsPanel").activeInHierarchy);
     }

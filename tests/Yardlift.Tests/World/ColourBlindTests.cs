@@ -218,21 +218,6 @@ public class ColourBlindTests
         Assert.Equal(logged ? 1 : 0, g.App.Log.Lines.Count(l => l.line.Contains(PrefKeys.DisplayColourBlind)));
     }
 
-    private static void Key(GameHarness h, Key k)
-    {
-        h.Rt.Input.SetKey(k, true);
-        h.Frames(1);
-        h.Rt.Input.SetKey(k, false);
-        h.Frames(1);
-    }
-
-    private static void FocusOn(GameHarness h, string button, Key arrow)
-    {
-        string Focused() => h.Scene.ComponentsOfType<Yardlift.Game.Ui.MenuFocus>().Single().focused?.name;
-        for (int i = 0; i < 8 && Focused() != button; i++) Key(h, arrow);
-        Assert.Equal(button, Focused());
-    }
-
     private static Sprite Picture(GameHarness h, string button, GameObject under = null) => ((Image)h.ButtonNamed(button, under).targetGraphic).sprite;
 
     [Fact]
@@ -283,16 +268,10 @@ public class ColourBlindTests
         using (var h = new GameHarness(SceneCatalog.Menu, options: options()))
         {
             h.Frames(2);
-            Key(h, Yardlift.Engine.Key.Down);
-            FocusOn(h, "OptionsButton", Yardlift.Engine.Key.Down);
-            Key(h, Yardlift.Engine.Key.Enter);
-            Key(h, Yardlift.Engine.Key.Down);
-            FocusOn(h, "BackButton", Yardlift.Engine.Key.Down);
-            FocusOn(h, "DisplayButton", Yardlift.Engine.Key.Left);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.OpenOptionsScreenByKeys("DisplayButton");
             Assert.Equal("toggle_on", Picture(h, "ColourBlindToggle").name);
-            FocusOn(h, "ColourBlindToggle", Yardlift.Engine.Key.Down);
-            Key(h, Yardlift.Engine.Key.Enter);
+            h.FocusOn("ColourBlindToggle", Yardlift.Engine.Key.Down);
+            h.TapKey(Yardlift.Engine.Key.Enter);
             Assert.Equal(0, h.Prefs(PrefKeys.DisplayColourBlind));
             Assert.Equal("toggle_off", Picture(h, "ColourBlindToggle").name);
             Assert.Equal(Palette.Pairs.Green.normal, Picture(h, "PlayButton").fill);
