@@ -8,6 +8,7 @@ namespace Yardlift.Bench;
 /// dotnet run -c Release --project bench/Yardlift.Bench                  every figure
 /// dotnet run -c Release --project bench/Yardlift.Bench -- headless      headless figures only
 /// dotnet run -c Release --project bench/Yardlift.Bench -- window        window figures only (under xvfb-run without a display)
+/// dotnet run -c Release --project bench/Yardlift.Bench -- window 2,3,4,14   window figures of these scenes only
 /// dotnet run -c Release --project bench/Yardlift.Bench -- soak MINUTES  long autoplay session over every level
 /// dotnet run -c Release --project bench/Yardlift.Bench -- window-shot SCENE FRAMES FILE   a picture after FRAMES fixed frames
 /// </code>
@@ -17,7 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "prefs-writer") return PrefsWriter(args[1]);
-        if (args.Length >= 1 && args[0] == "window-child") return Window.Child(args.Length > 1 ? int.Parse(args[1]) : Window.DefaultFrames);
+        if (args.Length >= 1 && args[0] == "window-child") return Window.Child(args.Length > 1 ? int.Parse(args[1]) : Window.DefaultFrames, args.Length > 2 ? Scenes(args[2]) : null);
         if (args.Length == 4 && args[0] == "window-level") return Window.Level(int.Parse(args[1]), int.Parse(args[2]), args[3]);
         if (args.Length == 4 && args[0] == "window-shot") return Window.Shot(int.Parse(args[1]), int.Parse(args[2]), args[3]);
         if (args.Length == 2 && args[0] == "first-frame") return Window.FirstFrame(args[1]);
@@ -32,9 +33,12 @@ public static class Program
         if (headless) Print(PhysicsBenchLines());
         // the headless figures go down to the window child for its summary lines
         if (headless) Environment.SetEnvironmentVariable(Window.HeadlessRatesVariable, string.Join(",", Headless.Rates.Select(kv => $"{kv.Key}:{kv.Value:F0}")));
-        if (window) Print(Window.RunChild(Window.DefaultFrames));
+        if (window) Print(Window.RunChild(Window.DefaultFrames, args.Length > 1 && args[0] == "window" ? args[1] : null));
         return 0;
     }
+
+    /// <summary>A comma-separated list of scene numbers ("2,3,4,14").</summary>
+    private static HashSet<int> Scenes(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet();
 
     private static int Print(IEnumerable<string> lines)
     {

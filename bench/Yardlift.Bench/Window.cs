@@ -20,7 +20,7 @@ public static class Window
     private const int WarmUp = 60;
 
     /// <summary>Runs the window figures in a child process and passes its lines on.</summary>
-    public static IEnumerable<string> RunChild(int frames)
+    public static IEnumerable<string> RunChild(int frames, string scenes = null)
     {
         var self = typeof(Window).Assembly.Location;
         var args = new List<string>();
@@ -37,6 +37,7 @@ public static class Window
             args.AddRange(new[] { "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x720x24", "dotnet" });
         }
         args.AddRange(new[] { self, "window-child", frames.ToString() });
+        if (scenes != null) args.Add(scenes);
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -64,7 +65,7 @@ public static class Window
     }
 
     /// <summary>The child: every level in the real window host, then in the bare loop, then the start-up time.</summary>
-    public static int Child(int frames)
+    public static int Child(int frames, HashSet<int> scenes = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var tmp = Directory.CreateTempSubdirectory("yardlift-bench-");
@@ -73,6 +74,7 @@ public static class Window
             // one process a window: opening and closing several windows in one process is not reliable under Xvfb
             foreach (var (label, index) in BenchScenes.All())
             {
+                if (scenes != null && !scenes.Contains(index)) continue;
                 string level = label;
                 var bare = Part(index, frames, "bare");
                 var full = Part(index, frames, "full");

@@ -17,9 +17,16 @@ public static class WindowHost
     /// <summary>Exit code of a run whose screenshot could not be written.</summary>
     public const int ExitScreenshotFailed = 6;
 
-    public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
+    /// <summary>Set by <see cref="Open"/> for the next <see cref="Run"/>.</summary>
+    private static bool opened;
+
+    /// <summary>
+    /// Opens the game's window, the slowest step of a start (the graphics driver loads), with the work of
+    /// <see cref="Prepare"/> going on beside it. False, after the one line a run without a display ends with,
+    /// when no window can be opened. <see cref="Run"/> opens the window itself when this was not called.
+    /// </summary>
+    public static bool Open(string language, TextWriter stderr)
     {
-        Session host;
         try
         {
             // the library's own start-up warnings stay quiet: a failure ends in one line of ours
@@ -27,25 +34,47 @@ public static class WindowHost
             // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
             // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
             Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            // the text and surface pictures need no window: they are drawn on worker threads while it opens
-            TextRenderer.Prepare(FontDir, Chinese(app));
-            ProceduralTextures.LoadAll();
+            Prepare(language);
             Raylib.InitWindow(1280, 720, "Yardlift");
             if (!Raylib.IsWindowReady())
             {
                 stderr.WriteLine(Program.NoDisplay("could not open a window (no usable display or OpenGL 3.3)"));
-                return 1;
+                return false;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var icon = WindowIcon.Make();
             Raylib.SetWindowIcon(icon);
             Raylib.UnloadImage(icon);
+            opened = true;
+            return true;
+        }
+        catch (Exception e)
+        {
+            CouldNotStart(e, stderr);
+            return false;
+        }
+    }
+
+    private static void CouldNotStart(Exception e, TextWriter stderr)
+    {
+        stderr.WriteLine(Program.NoDisplay($"could not start the window ({e.GetType().Name}: {LogText.Clean(e.Message, 120)})"));
+        try { if (Raylib.IsWindowReady()) Raylib.CloseWindow(); } catch (Exception) { }
+    }
+
+    public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
+    {
+        if (!opened && !Open(app.Platform.SystemLanguage, stderr)) return 1;
+        opened = false;
+        Session host;
+        try
+        {
+            // the fonts and pictures begun beside the window are taken now that it is open
+            Interlocked.Exchange(ref preparing, null)?.Wait();
             host = new Session(app, o, stderr);
         }
         catch (Exception e)
         {
-            stderr.WriteLine(Program.NoDisplay($"could not start the window ({e.GetType().Name}: {LogText.Clean(e.Message, 120)})"));
-            try { if (Raylib.IsWindowReady()) Raylib.CloseWindow(); } catch (Exception) { }
+            CouldNotStart(e, stderr);
             return 1;
         }
         using (host)
@@ -65,6 +94,50 @@ public static class WindowHost
     }
 
     private static string FontDir => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>The font files read and the atlases and surface pictures begun, for the next window to take.</summary>
+    private static Task preparing;
+    private static string preparedLanguage;
+    private static int warmedUp;
+
+    /// <summary>
+    /// Starts on worker threads what the first frames need and no window is needed for, so the window opens
+    /// while it is done: the font files read and their atlases drawn, the surface pictures painted, and (once a
+    /// process) a run of the menu without window or files, which loads and compiles the code the first frames
+    /// take (scene building, the first physics steps, the merge of the still town), so the game's own first
+    /// frames find it ready. The next <see cref="Run"/> takes what was begun (it calls this itself when nothing was).
+    /// </summary>
+    public static void Prepare(string language)
+    {
+        if (preparing != null && preparedLanguage == language) return;
+        bool chinese = mainMenu.IsChinese(language);
+        preparedLanguage = language;
+        preparing = Task.Run(() =>
+        {
+            TextRenderer.Prepare(FontDir, chinese);
+            ProceduralTextures.LoadAll();
+        });
+        // a thread of its own: what the menu leaves in thread-bound fields goes with it
+        if (Interlocked.Exchange(ref warmedUp, 1) == 0)
+            new Thread(() => WarmUp(language)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    /// <summary>Runs the menu for two frames with nothing stored and nothing shown, then drops it.</summary>
+    private static void WarmUp(string language)
+    {
+        try
+        {
+            using var menu = new GameApp(new GameOptions { StartScene = Yardlift.Game.Scenes.SceneCatalog.Menu, Language = language, Ads = AdsMode.Off, Headless = true });
+            menu.Start();
+            menu.Tick(1f / 60f);
+            menu.Tick(1f / 60f);
+            new RenderQueue().Collect(menu.Runtime.ActiveScene, menu.Runtime.KeptScene, null, Matrix4x4.Identity);
+        }
+        catch (Exception)
+        {
+            // only time is lost: the game's own frames do the same work themselves
+        }
+    }
 
     private static bool Chinese(GameApp app) => mainMenu.IsChinese(app.Platform.SystemLanguage);
 

@@ -190,3 +190,34 @@ public class WindowedDrawingCheckTests
         Assert.True(top.b > top.r && lower.r > top.r, "no sky gradient");
     }
 }
+
+[Collection("windowed")]
+public class WindowedStartTests
+{
+    /// <summary>
+    /// While the window opens, a run of the menu without window readies the code of the first frames; the
+    /// player's files must show only the game's own run: the same log and stored choices as a headless run of
+    /// the menu (plus the window's place), the Chinese menu's language choice, and nothing for analytics.
+    /// </summary>
+    [SkippableFact]
+    public void The_work_beside_the_opening_window_leaves_only_the_games_own_records()
+    {
+        var window = HostProcess.TempDir();
+        var r = Windowed.Run(window, Path.Combine(window, "menu.png"), new[] { "--scene", "1", "--frames", "30", "--lang", "zh" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var headless = HostProcess.TempDir();
+        var h = HostProcess.Game("--headless", "--scene", "1", "--frames", "30", "--lang", "zh", "--prefs", Path.Combine(headless, "p.json"), "--data-dir", headless);
+        Assert.True(h.ExitCode == 0, $"exit {h.ExitCode}\n{h.Stderr}");
+
+        Assert.Equal(File.ReadAllLines(Path.Combine(headless, "yardlift.log")), File.ReadAllLines(Path.Combine(window, "yardlift.log")));
+        Assert.Equal(Names(headless).Append("menu.png").Order(), Names(window).Order());
+        var stored = Prefs(window);
+        Assert.Equal(1, stored["language"].GetInt32());
+        Assert.Equal(Prefs(headless).Keys.Order(), stored.Keys.Where(k => !k.StartsWith("display_window_", StringComparison.Ordinal)).Order());
+    }
+
+    private static IEnumerable<string> Names(string dir) => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName);
+
+    private static Dictionary<string, JsonElement> Prefs(string dir) =>
+        JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(dir, "p.json")));
+}
