@@ -272,7 +272,17 @@ void main() {
     finalColor = vec4(colDiffuse.rgb * k, 1.0);
 }";
 
-    public const string PanelFs = @"#version 330
+    /// <summary>
+    /// A rounded panel with a border and a gradient fill, of a uniform size; the partly filled program
+    /// (<see cref="PartlyFilledPanelFs"/>) also cuts it to its fill amount. Separate programs: a software driver
+    /// runs both sides of a branch on a uniform, so the whole panel's program carries none of the cutting.
+    /// </summary>
+    public const string PanelFs = "#version 330\n" + PanelBody;
+
+    /// <summary>The panel program with its fill cut to shape.w, left to right (shape.z 1) or clockwise from the top (shape.z 2).</summary>
+    public const string PartlyFilledPanelFs = "#version 330\n#define PARTLY_FILLED\n" + PanelBody;
+
+    private const string PanelBody = @"
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform vec2 size;
@@ -296,6 +306,7 @@ void main() {
         float inner = clamp(0.5 - (d + shape.y), 0.0, 1.0);
         col = mix(borderColor, fill, inner);
     }
+#ifdef PARTLY_FILLED
     if (shape.z > 0.5 && shape.z < 1.5) {
         inside *= clamp(shape.w * size.x - (p.x + size.x * 0.5) + 0.5, 0.0, 1.0);
     } else if (shape.z > 1.5) {
@@ -303,6 +314,7 @@ void main() {
         if (a < 0.0) a += 6.2831853;
         inside *= step(a / 6.2831853, shape.w);
     }
+#endif
     finalColor = vec4(col.rgb, col.a * inside) * fragColor;
 }";
 

@@ -10,11 +10,22 @@ namespace Yardlift.Host;
 /// <summary>Draws the engine's UI draw list: rounded panels with gradients and borders, icons, captions, text, raw images.</summary>
 internal sealed class UiRenderer
 {
-    private Shader panel, plainPanels;
+    private PanelProgram wholePanel, partlyFilledPanel;
+    private Shader plainPanels;
     private Texture2D white;
     /// <summary>True while <see cref="Draw"/> runs with <see cref="plainPanels"/> bound.</summary>
     private bool drawing;
-    private int locSize, locShape, locTop, locBottom, locBorder;
+
+    /// <summary>A panel program and where its uniforms are.</summary>
+    private readonly record struct PanelProgram(Shader shader, int size, int shape, int top, int bottom, int border)
+    {
+        public static PanelProgram Load(string fs)
+        {
+            var s = Raylib.LoadShaderFromMemory(null, fs);
+            return new PanelProgram(s, Raylib.GetShaderLocation(s, "size"), Raylib.GetShaderLocation(s, "shape"),
+                Raylib.GetShaderLocation(s, "fillTop"), Raylib.GetShaderLocation(s, "fillBottom"), Raylib.GetShaderLocation(s, "borderColor"));
+        }
+    }
     public TextRenderer Text { get; } = new();
 
     /// <summary>Pixel size each raw image asked for last frame, by texture name (the camera renders at that size).</summary>
@@ -22,12 +33,7 @@ internal sealed class UiRenderer
 
     public void Init(string fontDir, bool chinese)
     {
-        panel = Raylib.LoadShaderFromMemory(null, Shaders.PanelFs);
-        locSize = Raylib.GetShaderLocation(panel, "size");
-        locShape = Raylib.GetShaderLocation(panel, "shape");
-        locTop = Raylib.GetShaderLocation(panel, "fillTop");
-        locBottom = Raylib.GetShaderLocation(panel, "fillBottom");
-        locBorder = Raylib.GetShaderLocation(panel, "borderColor");
+        wholePanel = PanelProgram.Load(Shaders.PanelFs);
         plainPanels = Raylib.LoadShaderFromMemory(Shaders.PlainPanelVs, Shaders.PlainPanelFs);
         var img = Raylib.GenImageColor(1, 1, new RColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
@@ -38,48 +44,102 @@ internal sealed class UiRenderer
     private static Vector4 V4(EColor c) => new(c.r, c.g, c.b, c.a);
     internal static RColor RC(EColor c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a, 0, 1) * 255));
 
-    /// <summary>A rounded panel: corner radius and border in pixels, fill gradient top to bottom, optional fill amount.</summary>
     /// <summary>
+    /// A rounded panel: corner radius and border in pixels, fill gradient top to bottom, optional fill amount.
     /// Inside <see cref="Draw"/> a plain panel (no border, whole fill) goes into the batch with the text and icons
-    /// around it, its shape in the vertices; the others switch to the panel program for a draw of their own.
+    /// around it, its shape in the vertices; the others switch to a panel program for a draw of their own. Only the
+    /// band along the edges, where the corners, the soft edge and the border are, is worked out pixel by pixel: a
+    /// whole panel's middle, past all of them, is a plain quad of its gradient.
     /// </summary>
     public void Panel(Vector2 min, Vector2 max, float radius, float border, EColor top, EColor bottom, EColor borderColor, ImageType type = ImageType.Simple, float amount = 1f)
     {
         var size = max - min;
         if (size.X < 0.5f || size.Y < 0.5f) return;
         if (top.a <= 0.002f && bottom.a <= 0.002f && (border <= 0 || borderColor.a <= 0.002f)) return;
-        if (drawing && border <= 0 && type != ImageType.FilledHorizontal && type != ImageType.FilledRadial)
+        bool whole = type == ImageType.Simple || amount >= 1f;
+        float r = MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f));
+        var band = new Vector2(EdgeBand(r, border));
+        bool middle = drawing && whole && size.X > 2 * band.X + 1 && size.Y > 2 * band.Y + 1;
+        var inMin = middle ? min + band : max;
+        var inMax = middle ? max - band : max;
+        if (drawing && border <= 0 && whole)
         {
             // the corner radius rides in the depth coordinate, the gradient in the vertex colours
-            float r = MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f));
-            RColor ct = RC(top), cb = RC(bottom);
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(min.X, min.Y, r);
-            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(min.X, max.Y, r);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(max.X, max.Y, r);
-            Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(max.X, min.Y, r);
+            if (middle)
+                foreach (var (a, b) in Edges(min, max, inMin, inMax)) Quad(min, size, a, b, top, bottom, r);
+            else Quad(min, size, min, max, top, bottom, r);
+            if (middle) Quad(min, size, inMin, inMax, top, bottom, Flat);
             Rlgl.End();
             Rlgl.SetTexture(0);
             return;
         }
-        Raylib.BeginShaderMode(panel);
-        Raylib.SetShaderValue(panel, locSize, size, ShaderUniformDataType.Vec2);
-        float mode = type switch { ImageType.FilledHorizontal => 1, ImageType.FilledRadial => 2, _ => 0 };
-        Raylib.SetShaderValue(panel, locShape, new Vector4(radius, border, mode, Math.Clamp(amount, 0, 1)), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(panel, locTop, V4(top), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(panel, locBottom, V4(bottom), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(panel, locBorder, V4(borderColor), ShaderUniformDataType.Vec4);
-        Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(min.X, min.Y, size.X, size.Y), Vector2.Zero, 0, RColor.White);
+        // the partly filled program is made when a bar or timer first shows (the game's own HUD has none)
+        if (!whole && partlyFilledPanel.shader.Id == 0) partlyFilledPanel = PanelProgram.Load(Shaders.PartlyFilledPanelFs);
+        var program = whole ? wholePanel : partlyFilledPanel;
+        var shader = program.shader;
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, program.size, size, ShaderUniformDataType.Vec2);
+        float mode = whole ? 0 : type == ImageType.FilledHorizontal ? 1 : 2;
+        Raylib.SetShaderValue(shader, program.shape, new Vector4(radius, border, mode, Math.Clamp(amount, 0, 1)), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.top, V4(top), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.bottom, V4(bottom), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.border, V4(borderColor), ShaderUniformDataType.Vec4);
+        if (middle)
+            foreach (var (a, b) in Edges(min, max, inMin, inMax))
+                Raylib.DrawTexturePro(white, new Rectangle((a - min) / size, (b - a) / size), new Rectangle(a, b - a), Vector2.Zero, 0, RColor.White);
+        else Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(min.X, min.Y, size.X, size.Y), Vector2.Zero, 0, RColor.White);
         Raylib.EndShaderMode();
         if (drawing) Raylib.BeginShaderMode(plainPanels);
+        if (middle)
+        {
+            Rlgl.SetTexture(white.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Quad(min, size, inMin, inMax, top, bottom, Flat);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>
+    /// How far in from a panel's edge its look can differ from its plain fill, in pixels: the corner, the soft half
+    /// pixel either side of the edge and of the border's inner line, and a pixel to spare.
+    /// </summary>
+    public static float EdgeBand(float radius, float border) => MathF.Max(radius, border > 0 ? border + 0.5f : 0) + 1.5f;
+
+    /// <summary>The rectangle <paramref name="min"/>..<paramref name="max"/> less its middle <paramref name="inMin"/>..<paramref name="inMax"/>: top and bottom strips, left and right pieces between them.</summary>
+    public static IEnumerable<(Vector2 a, Vector2 b)> Edges(Vector2 min, Vector2 max, Vector2 inMin, Vector2 inMax)
+    {
+        yield return (min, new Vector2(max.X, inMin.Y));
+        yield return (new Vector2(min.X, inMax.Y), max);
+        yield return (new Vector2(min.X, inMin.Y), new Vector2(inMin.X, inMax.Y));
+        yield return (new Vector2(inMax.X, inMin.Y), new Vector2(max.X, inMax.Y));
+    }
+
+    /// <summary>The depth that has the UI program draw a quad as plain textured vertices (the panel's middle).</summary>
+    private const float Flat = -1f;
+
+    /// <summary>
+    /// The part <paramref name="a"/>..<paramref name="b"/> of a panel at <paramref name="min"/> of <paramref name="size"/>:
+    /// its 0..1 coordinates and gradient colours there, its corner radius (or <see cref="Flat"/>) in the depth.
+    /// </summary>
+    private static void Quad(Vector2 min, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom, float radius)
+    {
+        RColor ct = RC(EColor.Lerp(top, bottom, (a.Y - min.Y) / size.Y)), cb = RC(EColor.Lerp(top, bottom, (b.Y - min.Y) / size.Y));
+        var ta = (a - min) / size;
+        var tb = (b - min) / size;
+        Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
+        Rlgl.TexCoord2f(ta.X, ta.Y);
+        Rlgl.Vertex3f(a.X, a.Y, radius);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        Rlgl.TexCoord2f(ta.X, tb.Y);
+        Rlgl.Vertex3f(a.X, b.Y, radius);
+        Rlgl.TexCoord2f(tb.X, tb.Y);
+        Rlgl.Vertex3f(b.X, b.Y, radius);
+        Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
+        Rlgl.TexCoord2f(tb.X, ta.Y);
+        Rlgl.Vertex3f(b.X, a.Y, radius);
     }
 
     public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
