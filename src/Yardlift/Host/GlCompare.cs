@@ -18,6 +18,46 @@ internal static class GlCompare
     [DllImport("opengl32.dll", EntryPoint = "glTexParameteri")]
     private static extern void TexParameteriWindows(uint target, uint pname, int param);
 
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameterfv")]
+    private static extern unsafe void TexParameterfvLinux(uint target, uint pname, float* param);
+
+    [DllImport("opengl32.dll", EntryPoint = "glTexParameterfv")]
+    private static extern unsafe void TexParameterfvWindows(uint target, uint pname, float* param);
+
+    private const uint WrapS = 0x2802, WrapT = 0x2803, ClampToBorder = 0x812D, BorderColor = 0x1004;
+
+    /// <summary>
+    /// Makes a depth texture read the farthest depth beyond its edges, so a shadow lookup there finds nothing in
+    /// the way and needs no test of its own. False when the GL library could not be asked (the edges then clamp).
+    /// </summary>
+    public static unsafe bool TryFarBorder(uint texture)
+    {
+        float* far = stackalloc float[] { 1f, 1f, 1f, 1f };
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            {
+                TexParameteriLinux(Texture2D, WrapS, (int)ClampToBorder);
+                TexParameteriLinux(Texture2D, WrapT, (int)ClampToBorder);
+                TexParameterfvLinux(Texture2D, BorderColor, far);
+            }
+            else if (OperatingSystem.IsWindows())
+            {
+                TexParameteriWindows(Texture2D, WrapS, (int)ClampToBorder);
+                TexParameteriWindows(Texture2D, WrapT, (int)ClampToBorder);
+                TexParameterfvWindows(Texture2D, BorderColor, far);
+            }
+            else return false;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        finally { Rlgl.DisableTexture(); }
+    }
+
     public static bool TryEnable(uint texture)
     {
         try

@@ -44,10 +44,12 @@ internal sealed unsafe class Renderer3D : IDisposable
         public Shader shader;
         public RMaterial mat;
         public int lightVP, uv, emission, param, lightDir, lightColor, ambient, fogColor, fogDensity, camPos;
+        /// <summary>The view whose settings (sun, fog, camera) it holds.</summary>
+        public int view = -1;
 
-        public LitProgram(string vs, string fs)
+        public LitProgram((string vs, string fs) source)
         {
-            shader = Raylib.LoadShaderFromMemory(vs, fs);
+            shader = Raylib.LoadShaderFromMemory(source.vs, source.fs);
             lightVP = Raylib.GetShaderLocation(shader, "lightVP");
             uv = Raylib.GetShaderLocation(shader, "uvTransform");
             emission = Raylib.GetShaderLocation(shader, "emission");
@@ -78,7 +80,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         public bool Ok => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
     }
 
+    /// <summary>The lit programs that read every material's choices from uniforms: the fallback.</summary>
     private LitProgram litOne, litMany;
+    /// <summary>Lit programs built for one kind of draw and material each, made when first needed.</summary>
+    private readonly Dictionary<LitVariant, LitProgram> litVariants = new();
+    /// <summary>False once the driver failed to build a variant: from then on the fallback programs draw everything.</summary>
+    private bool variantsOk;
+    private Shaders.ShadowLookup shadowLookup;
+    /// <summary>The shadow maps' border reads as lit, so the lookup needs no test for what falls outside.</summary>
+    private bool shadowBorder;
+    private TextWriter log;
+    private readonly bool oneLit = Environment.GetEnvironmentVariable("YARDLIFT_LIT") == "one";
     private Shader depthOne, depthMany, sky, glow;
     private RMaterial depthOneMat, depthManyMat, glowMat;
     /// <summary>The map the lit programs read, and the still town's own one it is copied from each frame.</summary>
@@ -135,6 +147,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public void Init(bool light = false, TextWriter log = null)
     {
         Light = light;
+        this.log = log;
         shadowSize = light ? LightShadowSize : FullShadowSize;
         bool plain = Environment.GetEnvironmentVariable("YARDLIFT_RENDER") == "plain";
         plainPath = plain;
@@ -196,12 +209,17 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         if (!plainPath)
         {
-            shadowRT = CreateShadowMap(out shadowsOk, out hardwareShadow);
-            if (shadowsOk) staticShadowRT = CreateShadowMap(out shadowsOk, out _);
+            shadowRT = CreateShadowMap(out shadowsOk, out hardwareShadow, out shadowBorder);
+            if (shadowsOk)
+            {
+                staticShadowRT = CreateShadowMap(out shadowsOk, out _, out bool border);
+                shadowBorder &= border;
+            }
         }
-        var fs = hardwareShadow ? Shaders.LitFsHardwareShadow(oneTap: Light) : Shaders.LitFs;
-        litOne = new LitProgram(Shaders.LitVsSingle, fs);
-        litMany = new LitProgram(Shaders.LitVs, fs);
+        shadowLookup = !hardwareShadow ? Shaders.ShadowLookup.Taps : Light ? Shaders.ShadowLookup.OneCompared : Shaders.ShadowLookup.FourCompared;
+        litOne = new LitProgram(Shaders.Lit(LitVariant.Any, shadowLookup, shadowBorder));
+        litMany = new LitProgram(Shaders.Lit(LitVariant.Any | LitVariant.Instanced, shadowLookup, shadowBorder));
+        variantsOk = !plainPath && litOne.Ok;
         // instanced drawing takes the per-instance matrix from the attribute in the model-matrix slot
         litMany.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litMany.shader, "instanceTransform");
         litOne.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(litOne.shader, "matModel");
@@ -213,11 +231,13 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (rt.Id != 0) Raylib.UnloadRenderTexture(rt); // its colour target, its depth texture and the framebuffer
         shadowRT = default; staticShadowRT = default;
         litOne.Release(); litMany.Release();
+        foreach (var p in litVariants.Values) p.Release();
+        litVariants.Clear();
     }
 
-    private RenderTexture2D CreateShadowMap(out bool ok, out bool compare)
+    private RenderTexture2D CreateShadowMap(out bool ok, out bool compare, out bool border)
     {
-        ok = false; compare = false;
+        ok = false; compare = false; border = false;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (rt.Id == 0) return rt;
         Rlgl.EnableFramebuffer(rt.Id);
@@ -234,8 +254,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             Rlgl.TextureParameters(d, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-            Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-            Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            // beyond the map's edge the lookup reads the border, the farthest depth: lit
+            border = GlCompare.TryFarBorder(d);
+            if (!border)
+            {
+                Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+                Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            }
             compare = GlCompare.TryEnable(d);
         }
         return rt;
@@ -456,17 +481,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetCullFace(0);
 
         bool shadowOn = shadowsOk && sun != null && sun.shadows && lightVP != Matrix4x4.Identity;
-        foreach (var p in new[] { litOne, litMany })
-        {
-            Set(p.shader, p.lightDir, lightDir);
-            Set(p.shader, p.lightColor, lightColor);
-            Set(p.shader, p.ambient, ambient);
-            Set(p.shader, p.fogColor, V3(fogColor));
-            Raylib.SetShaderValue(p.shader, p.fogDensity, fogDensity, ShaderUniformDataType.Float);
-            Set(p.shader, p.camPos, pos);
-            Raylib.SetShaderValueMatrix(p.shader, p.lightVP, Matrix4x4.Transpose(lightVP));
-            p.mat.Maps[1].Texture = shadowOn ? shadowRT.Depth : white;
-        }
+        // the programs take this view's settings when first used in it
+        viewNo++;
+        viewLight = (lightDir, lightColor, ambient, V3(fogColor), fogDensity, pos, shadowOn);
 
         queue.Collect(active, kept, cam, view * proj);
         // nearer groups first, so the rasteriser's depth test throws away what they hide before shading it
@@ -515,8 +532,7 @@ internal sealed unsafe class Renderer3D : IDisposable
                 foreach (var g in seeThroughGroups)
                     if (MergedMesh(g, out var mesh))
                     {
-                        SetMaterial(litOne, g.material, shadowOn);
-                        Raylib.DrawMesh(mesh, litOne.mat, Matrix4x4.Identity);
+                        Raylib.DrawMesh(mesh, Lit(LitVariant.World, g.material, shadowOn).mat, Matrix4x4.Identity);
                         DrawCalls++;
                     }
             transparent.Sort(FarFirst);
@@ -558,8 +574,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     private void DrawGroup(StaticGroup g, bool shadowOn)
     {
         if (!MergedMesh(g, out var mesh)) return;
-        SetMaterial(litOne, g.material, shadowOn);
-        Raylib.DrawMesh(mesh, litOne.mat, Matrix4x4.Identity);
+        Raylib.DrawMesh(mesh, Lit(LitVariant.World, g.material, shadowOn).mat, Matrix4x4.Identity);
         DrawCalls++;
     }
 
@@ -596,11 +611,60 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     private static readonly Comparison<(DrawItem item, float dist)> FarFirst = (a, b) => b.dist.CompareTo(a.dist);
 
-    private void SetMaterial(LitProgram p, Yardlift.Engine.Material m, bool shadowOn)
+    private int viewNo;
+    private (Vector3 dir, Vector3 color, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 camPos, bool shadowOn) viewLight;
+
+    /// <summary>
+    /// The lit program for a kind of draw (<see cref="LitVariant.Single"/>, <see cref="LitVariant.World"/> or
+    /// <see cref="LitVariant.Instanced"/>) and a material, set up for it and this view.
+    /// </summary>
+    private LitProgram Lit(LitVariant kind, Yardlift.Engine.Material m, bool shadowOn)
+    {
+        var tex = m?.texture != null ? ProceduralTextures.Get(m.texture) : null;
+        var p = kind == LitVariant.Instanced ? litMany : litOne;
+        if (variantsOk)
+        {
+            bool unlit = m != null && m.unlit;
+            var v = kind | (tex != null ? LitVariant.Textured : 0) | (unlit ? LitVariant.Unlit : shadowOn ? LitVariant.Shadowed : 0);
+            if (!litVariants.TryGetValue(v, out var built))
+            {
+                var source = Shaders.Lit(v, shadowLookup, shadowBorder);
+                // YARDLIFT_LIT=one: as on a driver that builds none of them
+                built = new LitProgram(oneLit ? (source.vs, "#version 330\nnot a program") : source);
+                if (built.Ok && kind == LitVariant.Instanced)
+                    built.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(built.shader, "instanceTransform");
+                else if (built.Ok && kind == LitVariant.Single)
+                    built.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(built.shader, "matModel");
+                litVariants[v] = built;
+            }
+            if (built.Ok && (kind != LitVariant.Instanced || built.shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0)) p = built;
+            else
+            {
+                variantsOk = false;
+                log?.WriteLine($"yardlift: the driver did not build the lit program for {v}; one lit program draws every material");
+            }
+        }
+        if (p.view != viewNo)
+        {
+            p.view = viewNo;
+            var l = viewLight;
+            Set(p.shader, p.lightDir, l.dir);
+            Set(p.shader, p.lightColor, l.color);
+            Set(p.shader, p.ambient, l.ambient);
+            Set(p.shader, p.fogColor, l.fogColor);
+            Raylib.SetShaderValue(p.shader, p.fogDensity, l.fogDensity, ShaderUniformDataType.Float);
+            Set(p.shader, p.camPos, l.camPos);
+            Raylib.SetShaderValueMatrix(p.shader, p.lightVP, Matrix4x4.Transpose(lightVP));
+            p.mat.Maps[1].Texture = l.shadowOn ? shadowRT.Depth : white;
+        }
+        SetMaterial(p, m, tex, shadowOn);
+        return p;
+    }
+
+    private void SetMaterial(LitProgram p, Yardlift.Engine.Material m, Texture2D? tex, bool shadowOn)
     {
         var color = m?.color ?? new EColor(0.8f, 0.8f, 0.8f);
         p.mat.Maps[0].Color = RC(color);
-        var tex = m?.texture != null ? ProceduralTextures.Get(m.texture) : null;
         p.mat.Maps[0].Texture = tex ?? white;
         var scale = m?.mainTextureScale ?? Vector2.One;
         var off = m?.mainTextureOffset ?? Vector2.Zero;
@@ -615,15 +679,14 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!meshes.TryGetValue(which, out var mesh)) return;
         if (instancingOk && count >= InstanceFrom)
         {
-            SetMaterial(litMany, m, shadowOn);
-            Raylib.DrawMeshInstanced(mesh, litMany.mat, transforms, count);
+            Raylib.DrawMeshInstanced(mesh, Lit(LitVariant.Instanced, m, shadowOn).mat, transforms, count);
             DrawCalls++;
             return;
         }
-        SetMaterial(litOne, m, shadowOn);
+        var p = Lit(LitVariant.Single, m, shadowOn);
         for (int i = 0; i < count; i++)
         {
-            Raylib.DrawMesh(mesh, litOne.mat, transforms[i]);
+            Raylib.DrawMesh(mesh, p.mat, transforms[i]);
             DrawCalls++;
         }
     }
@@ -680,7 +743,8 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(litOne.shader); Raylib.UnloadShader(litMany.shader); Raylib.UnloadShader(depthOne); Raylib.UnloadShader(depthMany);
+        Raylib.UnloadShader(litOne.shader); Raylib.UnloadShader(litMany.shader); Raylib.UnloadShader(depthOne);
+        foreach (var p in litVariants.Values) Raylib.UnloadShader(p.shader); Raylib.UnloadShader(depthMany);
         Raylib.UnloadShader(sky); Raylib.UnloadShader(glow);
     }
 }

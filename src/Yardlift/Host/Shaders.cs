@@ -3,49 +3,75 @@ namespace Yardlift.Host;
 /// <summary>The host's GLSL 330 programs: lit surfaces with sun shadows and fog, shadow depth, sky, glow, UI panels.</summary>
 internal static class Shaders
 {
-    /// <summary>Drawn instanced: each instance brings its model matrix.</summary>
-    public const string LitVs = @"#version 330
+    /// <summary>
+    /// The lit vertex program. Where the vertices come from is a define: INSTANCED (each instance brings its model
+    /// matrix), WORLD (already in world space, the merged still town: no matrix work at all) or neither (one mesh a
+    /// draw, its model matrix a uniform; Raylib's mvp then includes it).
+    /// </summary>
+    public const string LitVs = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+#if defined(INSTANCED)
 layout(location = 8) in mat4 instanceTransform;
+#elif !defined(WORLD)
+uniform mat4 matModel;
+#endif
 uniform mat4 mvp;
 uniform mat4 lightVP;
 uniform vec4 uvTransform;
-out vec3 fragPos;
+uniform vec3 lightDir;
+uniform vec3 camPos;
+out vec3 fragToCam;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec3 fragLight;
 void main() {
-    vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-    fragPos = wp.xyz;
+#if defined(WORLD)
+    vec3 wp = vertexPosition;
+    vec3 n = vertexNormal;
+#else
+#if defined(INSTANCED)
+    mat4 model = instanceTransform;
+#else
+    mat4 model = matModel;
+#endif
+    vec3 wp = (model * vec4(vertexPosition, 1.0)).xyz;
     // the cofactor matrix turns normals like the inverse transpose does, up to length (and the sign of mirroring)
-    mat3 m = mat3(instanceTransform);
+    mat3 m = mat3(model);
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-    fragNormal = normalize(cof * vertexNormal) * (dot(cof[2], m[2]) < 0.0 ? -1.0 : 1.0);
+    vec3 n = normalize(cof * vertexNormal) * (dot(cof[2], m[2]) < 0.0 ? -1.0 : 1.0);
+#endif
+    fragNormal = n;
+    fragToCam = camPos - wp;
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-    // the sun's projection is orthographic, so its map coordinates are linear across a triangle: worked out here once
-    vec4 l = lightVP * wp;
+    // the sun's projection is orthographic, so its map coordinates are linear across a triangle: worked out here
+    // once, the depth bias too (it follows the face's angle to the sun, constant over a flat face)
+    vec4 l = lightVP * vec4(wp, 1.0);
     fragLight = l.xyz / l.w * 0.5 + 0.5;
-    gl_Position = mvp * wp;
+    fragLight.z -= max(0.0035 * (1.0 - max(dot(n, -lightDir), 0.0)), 0.0008);
+#if defined(WORLD)
+    gl_Position = mvp * vec4(wp, 1.0);
+#elif defined(INSTANCED)
+    gl_Position = mvp * vec4(wp, 1.0);
+#else
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
 }";
 
     /// <summary>
-    /// The lit vertex program for one mesh a draw (the model matrix a uniform; Raylib's mvp then includes it):
-    /// merged town meshes and objects drawn on their own.
+    /// The lit fragment program. What a material needs is decided when the program is built (IS_TEXTURED, IS_UNLIT,
+    /// IS_SHADOWED defined true or false), so a software rasteriser, which runs both sides of every branch, does
+    /// only that work; without the defines they are read from the params uniform, one program for every material.
+    /// The sun shadow lookup <c>sunShadow()</c> is put in before main.
     /// </summary>
-    public static readonly string LitVsSingle = LitVs
-        .Replace("layout(location = 8) in mat4 instanceTransform;", "uniform mat4 matModel;")
-        .Replace("gl_Position = mvp * wp;", "gl_Position = mvp * vec4(vertexPosition, 1.0);")
-        .Replace("instanceTransform", "matModel");
-
-    public const string LitFs = @"#version 330
-in vec3 fragPos;
+    public const string LitFs = @"
+in vec3 fragToCam;
 in vec3 fragNormal;
 in vec2 fragUV;
-in vec3 fragLight;
+in vec3 fragLight;    // the sun's map coordinates, the depth with its bias taken off
 uniform sampler2D texture0;
-uniform sampler2D texture1;
+uniform SHADOW_SAMPLER texture1;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform vec4 params;      // x unlit, y shadows on, z shadow texel size, w textured
@@ -54,46 +80,37 @@ uniform vec3 lightColor;
 uniform vec3 ambient;
 uniform vec3 fogColor;
 uniform float fogDensity;
-uniform vec3 camPos;
 out vec4 finalColor;
+#ifndef IS_TEXTURED
+#define IS_TEXTURED (params.w > 0.5)
+#define IS_UNLIT (params.x > 0.5)
+#define IS_SHADOWED (params.y > 0.5)
+#endif
 
-#define TAPS 8
-const vec2 taps[12] = vec2[](
-    vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
-    vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
-    vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
-
-float sunShadow(vec3 n, float ndl) {
-    vec3 p = fragLight;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = max(0.0035 * (1.0 - ndl), 0.0008);
-    float lit = 0.0;
-    float radius = params.z * 1.8;
-    for (int i = 0; i < TAPS; i++) {
-        float d = texture(texture1, p.xy + taps[i] * radius).r;
-        lit += (p.z - bias > d) ? 0.0 : 1.0;
-    }
-    // fade out towards the edge of the shadowed area
-    vec2 e = min(p.xy, 1.0 - p.xy);
-    float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-    return mix(1.0, lit / float(TAPS), edge);
+// fade out towards the edge of the shadowed area (beyond it the map's border reads as lit)
+float edgeFade() {
+    vec2 e = min(fragLight.xy, 1.0 - fragLight.xy);
+    return clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
 }
 
+SUN_SHADOW
+
 void main() {
-    // an untextured material skips the lookup (its texture would be plain white)
-    vec4 base = (params.w > 0.5 ? texture(texture0, fragUV) : vec4(1.0)) * colDiffuse;
-    vec3 toCam = camPos - fragPos;
-    float dist = length(toCam);
+    // an untextured material has no lookup (its texture would be plain white)
+    vec4 base = IS_TEXTURED ? texture(texture0, fragUV) * colDiffuse : colDiffuse;
+    float d2 = max(dot(fragToCam, fragToCam), 1e-12);
+    float inv = inversesqrt(d2);
+    float dist = d2 * inv;
     vec3 col;
-    if (params.x > 0.5) {
+    if (IS_UNLIT) {
         col = base.rgb + emission;
     } else {
         vec3 n = normalize(fragNormal);
         float ndl = max(dot(n, -lightDir), 0.0);
-        float sh = (params.y > 0.5 && ndl > 0.0) ? sunShadow(n, ndl) : 1.0;
-        float hemi = 0.5 + 0.5 * n.y;
-        vec3 amb = ambient * mix(0.72, 1.08, hemi);
-        vec3 v = toCam / max(dist, 1e-6);
+        // a face turned from the sun has ndl 0, which takes the shadow out of every term below
+        float sh = IS_SHADOWED ? sunShadow() : 1.0;
+        vec3 amb = ambient * (0.9 + 0.18 * n.y);
+        vec3 v = fragToCam * inv;
         vec3 h = normalize(v - lightDir);
         // the highlight's 40th power and the rim's cube by multiplying: a software rasteriser's pow is dear
         float s = max(dot(n, h), 0.0);
@@ -109,43 +126,70 @@ void main() {
     finalColor = vec4(col, base.a);
 }";
 
+    /// <summary>Eight plain taps, for a depth map that does not compare in the sampler.</summary>
+    private const string ShadowTaps = @"
+const vec2 taps[8] = vec2[](
+    vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+    vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893));
+float sunShadow() {
+    float lit = 0.0;
+    float radius = params.z * 1.8;
+    for (int i = 0; i < 8; i++)
+        lit += (fragLight.z > texture(texture1, fragLight.xy + taps[i] * radius).r) ? 0.0 : 1.0;
+    return mix(1.0, lit * 0.125, edgeFade());
+}";
+
     /// <summary>
-    /// The sun shadow lookup for a depth texture with hardware comparison: four bilinear-filtered taps
-    /// (each already a 2x2 percentage-closer filter), much cheaper than twelve plain taps on a software rasteriser.
+    /// For a depth map with hardware comparison: four bilinear-filtered taps (each already a 2x2 percentage-closer
+    /// filter), much cheaper than plain taps on a software rasteriser.
     /// </summary>
-    public const string ShadowHw = @"
-float sunShadow(vec3 n, float ndl) {
-    vec3 p = fragLight;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = max(0.0035 * (1.0 - ndl), 0.0008);
+    private const string ShadowHw = @"
+float sunShadow() {
     float r = params.z * 1.1;
-    float z = p.z - bias;
-    float lit = texture(texture1, vec3(p.xy + vec2(-r, -r), z)) + texture(texture1, vec3(p.xy + vec2(r, -r), z))
-              + texture(texture1, vec3(p.xy + vec2(-r, r), z)) + texture(texture1, vec3(p.xy + vec2(r, r), z));
-    vec2 e = min(p.xy, 1.0 - p.xy);
-    float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-    return mix(1.0, lit * 0.25, edge);
-}
-";
+    vec3 p = fragLight;
+    float lit = texture(texture1, vec3(p.xy + vec2(-r, -r), p.z)) + texture(texture1, vec3(p.xy + vec2(r, -r), p.z))
+              + texture(texture1, vec3(p.xy + vec2(-r, r), p.z)) + texture(texture1, vec3(p.xy + vec2(r, r), p.z));
+    return mix(1.0, lit * 0.25, edgeFade());
+}";
 
     /// <summary>One filtered comparison (a 2x2 percentage-closer filter), for the light profile.</summary>
-    public const string ShadowHwOneTap = @"
-float sunShadow(vec3 n, float ndl) {
+    private const string ShadowHwOneTap = @"
+float sunShadow() { return mix(1.0, texture(texture1, fragLight), edgeFade()); }";
+
+    /// <summary>
+    /// Without a border that reads as lit, what falls outside the map is tested for in the lookup.
+    /// </summary>
+    private const string ShadowBounds = @"
+float sunShadow() {
     vec3 p = fragLight;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = max(0.0035 * (1.0 - ndl), 0.0008);
-    vec2 e = min(p.xy, 1.0 - p.xy);
-    float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-    return mix(1.0, texture(texture1, vec3(p.xy, p.z - bias)), edge);
-}
-";
+    return sunShadowInMap();
+}";
 
-    /// <summary>The lit program with <see cref="ShadowHw"/> (or the one-tap lookup) in place of the twelve-tap one.</summary>
-    public static string LitFsHardwareShadow(bool oneTap = false)
+    /// <summary>How the sun's depth map is read: plain taps, or compared in the sampler with four taps or one.</summary>
+    public enum ShadowLookup { Taps, FourCompared, OneCompared }
+
+    /// <summary>
+    /// The two halves of a lit program for <paramref name="variant"/>. <paramref name="border"/>: the map's border reads
+    /// as lit, so what falls outside it needs no test.
+    /// </summary>
+    public static (string vs, string fs) Lit(LitVariant variant, ShadowLookup lookup, bool border)
     {
-        int a = LitFs.IndexOf("const vec2 taps[12]", StringComparison.Ordinal);
-        int b = LitFs.IndexOf("void main()", StringComparison.Ordinal);
-        return LitFs[..a].Replace("uniform sampler2D texture1;", "uniform sampler2DShadow texture1;") + (oneTap ? ShadowHwOneTap : ShadowHw).TrimStart() + "\n" + LitFs[b..];
+        var head = new System.Text.StringBuilder("#version 330\n");
+        if ((variant & LitVariant.Instanced) != 0) head.Append("#define INSTANCED\n");
+        else if ((variant & LitVariant.World) != 0) head.Append("#define WORLD\n");
+        var fsHead = new System.Text.StringBuilder("#version 330\n");
+        if ((variant & LitVariant.Any) == 0)
+        {
+            bool unlit = (variant & LitVariant.Unlit) != 0;
+            fsHead.Append("#define IS_TEXTURED ").Append((variant & LitVariant.Textured) != 0 ? "true" : "false").Append('\n');
+            fsHead.Append("#define IS_UNLIT ").Append(unlit ? "true" : "false").Append('\n');
+            fsHead.Append("#define IS_SHADOWED ").Append(!unlit && (variant & LitVariant.Shadowed) != 0 ? "true" : "false").Append('\n');
+        }
+        string shadow = lookup switch { ShadowLookup.FourCompared => ShadowHw, ShadowLookup.OneCompared => ShadowHwOneTap, _ => ShadowTaps };
+        if (!border) shadow = shadow.Replace("float sunShadow()", "float sunShadowInMap()") + "\n" + ShadowBounds;
+        var fs = LitFs.Replace("SHADOW_SAMPLER", lookup == ShadowLookup.Taps ? "sampler2D" : "sampler2DShadow").Replace("SUN_SHADOW", shadow.Trim());
+        return (head + LitVs.TrimStart(), fsHead + fs.TrimStart());
     }
 
     /// <summary>
@@ -333,4 +377,21 @@ void main() {
     float lb = luma(b);
     finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0) * fragColor;
 }";
+}
+
+/// <summary>What a lit program is built for: how its vertices come and what its material needs.</summary>
+[Flags]
+internal enum LitVariant
+{
+    /// <summary>One object a draw, its model matrix a uniform.</summary>
+    Single = 0,
+    /// <summary>Drawn instanced: each instance brings its model matrix.</summary>
+    Instanced = 1,
+    /// <summary>Vertices already in world space (the merged still town).</summary>
+    World = 2,
+    Textured = 4,
+    Unlit = 8,
+    Shadowed = 16,
+    /// <summary>The one program for every material, the choices read from uniforms (the fallback).</summary>
+    Any = 32,
 }

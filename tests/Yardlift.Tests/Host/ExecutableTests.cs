@@ -192,6 +192,47 @@ public class WindowedDrawingCheckTests
 }
 
 [Collection("windowed")]
+public class WindowedLitProgramTests
+{
+    /// <summary>The picture after <paramref name="frames"/> fixed 60 Hz frames of a scene, with what it logged.</summary>
+    private static (Png png, string log) Shot(int scene, int frames, IDictionary<string, string> env)
+    {
+        var dir = HostProcess.TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        using var screen = VirtualScreen.Start(1280, 720);
+        var r = screen.Run("dotnet", new[] { typeof(Yardlift.Bench.Program).Assembly.Location, "window-shot", scene.ToString(), frames.ToString(), shot }, env);
+        Assert.True(r.ExitCode == 0 && File.Exists(shot), $"exit {r.ExitCode}\n{r.Stderr}");
+        return (Png.Read(shot), r.Stderr);
+    }
+
+    /// <summary>
+    /// Each kind of draw and material gets a lit program of its own; a driver that builds none of them draws with the
+    /// one program for every material. Both must give the same picture of the same frame: the merged town, objects
+    /// drawn one by one and instanced, textured and plain, unlit, shadowed, see-through, fogged.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(2, "light")]   // level 1: the town merged, instanced trees and pallets, the truck, the mini-map
+    [InlineData(14, "full")]   // the training yard, read with the full profile's four-tap shadow lookup
+    public void The_programs_built_for_each_material_draw_what_the_one_program_draws(int scene, string profile)
+    {
+        var env = new Dictionary<string, string> { ["YARDLIFT_RENDER"] = profile };
+        var (each, log) = Shot(scene, 40, env);
+        var (one, oneLog) = Shot(scene, 40, new Dictionary<string, string>(env) { ["YARDLIFT_LIT"] = "one" });
+        Assert.DoesNotContain("one lit program", log, StringComparison.Ordinal);
+        Assert.Single(oneLog.Split('\n'), l => l.Contains("one lit program draws every material", StringComparison.Ordinal));
+        int off = 0, worst = 0;
+        for (int i = 0; i < each.Rgb.Length; i += 3)
+        {
+            int d = Math.Max(Math.Abs(each.Rgb[i] - one.Rgb[i]), Math.Max(Math.Abs(each.Rgb[i + 1] - one.Rgb[i + 1]), Math.Abs(each.Rgb[i + 2] - one.Rgb[i + 2])));
+            if (d > 8) off++;
+            worst = Math.Max(worst, d);
+        }
+        // a wrong matrix, a lost texture or shadow moves whole surfaces; rounding moves a few pixels by a few levels
+        Assert.True(off < each.Width * each.Height / 2000, $"{off} pixels differ by more than 8 levels (worst {worst})");
+    }
+}
+
+[Collection("windowed")]
 public class WindowedStartTests
 {
     /// <summary>
