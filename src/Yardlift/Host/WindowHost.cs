@@ -151,6 +151,7 @@ public static class WindowHost
         private readonly DevOverlay overlay = new();
         private readonly AudioHost audio = new();
         private readonly Dictionary<string, RenderTexture2D> cameraTargets = new();
+        private readonly MapPictures maps;
         private RenderTexture2D mainTarget;
         private float clock;
         private Shader fxaa;
@@ -163,6 +164,7 @@ public static class WindowHost
         public Session(GameApp app, LaunchOptions o, TextWriter stderr)
         {
             this.app = app; this.o = o; this.stderr = stderr;
+            maps = new MapPictures(stderr);
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetTargetFPS(HostHooks.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -374,7 +376,9 @@ public static class WindowHost
                     if (!fresh && ++cameraFrame % CameraEvery != 0) continue;
                     t = Target(ref t, tw, th);
                     cameraTargets[c.targetTexture] = t;
-                    renderer.RenderView(scene, kept, c, t, t.Texture.Width, t.Texture.Height, clock, Vector3.Zero);
+                    // a map looking straight down lays its picture of the still town and draws only what moves on it
+                    if (!maps.Draw(renderer, scene, kept, c, t, clock))
+                        renderer.RenderView(scene, kept, c, t, t.Texture.Width, t.Texture.Height, clock, Vector3.Zero);
                 }
             cameraScene = scene;
 
@@ -507,6 +511,7 @@ public static class WindowHost
             TrackWindow(now: true);
             if (app.Platform is DesktopPlatform dp) dp.Vibrated -= OnVibrated;
             audio.Dispose();
+            maps.Dispose();
         }
 
         public void Dispose() { }
