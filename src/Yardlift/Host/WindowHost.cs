@@ -216,6 +216,8 @@ public static class WindowHost
                 bool last = outcome != null || framesOut;
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 DrawFrame(dt, last ? o.ScreenshotPath : null);
+                // a tool timing the start from outside (the benchmark) is told when the first frame is on the screen
+                if (frame == 1 && SayFirstFrame) { Console.Out.WriteLine("first-frame"); Console.Out.Flush(); }
                 if (HostHooks.FrameDrawn is { } drawn)
                 {
                     long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -480,6 +482,7 @@ public static class WindowHost
         }
 
         private readonly bool profile = Environment.GetEnvironmentVariable("YARDLIFT_PROFILE") == "1";
+        private static readonly bool SayFirstFrame = Environment.GetEnvironmentVariable("YARDLIFT_SAY_FIRST_FRAME") == "1";
         private readonly long[] prof = new long[4];
         private int profFrames;
 
