@@ -89,8 +89,8 @@ out vec4 finalColor;
 
 // fade out towards the edge of the shadowed area (beyond it the map's border reads as lit)
 float edgeFade() {
-    vec2 e = min(fragLight.xy, 1.0 - fragLight.xy);
-    return clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+    vec2 p = fragLight.xy;
+    return clamp(min(min(p.x, p.y), 1.0 - max(p.x, p.y)) * 12.0, 0.0, 1.0);
 }
 
 SUN_SHADOW
@@ -106,20 +106,22 @@ void main() {
         col = base.rgb + emission;
     } else {
         vec3 n = normalize(fragNormal);
-        float ndl = max(dot(n, -lightDir), 0.0);
+        float nl = -dot(n, lightDir);
+        float ndl = max(nl, 0.0);
         // a face turned from the sun has ndl 0, which takes the shadow out of every term below
         float sh = IS_SHADOWED ? sunShadow() : 1.0;
-        vec3 amb = ambient * (0.9 + 0.18 * n.y);
-        vec3 v = fragToCam * inv;
-        vec3 h = normalize(v - lightDir);
+        // the cosines to the camera without making its unit vector
+        float nv = dot(n, fragToCam) * inv;
+        float vl = dot(fragToCam, lightDir) * inv;
+        // the half-way vector's cosine to the normal, the vector not made either: |v - l|^2 = 2 - 2 v.l
+        float s = max((nv + nl) * inversesqrt(max(2.0 - 2.0 * vl, 1e-12)), 0.0);
         // the highlight's 40th power and the rim's cube by multiplying: a software rasteriser's pow is dear
-        float s = max(dot(n, h), 0.0);
         float s5 = s * s; s5 *= s5 * s;
         float s20 = s5 * s5; s20 *= s20;
-        float shine = s20 * s20 * 0.18 * sh * step(0.001, ndl);
-        float r = 1.0 - max(dot(n, v), 0.0);
+        float shine = s20 * s20 * 0.18 * sh * step(0.001, nl);
+        float r = 1.0 - max(nv, 0.0);
         float rim = r * r * r * 0.08;
-        col = base.rgb * (amb + lightColor * ndl * sh) + lightColor * shine + rim * ambient + emission;
+        col = base.rgb * (ambient * (0.9 + 0.18 * n.y) + lightColor * (ndl * sh)) + (lightColor * shine + ambient * rim + emission);
     }
     float fog = 1.0 - exp(-fogDensity * dist);
     col = mix(col, fogColor, clamp(fog, 0.0, 1.0));
