@@ -16,7 +16,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$out"
   dotnet publish src/Yardlift -c Release -r "$rid" --self-contained true -p:PublishSingleFile=true \
     -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=none -o "$out" -v q -nologo
-  rm -f "$out"/*.xml
+  rm -f "$out"/*.xml "$out"/*.dbg
   if [ "$rid" = linux-x64 ]; then
     YARDLIFT_WRITE_ICON="$out/yardlift.png" "$out/yardlift" >/dev/null
     cat > "$out/yardlift.desktop" <<DESKTOP

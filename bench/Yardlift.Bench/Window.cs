@@ -121,7 +121,8 @@ public static class Window
                 StartupSeconds(tmp.FullName, published);
                 starts.Clear();
                 for (int i = 0; i < 3; i++) starts.Add(StartupSeconds(tmp.FullName, published));
-                Console.WriteLine($"process start to first drawn menu frame, published build (ReadyToRun): median {Stats.Median(starts) * 1000:F0} ms of 3 starts ({string.Join(", ", starts.Select(s => (s * 1000).ToString("F0")))} ms)");
+                string kind = File.Exists(Path.Combine(published, "yardlift.dll")) ? "ReadyToRun" : "native code";
+                Console.WriteLine($"process start to first drawn menu frame, published build ({kind}): median {Stats.Median(starts) * 1000:F0} ms of 3 starts ({string.Join(", ", starts.Select(s => (s * 1000).ToString("F0")))} ms)");
             }
             return 0;
         }
@@ -368,8 +369,8 @@ public static class Window
     }
 
     /// <summary>
-    /// The game published the way it ships (Release, this machine's platform, ReadyToRun) into <paramref name="dir"/>,
-    /// with this benchmark beside it so it can start the published code; null when publishing failed.
+    /// The game published the way it ships (Release, self-contained for this machine's platform: native code on
+    /// Linux, ReadyToRun elsewhere) into <paramref name="dir"/>; null when publishing failed.
     /// </summary>
     private static string Publish(string dir)
     {
@@ -377,35 +378,36 @@ public static class Window
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Yardlift.sln"))) root = root.Parent;
         if (root == null) return null;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", Path.Combine(root.FullName, "src", "Yardlift"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", dir, "-nologo" })
+        foreach (var a in new[] { "publish", Path.Combine(root.FullName, "src", "Yardlift"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "true", "-o", dir, "-nologo" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.BeginErrorReadLine();
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0 || !File.Exists(Path.Combine(dir, "yardlift.dll"))) return null;
-        File.Copy(typeof(Window).Assembly.Location, Path.Combine(dir, "Yardlift.Bench.dll"), true);
-        return dir;
+        return p.ExitCode == 0 && File.Exists(Executable(dir)) ? dir : null;
     }
+
+    private static string Executable(string dir) => Path.Combine(dir, OperatingSystem.IsWindows() ? "yardlift.exe" : "yardlift");
 
     /// <summary>
     /// Starts a fresh process that opens the game's window on the menu and reports its first drawn frame: this
-    /// benchmark's build, or the published one in <paramref name="published"/> (started with its own settings and code).
+    /// benchmark's build (a child of its own), or the published executable in <paramref name="published"/>.
     /// </summary>
     private static double StartupSeconds(string dir, string published)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(published != null ? Executable(published) : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (published != null)
         {
-            psi.ArgumentList.Add("exec");
-            psi.ArgumentList.Add("--runtimeconfig");
-            psi.ArgumentList.Add(Path.Combine(published, "yardlift.runtimeconfig.json"));
-            psi.ArgumentList.Add("--depsfile");
-            psi.ArgumentList.Add(Path.Combine(published, "yardlift.deps.json"));
+            foreach (var a in MenuRun(dir)) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(published != null ? Path.Combine(published, "Yardlift.Bench.dll") : typeof(Window).Assembly.Location);
-        psi.ArgumentList.Add("first-frame");
-        psi.ArgumentList.Add(dir);
+        else
+        {
+            psi.ArgumentList.Add(typeof(Window).Assembly.Location);
+            psi.ArgumentList.Add("first-frame");
+            psi.ArgumentList.Add(dir);
+        }
+        // the game says when its first frame is on the screen
+        psi.Environment["YARDLIFT_SAY_FIRST_FRAME"] = "1";
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.BeginErrorReadLine();
@@ -417,15 +419,9 @@ public static class Window
         return at;
     }
 
-    /// <summary>The start-up child: the game's own command line on the menu, telling when the first frame is drawn.</summary>
-    public static int FirstFrame(string dir)
-    {
-        HostHooks.FrameDrawn = f =>
-        {
-            if (f.Frame != 1) return;
-            Console.WriteLine("first-frame");
-            Console.Out.Flush();
-        };
-        return Yardlift.Program.Run(new[] { "--scene", "1", "--frames", "2", "--prefs", Path.Combine(dir, "prefs.json"), "--data-dir", dir }, Console.Out, Console.Error);
-    }
+    /// <summary>The game's command line of a start on the menu, its files in <paramref name="dir"/>.</summary>
+    private static string[] MenuRun(string dir) => new[] { "--scene", "1", "--frames", "2", "--prefs", Path.Combine(dir, "prefs.json"), "--data-dir", dir };
+
+    /// <summary>The start-up child: the game's own command line on the menu (the game tells when its first frame is drawn).</summary>
+    public static int FirstFrame(string dir) => Yardlift.Program.Run(MenuRun(dir), Console.Out, Console.Error);
 }

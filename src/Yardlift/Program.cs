@@ -50,7 +50,7 @@ public static class Program
         var platform = DesktopPlatform.For(options);
         // the window opens first: the driver takes the longest of a start, and the game is set up after it,
         // while the fonts, pictures and code the first frames need are made ready beside it
-        if (!o.Headless && !WindowHost.Open(platform.SystemLanguage, stderr)) return 1;
+        if (!o.Headless && !WindowHost.Open(platform.SystemLanguage, options.StartScene, stderr)) return 1;
         using var app = new GameApp(options, platform);
         HostCheckScene.Register(app.Runtime);
         int code = o.Headless ? HeadlessLoop.Run(app, o) : WindowHost.Run(app, o, stderr);

@@ -161,6 +161,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private static readonly System.Reflection.MethodInfo PairTableResize;
     private static readonly System.Reflection.FieldInfo PairTableField;
 
+    // kept by a trimmed or natively compiled build, which cannot see the names below
+    [System.Diagnostics.CodeAnalysis.DynamicDependency("potentialPairs", typeof(DynamicTree))]
+    [System.Diagnostics.CodeAnalysis.DynamicDependency("Resize", "Jitter2.Collision.PairHashSet", "Jitter2")]
     static PhysicsWorld()
     {
         const System.Reflection.BindingFlags hidden = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;

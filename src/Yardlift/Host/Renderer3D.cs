@@ -8,6 +8,9 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Yardlift.Host;
 
+/// <summary>What a view draws: everything, the still town alone, or everything but the still town.</summary>
+internal enum ViewParts { All, Town, AllButTown }
+
 /// <summary>
 /// Draws a scene's meshes for one camera: sky, sun shadow map, lit and fogged surfaces, see-through glows.
 /// The still town is drawn from merged meshes, one a material and cell (<see cref="StaticBatch"/>), culled cell by
@@ -237,33 +240,46 @@ internal sealed unsafe class Renderer3D : IDisposable
         litVariants.Clear();
     }
 
-    private RenderTexture2D CreateShadowMap(out bool ok, out bool compare, out bool border)
+    private RenderTexture2D CreateShadowMap(out bool ok, out bool compare, out bool border) => CreateShadowMap(out ok, out compare, out border, shadowSize);
+
+    private static RenderTexture2D CreateShadowMap(out bool ok, out bool compare, out bool border, int size)
     {
-        ok = false; compare = false; border = false;
+        compare = false; border = false;
+        // a small colour target keeps the framebuffer complete on every driver; only the depth is read
+        var rt = LoadDepthTarget(size, size, PixelFormat.UncompressedGrayscale, Rlgl.TEXTURE_FILTER_LINEAR, out ok);
+        if (ok)
+        {
+            // beyond the map's edge the lookup reads the border, the farthest depth: lit
+            border = GlCompare.TryFarBorder(rt.Depth.Id);
+            compare = GlCompare.TryEnable(rt.Depth.Id);
+        }
+        return rt;
+    }
+
+    /// <summary>
+    /// A framebuffer with a colour texture and a depth texture that can be read (clamped at the edges, filtered by
+    /// <paramref name="depthFilter"/>); <paramref name="ok"/> is false when the driver cannot make it complete.
+    /// </summary>
+    internal static RenderTexture2D LoadDepthTarget(int w, int h, PixelFormat colourFormat, int depthFilter, out bool ok)
+    {
+        ok = false;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (rt.Id == 0) return rt;
         Rlgl.EnableFramebuffer(rt.Id);
-        // a small colour target keeps the framebuffer complete on every driver; only the depth is read
-        uint color = Rlgl.LoadTexture(null, shadowSize, shadowSize, PixelFormat.UncompressedGrayscale, 1);
-        rt.Texture = new Texture2D { Id = color, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        uint color = Rlgl.LoadTexture(null, w, h, colourFormat, 1);
+        rt.Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = colourFormat };
         Rlgl.FramebufferAttach(rt.Id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        uint d = Rlgl.LoadTextureDepth(shadowSize, shadowSize, false);
-        rt.Depth = new Texture2D { Id = d, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = (PixelFormat)19 };
+        uint d = Rlgl.LoadTextureDepth(w, h, false);
+        rt.Depth = new Texture2D { Id = d, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
         Rlgl.FramebufferAttach(rt.Id, d, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        ok = Rlgl.FramebufferComplete(rt.Id);
+        ok = color != 0 && d != 0 && Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
         if (ok)
         {
-            Rlgl.TextureParameters(d, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-            Rlgl.TextureParameters(d, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-            // beyond the map's edge the lookup reads the border, the farthest depth: lit
-            border = GlCompare.TryFarBorder(d);
-            if (!border)
-            {
-                Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-                Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-            }
-            compare = GlCompare.TryEnable(d);
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_MIN_FILTER, depthFilter);
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_MAG_FILTER, depthFilter);
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(d, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         }
         return rt;
     }
@@ -271,7 +287,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>True when the shadow map compares in the sampler (hardware percentage-closer filtering).</summary>
     private bool hardwareShadow;
 
-    private static Light FindSun(Scene a, Scene b) => FindSun(a) ?? FindSun(b);
+    internal static Light FindSun(Scene a, Scene b) => FindSun(a) ?? FindSun(b);
 
     private static Light FindSun(Scene s)
     {
@@ -293,7 +309,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public static Matrix4x4 Ortho(float halfW, float halfH, float near, float far) => RenderQueue.Ortho(halfW, halfH, near, far);
 
     private static Vector3 V3(EColor c) => new(c.r, c.g, c.b);
-    private static RColor RC(EColor c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a, 0, 1) * 255));
+    internal static RColor RC(EColor c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a, 0, 1) * 255));
 
     private static bool Visible(MeshRenderer r, Camera cam)
     {
@@ -393,14 +409,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             shadowRegion = (center, radius, dir);
             shadowTown = town;
             StaticShadowDraws++;
-            queue.Collect(active, kept, null, lightVP, statics: true, dynamics: false);
-            BeginShadowPass(staticShadowRT, view, proj, clear: true);
-            foreach (var g in queue.Groups)
-            {
-                if (!g.castShadows || g.material == null || g.material.transparent || g.material.unlit) continue;
-                if (MergedMesh(g, out var mesh)) Raylib.DrawMesh(mesh, depthOneMat, Matrix4x4.Identity);
-            }
-            EndShadowPass();
+            DrawTownDepth(active, kept, staticShadowRT, view, proj);
         }
         // this frame's map: the town's, with the moving objects' shadows added
         Rlgl.DrawRenderBatchActive();
@@ -433,6 +442,98 @@ internal sealed unsafe class Renderer3D : IDisposable
         EndShadowPass();
     }
 
+    /// <summary>The still town's shadow casters, seen from the sun, into a shadow map of their own.</summary>
+    private void DrawTownDepth(Scene active, Scene kept, RenderTexture2D target, Matrix4x4 view, Matrix4x4 proj)
+    {
+        queue.Collect(active, kept, null, view * proj, statics: true, dynamics: false);
+        BeginShadowPass(target, view, proj, clear: true);
+        foreach (var g in queue.Groups)
+        {
+            if (!g.castShadows || g.material == null || g.material.transparent || g.material.unlit) continue;
+            if (MergedMesh(g, out var mesh)) Raylib.DrawMesh(mesh, depthOneMat, Matrix4x4.Identity);
+        }
+        EndShadowPass();
+    }
+
+    /// <summary>
+    /// Draws the still town straight down (north up) over the ground rectangle <paramref name="min"/>..<paramref name="max"/>
+    /// (x, z) into <paramref name="target"/>, everything between the heights <paramref name="top"/> and
+    /// <paramref name="bottom"/>: lit by the sun, with the town's shadows drawn for this rectangle as sharp as the
+    /// view's own, and seen from far above everywhere (as a map camera sees what lies under it); its depth runs from 0
+    /// at the top to 1 at the bottom. <paramref name="layersOf"/> is the map camera whose hidden layers are left out.
+    /// The frame's own shadow map and the town's cached one are left as they were; <see cref="EndTown"/> frees the
+    /// sun's map these pictures share.
+    /// </summary>
+    public void RenderTown(Scene active, Scene kept, Camera layersOf, RenderTexture2D target, Vector2 min, Vector2 max, float top, float bottom)
+    {
+        DropMergedOf(active, kept);
+        var sun = FindSun(active, kept);
+        var frameMap = shadowRT;
+        var frameVP = lightVP;
+        // depth 0 at the top, 1 at the bottom
+        var eye = new Vector3((min.X + max.X) * 0.5f, top + 1f, (min.Y + max.Y) * 0.5f);
+        var proj = Ortho((max.X - min.X) * 0.5f, (max.Y - min.Y) * 0.5f, 1f, 1f + (top - bottom));
+        lightVP = Matrix4x4.Identity;
+        if (shadowsOk && sun != null && sun.shadows && TownShadowMap())
+        {
+            // the sun's view fitted round what lies in the rectangle, as deep as the view's own
+            queue.Collect(active, kept, layersOf, ViewOf(eye, Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY) * proj, statics: true, dynamics: false);
+            float lo = top, hi = bottom;
+            foreach (var g in queue.Groups) { lo = MathF.Min(lo, g.bounds.min.Y); hi = MathF.Max(hi, g.bounds.max.Y); }
+            lo = MathF.Max(lo, bottom); hi = MathF.Min(MathF.Max(hi, lo), top);
+            var dir = Vector3.Normalize(sun.transform.forward);
+            var upRef = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+            var right = Vector3.Normalize(Vector3.Cross(upRef, dir));
+            var up = Vector3.Cross(dir, right);
+            var half = new Vector3((max.X - min.X) * 0.5f, (hi - lo) * 0.5f, (max.Y - min.Y) * 0.5f);
+            var centre = new Vector3(eye.X, (hi + lo) * 0.5f, eye.Z);
+            // a margin keeps the rectangle clear of the map's faded rim
+            float halfW = Vector3.Dot(Vector3.Abs(right), half) * 1.2f + 1f, halfH = Vector3.Dot(Vector3.Abs(up), half) * 1.2f + 1f;
+            var lightView = ViewOf(centre - dir * 150f, right, up, dir);
+            var lightProj = Ortho(halfW, halfH, 1f, 300f);
+            DrawTownDepth(active, kept, townShadowRT, lightView, lightProj);
+            shadowRT = townShadowRT;
+            lightVP = lightView * lightProj;
+        }
+        townView = (eye, proj);
+        try { RenderView(active, kept, layersOf, target, target.Texture.Width, target.Texture.Height, 0, Vector3.Zero, ViewParts.Town); }
+        finally
+        {
+            townView = null;
+            shadowRT = frameMap;
+            lightVP = frameVP;
+        }
+    }
+
+    /// <summary>The sun's map of the pictures of the town, while they are being drawn.</summary>
+    private RenderTexture2D townShadowRT;
+    /// <summary>A picture's piece of town is small: this map gives its shadows the view's own sharpness.</summary>
+    private const int TownShadowSize = 512;
+
+    private bool TownShadowMap()
+    {
+        if (townShadowRT.Id != 0) return true;
+        // the lit programs read past a map's edge as the frame's maps do: the town's map must do the same
+        var rt = CreateShadowMap(out bool ok, out _, out bool border, TownShadowSize);
+        ok &= border || !shadowBorder;
+        if (ok) townShadowRT = rt;
+        else if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        return ok;
+    }
+
+    /// <summary>Frees what drawing pictures of the town needed.</summary>
+    public void EndTown()
+    {
+        if (townShadowRT.Id != 0) Raylib.UnloadRenderTexture(townShadowRT);
+        townShadowRT = default;
+    }
+
+    /// <summary>Set while <see cref="RenderTown"/> draws: the picture's eye above the town and its projection.</summary>
+    private (Vector3 eye, Matrix4x4 proj)? townView;
+
+    /// <summary>Seen from this far above, every point of a picture of the town lights as if the viewer stood over it.</summary>
+    private const float TownViewerHeight = 10000f;
+
     private static void BeginShadowPass(RenderTexture2D target, Matrix4x4 view, Matrix4x4 proj, bool clear)
     {
         Raylib.BeginTextureMode(target);
@@ -464,17 +565,25 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// Draws the scene for <paramref name="cam"/> into <paramref name="target"/> (sky, surfaces, glows); with no
     /// target, straight into the window's own buffer between BeginDrawing and the UI (the whole window, w x h).
     /// </summary>
-    public void RenderView(Scene active, Scene kept, Camera cam, RenderTexture2D? target, int w, int h, float time, Vector3 shake)
+    /// <remarks>
+    /// <paramref name="parts"/> chooses what is drawn: everything, the still town only, or everything but the town;
+    /// <paramref name="underlay"/> is drawn first, just after the target is cleared (a picture of the town, say).
+    /// </remarks>
+    public void RenderView(Scene active, Scene kept, Camera cam, RenderTexture2D? target, int w, int h, float time, Vector3 shake,
+        ViewParts parts = ViewParts.All, Action underlay = null)
     {
         var sun = FindSun(active, kept);
         var ct = cam.transform;
         var pos = ct.position + shake;
         Vector3 right = ct.right, up = ct.up, fwd = ct.forward;
-        var view = ViewOf(pos, right, up, fwd);
         float aspect = Math.Max(0.01f, (float)w / Math.Max(1, h));
         var proj = cam.orthographic
             ? Ortho(cam.orthographicSize * aspect, cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
             : Perspective(cam.fieldOfView, aspect, Math.Max(0.01f, cam.nearClipPlane), cam.farClipPlane);
+        // a picture of the town looks straight down, north up
+        if (townView is { } tv) { pos = tv.eye; right = Vector3.UnitX; up = Vector3.UnitZ; fwd = -Vector3.UnitY; proj = tv.proj; }
+        var view = ViewOf(pos, right, up, fwd);
+        var shadePos = townView != null ? pos + new Vector3(0, TownViewerHeight, 0) : pos;
 
         var fogColor = sun?.fogColor ?? new EColor(0.74f, 0.84f, 0.93f);
         // maps look straight down from high up: fog would only wash them out
@@ -486,6 +595,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (target is RenderTexture2D t) Raylib.BeginTextureMode(t);
         else Rlgl.Viewport(0, 0, w, h);
         Raylib.ClearBackground(RC(cam.backgroundColor));
+        underlay?.Invoke();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -496,9 +606,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         bool shadowOn = shadowsOk && sun != null && sun.shadows && lightVP != Matrix4x4.Identity;
         // the programs take this view's settings when first used in it
         viewNo++;
-        viewLight = (lightDir, lightColor, ambient, V3(fogColor), fogDensity, pos, shadowOn);
+        viewLight = (lightDir, lightColor, ambient, V3(fogColor), fogDensity, shadePos, shadowOn);
 
-        queue.Collect(active, kept, cam, view * proj);
+        queue.Collect(active, kept, cam, view * proj, statics: parts != ViewParts.AllButTown, dynamics: parts != ViewParts.Town);
         // nearer groups first, so the rasteriser's depth test throws away what they hide before shading it
         groupOrigin = pos;
         queue.Groups.Sort(NearFirst);
@@ -556,7 +666,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        DrawGlows(active, kept, cam, pos, time);
+        if (parts != ViewParts.Town) DrawGlows(active, kept, cam, pos, time);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         if (target != null) { Raylib.EndTextureMode(); return; }
@@ -685,7 +795,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         var off = m?.mainTextureOffset ?? Vector2.Zero;
         Raylib.SetShaderValue(p.shader, p.uv, new Vector4(scale.X, scale.Y, off.X, off.Y), ShaderUniformDataType.Vec4);
         Set(p.shader, p.emission, m != null ? V3(m.emission) * m.emission.a : Vector3.Zero);
-        Raylib.SetShaderValue(p.shader, p.param, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / shadowSize, tex != null ? 1 : 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.shader, p.param, new Vector4(m != null && m.unlit ? 1 : 0, shadowOn ? 1 : 0, 1f / Math.Max(1, shadowRT.Texture.Width), tex != null ? 1 : 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Draws <paramref name="count"/> copies of a mesh (transposed matrices): instanced when many, else one by one.</summary>

@@ -29,6 +29,9 @@ internal sealed unsafe class TextRenderer
     private readonly record struct Key(string text, int px, int width, bool bold, int spacing);
 
     private Font regSmall, regLarge, boldSmall, boldLarge;
+    /// <summary>The bold atlases' outlines (see <see cref="Outline"/>), made on worker threads after the atlases.</summary>
+    private Task<Atlas> boldSmallOutlineJob, boldLargeOutlineJob;
+    private Font? boldSmallOutline, boldLargeOutline;
     private bool loaded;
     private readonly Dictionary<Key, Layout> cache = new();
     private int frame;
@@ -95,7 +98,7 @@ internal sealed unsafe class TextRenderer
         font.IntersectWith(FontCmap.Codepoints(boldData));
         var cps = glyphs ?? FirstGlyphs(font, chinese);
         // the glyphs are drawn and packed on worker threads, all four at once; only the upload is the window's
-        var jobs = Atlases.Select(a => Task.Run(() => Rasterise(a.bold ? boldData : regData, a.size, cps))).ToArray();
+        var jobs = Atlases.Select(a => Task.Run(() => Rasterise(a.bold ? boldData : regData, a.size, cps, outline: a.bold))).ToArray();
         return new Rasterising { dir = dir, chinese = chinese, font = font, jobs = jobs };
     }
 
@@ -106,6 +109,9 @@ internal sealed unsafe class TextRenderer
         regLarge = Upload(r.jobs[1].Result);
         boldSmall = Upload(r.jobs[2].Result);
         boldLarge = Upload(r.jobs[3].Result);
+        boldSmallOutlineJob = r.jobs[2].Result.outline;
+        boldLargeOutlineJob = r.jobs[3].Result.outline;
+        boldSmallOutline = boldLargeOutline = null;
         inAtlas.Clear();
         if (r.jobs[0].Result.glyphs != 0) inAtlas.UnionWith(r.jobs[0].Result.cps);
         loaded = true;
@@ -116,12 +122,18 @@ internal sealed unsafe class TextRenderer
     {
         foreach (var j in r.jobs)
         {
-            var a = j.Result;
-            if (a.glyphs == 0) continue;
-            Raylib.UnloadFontData((GlyphInfo*)a.glyphs, a.count);
-            Raylib.MemFree((void*)a.recs);
-            Raylib.UnloadImage(a.image);
+            Free(j.Result);
+            j.Result.outline?.ContinueWith(o => Free(o.Result), TaskScheduler.Default);
         }
+    }
+
+    /// <summary>Frees an atlas that was never uploaded (its picture and glyph tables only: no window needed).</summary>
+    private static void Free(Atlas a)
+    {
+        if (a.glyphs == 0) return;
+        Raylib.UnloadFontData((GlyphInfo*)a.glyphs, a.count);
+        Raylib.MemFree((void*)a.recs);
+        Raylib.UnloadImage(a.image);
     }
 
     /// <summary>Makes the atlases again with every character of the font when <paramref name="text"/> has one they lack.</summary>
@@ -140,15 +152,16 @@ internal sealed unsafe class TextRenderer
         // what is queued still draws from the old atlases
         Rlgl.DrawRenderBatchActive();
         foreach (var f in new[] { regSmall, regLarge, boldSmall, boldLarge }) Raylib.UnloadFont(f);
+        DropOutlines();
         cache.Clear();
         Take(r);
     }
 
     private const int GlyphPadding = 4;
 
-    private readonly record struct Atlas(nint glyphs, nint recs, Raylib_cs.Image image, int size, int count, int[] cps);
+    private readonly record struct Atlas(nint glyphs, nint recs, Raylib_cs.Image image, int size, int count, int[] cps, Task<Atlas> outline = null);
 
-    private static Atlas Rasterise(byte[] data, int size, int[] cps)
+    private static Atlas Rasterise(byte[] data, int size, int[] cps, bool outline = false)
     {
         fixed (byte* d = data)
         fixed (int* c = cps)
@@ -156,19 +169,140 @@ internal sealed unsafe class TextRenderer
             var glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
             Rectangle* recs = null;
             var image = glyphs == null ? default : Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            Task<Atlas> outlined = null;
             if (glyphs != null)
             {
-                // each glyph's own picture is in the atlas now; only the atlas is drawn from
+                // each glyph's own picture is in the atlas now; only the atlas is drawn from (the outline's job takes
+                // the pictures over and frees them)
+                var pictures = new GlyphInfo[cps.Length];
                 for (int i = 0; i < cps.Length; i++)
                 {
-                    Raylib.UnloadImage(glyphs[i].Image);
+                    pictures[i] = glyphs[i];
+                    if (!outline) Raylib.UnloadImage(glyphs[i].Image);
                     glyphs[i].Image = default;
                 }
+                if (outline) outlined = Task.Run(() => Outline(pictures, size, cps));
                 // the smaller levels made here: a software driver makes them slowly on the window's thread
                 Raylib.ImageMipmaps(ref image);
             }
-            return new Atlas((nint)glyphs, (nint)recs, image, size, cps.Length, cps);
+            return new Atlas((nint)glyphs, (nint)recs, image, size, cps.Length, cps, outlined);
         }
+    }
+
+    /// <summary>
+    /// How far an outline reaches, in pixels of text of <paramref name="px"/> pixels: the copies of a glyph drawn
+    /// around it for an outline sit this far out in eight directions.
+    /// </summary>
+    public static float OutlineReach(float px) => MathF.Max(1f, px / 14f);
+
+    /// <summary>Text from this size up has an outline as far out, in atlas texels, as its outline atlas holds.</summary>
+    public const float OutlineAtlasFrom = 14f;
+
+    /// <summary>
+    /// An atlas of the glyphs' outlines: each glyph's cover spread the way its eight copies drawn around it at
+    /// <see cref="OutlineReach"/> spread it (so one quad a glyph draws what nine did), for text of
+    /// <see cref="OutlineAtlasFrom"/> pixels and more, where that reach is a fixed number of atlas texels. Takes over
+    /// and frees <paramref name="pictures"/>' images.
+    /// </summary>
+    private static Atlas Outline(GlyphInfo[] pictures, int size, int[] cps)
+    {
+        float reach = size / OutlineAtlasFrom;
+        int pad = (int)MathF.Ceiling(reach) + 1;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(pictures.Length * sizeof(GlyphInfo)));
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var g = pictures[i];
+            glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX - pad, OffsetY = g.OffsetY - pad, AdvanceX = g.AdvanceX, Image = SpreadImage(g.Image, reach, pad) };
+            Raylib.UnloadImage(g.Image);
+        }
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size + 2 * pad, GlyphPadding, 0);
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        Raylib.ImageMipmaps(ref image);
+        return new Atlas((nint)glyphs, (nint)recs, image, size, cps.Length, cps);
+    }
+
+    /// <summary>
+    /// A glyph's cover (one byte a texel, <paramref name="w"/> by <paramref name="h"/>) grown by
+    /// <paramref name="pad"/> texels a side: what is left of the background under eight copies, each
+    /// <paramref name="reach"/> texels out in its direction and read as a texture is (bilinear), is the product of
+    /// what each leaves.
+    /// </summary>
+    internal static byte[] Spread(ReadOnlySpan<byte> cover, int w, int h, float reach, int pad)
+    {
+        int ow = w + 2 * pad, oh = h + 2 * pad;
+        var dst = new byte[ow * oh];
+        if (cover.Length < w * h) cover = default;
+        Span<int> ix = stackalloc int[8], iy = stackalloc int[8];
+        Span<float> fx = stackalloc float[8], fy = stackalloc float[8];
+        for (int k = 0; k < 8; k++)
+        {
+            // the copy drawn this far out shows at q the glyph's cover at q - offset
+            float a = k * MathF.PI / 4;
+            float bx = -pad - MathF.Cos(a) * reach, by = -pad - MathF.Sin(a) * reach;
+            ix[k] = (int)MathF.Floor(bx);
+            iy[k] = (int)MathF.Floor(by);
+            fx[k] = bx - ix[k];
+            fy[k] = by - iy[k];
+        }
+        for (int y = 0; y < oh; y++)
+            for (int x = 0; x < ow; x++)
+            {
+                float keep = 1;
+                for (int k = 0; k < 8; k++)
+                {
+                    int x0 = x + ix[k], y0 = y + iy[k];
+                    float a00 = At(cover, w, h, x0, y0), a10 = At(cover, w, h, x0 + 1, y0);
+                    float a01 = At(cover, w, h, x0, y0 + 1), a11 = At(cover, w, h, x0 + 1, y0 + 1);
+                    float top = a00 + (a10 - a00) * fx[k], bottom = a01 + (a11 - a01) * fx[k];
+                    keep *= 1 - (top + (bottom - top) * fy[k]);
+                }
+                dst[y * ow + x] = (byte)((1 - keep) * 255 + 0.5f);
+            }
+        return dst;
+    }
+
+    private static float At(ReadOnlySpan<byte> cover, int w, int h, int x, int y) =>
+        cover.IsEmpty || x < 0 || y < 0 || x >= w || y >= h ? 0 : cover[y * w + x] * (1f / 255);
+
+    /// <summary><see cref="Spread"/> of a glyph's picture, as a grey picture the atlas packer takes (an empty one for a picture not in grey).</summary>
+    private static Raylib_cs.Image SpreadImage(Raylib_cs.Image glyph, float reach, int pad)
+    {
+        int w = Math.Max(0, glyph.Width), h = Math.Max(0, glyph.Height);
+        var cover = glyph.Format == PixelFormat.UncompressedGrayscale && glyph.Data != null ? new ReadOnlySpan<byte>(glyph.Data, w * h) : default;
+        var px = Spread(cover, w, h, reach, pad);
+        var img = new Raylib_cs.Image { Width = w + 2 * pad, Height = h + 2 * pad, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale, Data = Raylib.MemAlloc((uint)Math.Max(1, px.Length)) };
+        px.CopyTo(new Span<byte>(img.Data, px.Length));
+        return img;
+    }
+
+    /// <summary>The outline atlas for bold text of <paramref name="px"/> pixels, once its job is done (uploaded then); else none.</summary>
+    private Font? OutlineFont(float px)
+    {
+        bool small = px <= 38;
+        ref var font = ref small ? ref boldSmallOutline : ref boldLargeOutline;
+        if (font != null) return font;
+        var job = small ? boldSmallOutlineJob : boldLargeOutlineJob;
+        if (job == null || !job.IsCompleted) return null;
+        if (small) boldSmallOutlineJob = null; else boldLargeOutlineJob = null;
+        if (job.Result.glyphs == 0) return null;
+        font = Upload(job.Result);
+        return font;
+    }
+
+    /// <summary>Unloads the outline atlases (and frees ones still being made when they are done).</summary>
+    private void DropOutlines()
+    {
+        foreach (var f in new[] { boldSmallOutline, boldLargeOutline })
+            if (f is Font font) Raylib.UnloadFont(font);
+        foreach (var j in new[] { boldSmallOutlineJob, boldLargeOutlineJob })
+            j?.ContinueWith(o => Free(o.Result), TaskScheduler.Default);
+        boldSmallOutline = boldLargeOutline = null;
+        boldSmallOutlineJob = boldLargeOutlineJob = null;
     }
 
     private static Font Upload(Atlas a)
@@ -302,7 +436,9 @@ internal sealed unsafe class TextRenderer
             1 => min.Y + (height - lay.height) * 0.5f,
             _ => max.Y - lay.height,
         };
-        float o = MathF.Max(1f, px / 14f);
+        float o = OutlineReach(px);
+        // bold text big enough has its outline from the outline atlas, one quad a glyph; else eight copies around it
+        var spread = outline.HasValue && bold && loaded && px >= OutlineAtlasFrom ? OutlineFont(px) : null;
         for (int pass = outline.HasValue ? 0 : 1; pass < 2; pass++)
         {
             var c = pass == 0 ? outline.Value : color;
@@ -316,7 +452,8 @@ internal sealed unsafe class TextRenderer
                     var gl = lay.glyphs[g];
                     if (gl.cp == ' ') continue;
                     var p = new Vector2(MathF.Round(left + gl.x), MathF.Round(top + gl.y));
-                    if (pass == 0)
+                    if (pass == 0 && spread is Font s) Raylib.DrawTextCodepoint(s, gl.cp, p, px, c);
+                    else if (pass == 0)
                     {
                         for (int k = 0; k < 8; k++)
                         {

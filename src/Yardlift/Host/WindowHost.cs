@@ -25,7 +25,7 @@ public static class WindowHost
     /// <see cref="Prepare"/> going on beside it. False, after the one line a run without a display ends with,
     /// when no window can be opened. <see cref="Run"/> opens the window itself when this was not called.
     /// </summary>
-    public static bool Open(string language, TextWriter stderr)
+    public static bool Open(string language, int? startScene, TextWriter stderr)
     {
         try
         {
@@ -34,7 +34,7 @@ public static class WindowHost
             // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
             // driver a 4x window costs more than the whole scene, so it is asked for only when a GPU is likely
             Raylib.SetConfigFlags(GlInfo.SoftwareLikely() ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Prepare(language);
+            Prepare(language, startScene);
             Raylib.InitWindow(1280, 720, "Yardlift");
             if (!Raylib.IsWindowReady())
             {
@@ -63,7 +63,7 @@ public static class WindowHost
 
     public static int Run(GameApp app, LaunchOptions o, TextWriter stderr)
     {
-        if (!opened && !Open(app.Platform.SystemLanguage, stderr)) return 1;
+        if (!opened && !Open(app.Platform.SystemLanguage, app.Options.StartScene, stderr)) return 1;
         opened = false;
         Session host;
         try
@@ -103,11 +103,11 @@ public static class WindowHost
     /// <summary>
     /// Starts on worker threads what the first frames need and no window is needed for, so the window opens
     /// while it is done: the font files read and their atlases drawn, the surface pictures painted, and (once a
-    /// process) a run of the menu without window or files, which loads and compiles the code the first frames
-    /// take (scene building, the first physics steps, the merge of the still town), so the game's own first
-    /// frames find it ready. The next <see cref="Run"/> takes what was begun (it calls this itself when nothing was).
+    /// process, for a start on the splash or the menu) a run of the menu without window or files, which loads and
+    /// compiles the code the first frames take (scene building, the first physics steps, the merge of the still
+    /// town), so the game's own first frames find it ready. The next <see cref="Run"/> takes what was begun (it calls this itself when nothing was).
     /// </summary>
-    public static void Prepare(string language)
+    public static void Prepare(string language, int? startScene)
     {
         if (preparing != null && preparedLanguage == language) return;
         bool chinese = mainMenu.IsChinese(language);
@@ -117,8 +117,10 @@ public static class WindowHost
             TextRenderer.Prepare(FontDir, chinese);
             ProceduralTextures.LoadAll();
         });
-        // a thread of its own: what the menu leaves in thread-bound fields goes with it
-        if (Interlocked.Exchange(ref warmedUp, 1) == 0)
+        // for a player's start (the splash, or the menu); a thread of its own: what the menu leaves in thread-bound
+        // fields goes with it
+        bool playersStart = startScene is null or Yardlift.Game.Scenes.SceneCatalog.Splash or Yardlift.Game.Scenes.SceneCatalog.Menu;
+        if (playersStart && Interlocked.Exchange(ref warmedUp, 1) == 0)
             new Thread(() => WarmUp(language)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
@@ -151,6 +153,7 @@ public static class WindowHost
         private readonly DevOverlay overlay = new();
         private readonly AudioHost audio = new();
         private readonly Dictionary<string, RenderTexture2D> cameraTargets = new();
+        private readonly MapPictures maps;
         private RenderTexture2D mainTarget;
         private float clock;
         private Shader fxaa;
@@ -163,6 +166,7 @@ public static class WindowHost
         public Session(GameApp app, LaunchOptions o, TextWriter stderr)
         {
             this.app = app; this.o = o; this.stderr = stderr;
+            maps = new MapPictures(stderr);
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetTargetFPS(HostHooks.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -214,6 +218,8 @@ public static class WindowHost
                 bool last = outcome != null || framesOut;
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 DrawFrame(dt, last ? o.ScreenshotPath : null);
+                // a tool timing the start from outside (the benchmark) is told when the first frame is on the screen
+                if (frame == 1 && SayFirstFrame) { Console.Out.WriteLine("first-frame"); Console.Out.Flush(); }
                 if (HostHooks.FrameDrawn is { } drawn)
                 {
                     long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -372,7 +378,9 @@ public static class WindowHost
                     if (!fresh && ++cameraFrame % CameraEvery != 0) continue;
                     t = Target(ref t, tw, th);
                     cameraTargets[c.targetTexture] = t;
-                    renderer.RenderView(scene, kept, c, t, t.Texture.Width, t.Texture.Height, clock, Vector3.Zero);
+                    // a map looking straight down lays its picture of the still town and draws only what moves on it
+                    if (!maps.Draw(renderer, scene, kept, c, t, clock))
+                        renderer.RenderView(scene, kept, c, t, t.Texture.Width, t.Texture.Height, clock, Vector3.Zero);
                 }
             cameraScene = scene;
 
@@ -476,6 +484,7 @@ public static class WindowHost
         }
 
         private readonly bool profile = Environment.GetEnvironmentVariable("YARDLIFT_PROFILE") == "1";
+        private static readonly bool SayFirstFrame = Environment.GetEnvironmentVariable("YARDLIFT_SAY_FIRST_FRAME") == "1";
         private readonly long[] prof = new long[4];
         private int profFrames;
 
@@ -504,6 +513,7 @@ public static class WindowHost
             TrackWindow(now: true);
             if (app.Platform is DesktopPlatform dp) dp.Vibrated -= OnVibrated;
             audio.Dispose();
+            maps.Dispose();
         }
 
         public void Dispose() { }

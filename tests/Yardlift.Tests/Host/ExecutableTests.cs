@@ -238,14 +238,17 @@ public class WindowedStartTests
     /// <summary>
     /// While the window opens, a run of the menu without window readies the code of the first frames; the
     /// player's files must show only the game's own run: the same log and stored choices as a headless run of
-    /// the menu (plus the window's place), the Chinese menu's language choice, and nothing for analytics.
+    /// the menu (plus the window's place), the Chinese menu's language choice, and nothing for analytics. A
+    /// tool timing the start is told of the first drawn frame once.
     /// </summary>
     [SkippableFact]
     public void The_work_beside_the_opening_window_leaves_only_the_games_own_records()
     {
         var window = HostProcess.TempDir();
-        var r = Windowed.Run(window, Path.Combine(window, "menu.png"), new[] { "--scene", "1", "--frames", "30", "--lang", "zh" });
+        var r = Windowed.Run(window, Path.Combine(window, "menu.png"), new[] { "--scene", "1", "--frames", "30", "--lang", "zh" },
+            new Dictionary<string, string> { ["YARDLIFT_SAY_FIRST_FRAME"] = "1" });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Equal(new[] { "first-frame" }, r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         var headless = HostProcess.TempDir();
         var h = HostProcess.Game("--headless", "--scene", "1", "--frames", "30", "--lang", "zh", "--prefs", Path.Combine(headless, "p.json"), "--data-dir", headless);
         Assert.True(h.ExitCode == 0, $"exit {h.ExitCode}\n{h.Stderr}");
