@@ -6,18 +6,18 @@ namespace Yardlift.Host;
 
 /// <summary>
 /// A map camera's picture of the still town, straight down at the texels per metre the map shows, with its depth,
-/// in square tiles drawn as the map first comes near them (one a refresh, so no frame waits for many). Each refresh
-/// of the map lays the tiles it sees into the map's texture (their depth too, so roofs still cover what drives under
-/// them) and draws only what moves or can be hidden on top; while a tile it sees is missing the map is drawn in
-/// full. The tiles are thrown away when the town changes (something leaves the merge, a still material is
+/// in square tiles drawn as the map first comes near them (one a refresh, so no frame waits for many) and kept in
+/// the slots of one texture. Each refresh of the map lays the tiles it sees into the map's texture in one draw
+/// (their depth too, so roofs still cover what drives under them) and draws only what moves or can be hidden on top;
+/// while a tile it sees is missing the map is drawn in full. The tiles are thrown away when the town changes (something leaves the merge, a still material is
 /// re-dressed), when the map's scale or clipping height moves on, or when the sun or the drawing profile changes.
 /// </summary>
 internal sealed class MapPicture : IDisposable
 {
     /// <summary>Texels a tile side, a one-texel rim included (copied from its neighbours, so tiles join without a seam).</summary>
     internal const int TileSide = 128;
-    /// <summary>The most tiles one map keeps; the ones longest unseen go first.</summary>
-    internal const int MaxTiles = 48;
+    /// <summary>The slots a row of the tiles' texture holds, and the most rows it has.</summary>
+    internal const int SlotColumns = 8, MaxSlotRows = 8;
     /// <summary>The map's clipping height may move this far from the picture's before a new one is made.</summary>
     internal const float TopSlack = 3f;
     /// <summary>After this many refreshes in a row that each found the town changed, the map is drawn in full instead.</summary>
@@ -159,17 +159,21 @@ internal sealed class MapPicture : IDisposable
         return list;
     }
 
-    private sealed class Tile
+    /// <summary>
+    /// The slots a map of w x h texels needs: every tile it can see unturned and a ring round them made ahead, in whole
+    /// rows of <see cref="SlotColumns"/> (at most <see cref="MaxSlotRows"/> rows).
+    /// </summary>
+    internal static int SlotsFor(int w, int h)
     {
-        public RenderTexture2D rt;
-        public long seen;
+        int want = (w / (TileSide - 2) + 4) * (h / (TileSide - 2) + 4);
+        return Math.Clamp((want + SlotColumns - 1) / SlotColumns, 1, MaxSlotRows) * SlotColumns;
     }
 
-    private readonly Dictionary<(int, int), Tile> tiles = new();
+    private readonly Dictionary<(int, int), (int slot, long seen)> tiles = new();
+    private readonly Stack<int> free = new();
+    private RenderTexture2D atlas;
+    private int slots;
     private long refreshes;
-
-    /// <summary>How many tiles are in hand (for tools and tests).</summary>
-    internal int TileCount => tiles.Count;
 
     /// <summary>
     /// Draws the map into <paramref name="target"/> from the picture's tiles, making one missing tile first. False
@@ -186,21 +190,30 @@ internal sealed class MapPicture : IDisposable
         if (GivenUp) { Free(); return false; }
         if (stale)
         {
-            Free();
+            Forget();
             Record(s, PlanFor(r.Queue, active, kept, c, th), Density(c, th));
+            int want = SlotsFor(tw, th);
+            if (want != slots) Free();
+            if (atlas.Id == 0)
+            {
+                if (!kit.MakeTarget(SlotColumns * TileSide, want / SlotColumns * TileSide, out atlas)) return false;
+                slots = want;
+                Forget();
+            }
         }
         refreshes++;
         var seen = TilesSeen(Made, c, tw, th);
+        if (seen.Count > slots) return false;
         bool missing = false, made = false;
         foreach (var key in seen)
         {
-            if (tiles.TryGetValue(key, out var tile)) { tile.seen = refreshes; continue; }
+            if (tiles.TryGetValue(key, out var tile)) { tiles[key] = (tile.slot, refreshes); continue; }
             if (made) { missing = true; continue; }
             if (!Make(r, active, kept, c, key, kit)) return false;
             made = true;
         }
-        // with all it sees in hand, the next tile round it is made ahead of the map (while there is room)
-        if (!made && tiles.Count < MaxTiles)
+        // with all it sees in hand, the next tile round it is made ahead of the map while a slot is free
+        if (!made && free.Count > 0)
             foreach (var key in TilesSeen(Made, c, tw, th, margin: 1))
                 if (!tiles.ContainsKey(key))
                 {
@@ -208,42 +221,47 @@ internal sealed class MapPicture : IDisposable
                     made = true;
                     break;
                 }
-        if (made) { r.EndTown(); Evict(); }
+        if (made) r.EndTown();
         if (missing) return false;
-        r.RenderView(active, kept, c, target, tw, th, clock, Vector3.Zero, ViewParts.AllButTown, () =>
-        {
-            foreach (var key in seen) kit.Lay(tiles[key].rt, Made, key, c, tw, th);
-        });
+        r.RenderView(active, kept, c, target, tw, th, clock, Vector3.Zero, ViewParts.AllButTown,
+            () => kit.Lay(atlas, seen.Select(k => (k, tiles[k].slot)), Made, c, tw, th));
         return true;
     }
 
+    /// <summary>Draws a tile into a free slot, or the slot of the tile longest unseen; false when none is free.</summary>
     private bool Make(Renderer3D r, Scene active, Scene kept, Camera c, (int i, int j) key, MapPictures.Kit kit)
     {
-        if (!kit.TileReady() || !kit.MakeTarget(TileSide, TileSide, out var rt)) return false;
+        if (free.Count == 0)
+        {
+            var oldest = tiles.MinBy(kv => kv.Value.seen);
+            if (oldest.Value.seen == refreshes) return false;
+            tiles.Remove(oldest.Key);
+            free.Push(oldest.Value.slot);
+        }
+        if (!kit.TileReady()) return false;
+        int slot = free.Pop();
         var min = Made.TileMin(key.i, key.j);
         // the tile's own square and a texel's rim all round
         var rim = new Vector2(1f / Made.texelsPerMetre);
-        kit.DrawTile(r, active, kept, c, rt, min - rim, min + new Vector2(Made.tile) + rim, Made);
-        tiles[key] = new Tile { rt = rt, seen = refreshes };
+        kit.DrawTile(r, active, kept, c, atlas, slot, min - rim, min + new Vector2(Made.tile) + rim, Made);
+        tiles[key] = (slot, refreshes);
         return true;
     }
 
-    /// <summary>Frees the tiles longest unseen beyond <see cref="MaxTiles"/> (never one seen this refresh).</summary>
-    private void Evict()
+    /// <summary>Forgets every tile (their slots free for the next picture).</summary>
+    private void Forget()
     {
-        while (tiles.Count > MaxTiles)
-        {
-            var oldest = tiles.MinBy(kv => kv.Value.seen);
-            if (oldest.Value.seen == refreshes) return;
-            Raylib.UnloadRenderTexture(oldest.Value.rt);
-            tiles.Remove(oldest.Key);
-        }
+        tiles.Clear();
+        free.Clear();
+        for (int i = slots - 1; i >= 0; i--) free.Push(i);
     }
 
     private void Free()
     {
-        foreach (var t in tiles.Values) Raylib.UnloadRenderTexture(t.rt); // its colour, its depth texture and the framebuffer
-        tiles.Clear();
+        if (atlas.Id != 0) Raylib.UnloadRenderTexture(atlas); // its colour, its depth texture and the framebuffer
+        atlas = default;
+        slots = 0;
+        Forget();
     }
 
     public void Dispose() => Free();
@@ -305,17 +323,25 @@ internal sealed class MapPictures : IDisposable
         private static readonly Vector2[] Whole = { -Vector2.UnitX + Vector2.UnitY, -Vector2.One, Vector2.UnitX - Vector2.UnitY, Vector2.One };
         private static readonly Vector2[] WholeUv = { Vector2.UnitY, Vector2.Zero, Vector2.UnitX, Vector2.One };
 
+        /// <summary>The place (texels) of a slot in the tiles' texture.</summary>
+        private static (int x, int y) SlotAt(int slot) => (slot % MapPicture.SlotColumns * MapPicture.TileSide, slot / MapPicture.SlotColumns * MapPicture.TileSide);
+
         /// <summary>
-        /// Draws the town over <paramref name="min"/>..<paramref name="max"/> into <paramref name="to"/>: at twice its
-        /// texels a side first, then laid in at the average of each four (so a kerb or a painted line thinner than a
-        /// texel still shows, as it does now and then in a map drawn in full).
+        /// Draws the town over <paramref name="min"/>..<paramref name="max"/> into slot <paramref name="slot"/> of
+        /// <paramref name="atlas"/>: at twice its texels a side first, then laid in at the average of each four (so a
+        /// kerb or a painted line thinner than a texel still shows, as it does now and then in a map drawn in full).
         /// </summary>
-        public void DrawTile(Renderer3D r, Scene active, Scene kept, Camera c, RenderTexture2D to, Vector2 min, Vector2 max, MapPicture.Plan plan)
+        public void DrawTile(Renderer3D r, Scene active, Scene kept, Camera c, RenderTexture2D atlas, int slot, Vector2 min, Vector2 max, MapPicture.Plan plan)
         {
             r.RenderTown(active, kept, c, tile, min, max, plan.top, plan.bottom);
-            Raylib.BeginTextureMode(to);
+            var (x, y) = SlotAt(slot);
+            Raylib.BeginTextureMode(atlas);
+            Rlgl.Viewport(x, y, MapPicture.TileSide, MapPicture.TileSide);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, MapPicture.TileSide, MapPicture.TileSide);
             Raylib.ClearBackground(Renderer3D.RC(c.backgroundColor));
-            Quad(tile, Whole, WholeUv, new Vector2(1, 0));
+            Quads(tile, new[] { (Whole, WholeUv) }, new Vector2(1, 0));
+            Rlgl.DisableScissorTest();
             Raylib.EndTextureMode();
         }
 
@@ -353,34 +379,42 @@ internal sealed class MapPictures : IDisposable
         /// Lays the part of <paramref name="picture"/> the map camera sees over the whole map target (cleared, w x h),
         /// its depth turned into the map camera's so what is drawn next hides behind roofs as before.
         /// </summary>
-        public void Lay(RenderTexture2D tileRt, MapPicture.Plan plan, (int i, int j) key, Camera c, int w, int h)
+        public void Lay(RenderTexture2D atlas, IEnumerable<((int i, int j) key, int slot)> tiles, MapPicture.Plan plan, Camera c, int w, int h)
         {
             var ct = c.transform;
             var eye = ct.position;
             float halfH = c.orthographicSize, halfW = halfH * w / Math.Max(1, h);
             var right = new Vector2(ct.right.X, ct.right.Z) / halfW;
             var up = new Vector2(ct.up.X, ct.up.Z) / halfH;
-            var min = plan.TileMin(key.i, key.j);
             float t = plan.tile;
-            Vector2 At(float x, float z)
+            var size = new Vector2(atlas.Texture.Width, atlas.Texture.Height);
+            var quads = new List<(Vector2[], Vector2[])>();
+            foreach (var (key, slot) in tiles)
             {
-                var d = min + new Vector2(x, z) - new Vector2(eye.X, eye.Z);
-                return new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, up));
+                var min = plan.TileMin(key.i, key.j);
+                Vector2 At(float x, float z)
+                {
+                    var d = min + new Vector2(x, z) - new Vector2(eye.X, eye.Z);
+                    return new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, up));
+                }
+                // the tile's own square, inside its rim
+                var (sx, sy) = SlotAt(slot);
+                var u0 = (new Vector2(sx, sy) + Vector2.One) / size;
+                var u1 = (new Vector2(sx, sy) + new Vector2(MapPicture.TileSide - 1)) / size;
+                quads.Add((new[] { At(0, t), At(0, 0), At(t, 0), At(t, t) }, new[] { new Vector2(u0.X, u1.Y), u0, new Vector2(u1.X, u0.Y), u1 }));
             }
-            // the tile's own square, inside its rim
-            float u0 = 1f / MapPicture.TileSide, u1 = 1f - u0;
             // the picture's depth runs from its top to its bottom; the map's from its near to its far plane
             float range = Math.Max(0.01f, c.farClipPlane - c.nearClipPlane);
             var depthRange = new Vector2((plan.top - plan.bottom) / range, (eye.Y - c.nearClipPlane - plan.top) / range);
-            Quad(tileRt, new[] { At(0, t), At(0, 0), At(t, 0), At(t, t) }, new[] { new Vector2(u0, u1), new Vector2(u0, u0), new Vector2(u1, u0), new Vector2(u1, u1) }, depthRange);
+            Quads(atlas, quads, depthRange);
         }
 
         /// <summary>
-        /// Draws <paramref name="from"/> as a quad with corners (top-left, bottom-left, bottom-right, top-right) at the
-        /// places <paramref name="pos"/> of the viewport (-1..1 each way) and the texture places <paramref name="uv"/>,
-        /// colour filtered and depth as stored, turned by <paramref name="depthRange"/> (scale, offset).
+        /// Draws quads of <paramref name="from"/> in one call, each with corners (top-left, bottom-left, bottom-right,
+        /// top-right) at places of the viewport (-1..1 each way) and places of the texture, colour filtered and depth as
+        /// stored, turned by <paramref name="depthRange"/> (scale, offset).
         /// </summary>
-        private void Quad(RenderTexture2D from, Vector2[] pos, Vector2[] uv, Vector2 depthRange)
+        private void Quads(RenderTexture2D from, IEnumerable<(Vector2[] pos, Vector2[] uv)> quads, Vector2 depthRange)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest(); // depth is written only while the test is on
@@ -393,11 +427,12 @@ internal sealed class MapPictures : IDisposable
             Rlgl.SetTexture(from.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
-            for (int i = 0; i < 4; i++)
-            {
-                Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
-                Rlgl.Vertex3f(pos[i].X, pos[i].Y, 0);
-            }
+            foreach (var (pos, uv) in quads)
+                for (int i = 0; i < 4; i++)
+                {
+                    Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
+                    Rlgl.Vertex3f(pos[i].X, pos[i].Y, 0);
+                }
             Rlgl.End();
             Raylib.EndShaderMode();
             Rlgl.SetTexture(0);
@@ -423,12 +458,9 @@ uniform sampler2D depthMap;
 uniform vec2 depthRange;
 out vec4 finalColor;
 void main() {
-    if (fragTexCoord.x < 0.0 || fragTexCoord.y < 0.0 || fragTexCoord.x > 1.0 || fragTexCoord.y > 1.0) discard;
     float d = texture(depthMap, fragTexCoord).r;
-    if (d >= 1.0) discard;
-    float m = d * depthRange.x + depthRange.y;
-    if (m > 1.0) discard;
-    gl_FragDepth = max(m, 0.0);
+    // nothing there (cleared to the map's background) stays at the far plane
+    gl_FragDepth = d >= 1.0 ? 1.0 : clamp(d * depthRange.x + depthRange.y, 0.0, 1.0);
     finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
 }";
     }

@@ -206,6 +206,8 @@ public class MapPictureTests
                 var tile = ((int)MathF.Floor((at.X - p.min.X) / p.tile), (int)MathF.Floor((at.Z - p.min.Y) / p.tile));
                 Assert.Contains(tile, seen);
             }
+        // the slots the map's tiles are kept in hold all it sees
+        Assert.True(seen.Count <= MapPicture.SlotsFor(Shown, Shown), $"{seen.Count} tiles seen, {MapPicture.SlotsFor(Shown, Shown)} slots");
         // nearest first: the tile under the middle of the map leads
         var mid = ((int)MathF.Floor((t.position.X - p.min.X) / p.tile), (int)MathF.Floor((t.position.Z - p.min.Y) / p.tile));
         Assert.Equal(mid, seen[0]);
