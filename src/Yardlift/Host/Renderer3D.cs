@@ -89,6 +89,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     private readonly Dictionary<LitVariant, LitProgram> litVariants = new();
     /// <summary>False once the driver failed to build a variant: from then on the fallback programs draw everything.</summary>
     private bool variantsOk;
+    /// <summary>A variant failed once: the other profile's would too (and the log has said so).</summary>
+    private bool variantsFailed;
     private Shaders.ShadowLookup shadowLookup;
     /// <summary>The shadow maps' border reads as lit, so the lookup needs no test for what falls outside.</summary>
     private bool shadowBorder;
@@ -133,7 +135,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     private readonly RenderQueue queue = new();
 
     /// <summary>The merged mesh of a still group, with the group version it was made from.</summary>
-    private readonly Dictionary<StaticGroup, (RMesh mesh, int version)> merged = new();
+    private readonly Dictionary<StaticGroup, (RMesh mesh, int version, bool flat)> merged = new();
     private StaticBatch mergedFor;
 
     public int DrawCalls { get; private set; }
@@ -222,7 +224,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         shadowLookup = !hardwareShadow ? Shaders.ShadowLookup.Taps : Light ? Shaders.ShadowLookup.OneCompared : Shaders.ShadowLookup.FourCompared;
         litOne = new LitProgram(Shaders.Lit(LitVariant.Any, shadowLookup, shadowBorder));
         litMany = new LitProgram(Shaders.Lit(LitVariant.Any | LitVariant.Instanced, shadowLookup, shadowBorder));
-        variantsOk = !plainPath && litOne.Ok;
+        variantsOk = !plainPath && !variantsFailed && litOne.Ok;
         // instanced drawing takes the per-instance matrix from the attribute in the model-matrix slot
         litMany.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litMany.shader, "instanceTransform");
         litOne.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(litOne.shader, "matModel");
@@ -318,16 +320,27 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>The merged mesh of a still group, made again when the group lost a part.</summary>
-    private bool MergedMesh(StaticGroup g, out RMesh mesh)
+    private bool MergedMesh(StaticGroup g, out RMesh mesh) => MergedMesh(g, out mesh, out _);
+
+    /// <summary>The same, with whether all its faces are flat.</summary>
+    private bool MergedMesh(StaticGroup g, out RMesh mesh, out bool flat)
     {
-        if (merged.TryGetValue(g, out var e) && e.version == g.version) { mesh = e.mesh; return mesh.VertexCount > 0; }
+        if (merged.TryGetValue(g, out var e) && e.version == g.version) { mesh = e.mesh; flat = e.flat; return mesh.VertexCount > 0; }
         if (e.mesh.VaoId != 0 || e.mesh.VboId != null) Raylib.UnloadMesh(e.mesh);
         var parts = new List<(Yardlift.Engine.Mesh, Matrix4x4)>(g.Parts.Count);
-        foreach (var p in g.Parts) parts.Add((p.mesh, p.world));
+        flat = true;
+        foreach (var p in g.Parts)
+        {
+            parts.Add((p.mesh, p.world));
+            flat &= IsFlat(p.mesh);
+        }
         mesh = parts.Count > 0 ? MeshFactory.Merge(parts) : default;
-        merged[g] = (mesh, g.version);
+        merged[g] = (mesh, g.version, flat);
         return parts.Count > 0;
     }
+
+    /// <summary>A mesh of flat faces only (every corner of a face has the face's normal).</summary>
+    private static bool IsFlat(Yardlift.Engine.Mesh m) => m.shape is MeshShape.Cube or MeshShape.Plane or MeshShape.Wedge;
 
     /// <summary>Forgets the merged meshes of a town that is no longer drawn.</summary>
     private void DropMergedOf(Scene active, Scene kept)
@@ -640,9 +653,9 @@ internal sealed unsafe class Renderer3D : IDisposable
             // a still group whose material became see-through (a script fading it) goes first, behind the rest
             if (seeThroughGroups != null)
                 foreach (var g in seeThroughGroups)
-                    if (MergedMesh(g, out var mesh))
+                    if (MergedMesh(g, out var mesh, out bool flat))
                     {
-                        Raylib.DrawMesh(mesh, Lit(LitVariant.World, g.material, shadowOn).mat, Matrix4x4.Identity);
+                        Raylib.DrawMesh(mesh, Lit(LitVariant.World, flat, g.material, shadowOn).mat, Matrix4x4.Identity);
                         DrawCalls++;
                     }
             transparent.Sort(FarFirst);
@@ -683,8 +696,8 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     private void DrawGroup(StaticGroup g, bool shadowOn)
     {
-        if (!MergedMesh(g, out var mesh)) return;
-        Raylib.DrawMesh(mesh, Lit(LitVariant.World, g.material, shadowOn).mat, Matrix4x4.Identity);
+        if (!MergedMesh(g, out var mesh, out bool flat)) return;
+        Raylib.DrawMesh(mesh, Lit(LitVariant.World, flat, g.material, shadowOn).mat, Matrix4x4.Identity);
         DrawCalls++;
     }
 
@@ -726,16 +739,17 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     /// <summary>
     /// The lit program for a kind of draw (<see cref="LitVariant.Single"/>, <see cref="LitVariant.World"/> or
-    /// <see cref="LitVariant.Instanced"/>) and a material, set up for it and this view.
+    /// <see cref="LitVariant.Instanced"/>) of flat faces only or not, and a material, set up for it and this view.
     /// </summary>
-    private LitProgram Lit(LitVariant kind, Yardlift.Engine.Material m, bool shadowOn)
+    private LitProgram Lit(LitVariant kind, bool flat, Yardlift.Engine.Material m, bool shadowOn)
     {
         var tex = m?.texture != null ? ProceduralTextures.Get(m.texture) : null;
         var p = kind == LitVariant.Instanced ? litMany : litOne;
         if (variantsOk)
         {
             bool unlit = m != null && m.unlit;
-            var v = kind | (tex != null ? LitVariant.Textured : 0) | (unlit ? LitVariant.Unlit : shadowOn ? LitVariant.Shadowed : 0);
+            // an unlit material reads no normal: flat or not is the same program
+            var v = kind | (flat && !unlit ? LitVariant.Flat : 0) | (tex != null ? LitVariant.Textured : 0) | (unlit ? LitVariant.Unlit : shadowOn ? LitVariant.Shadowed : 0);
             if (!litVariants.TryGetValue(v, out var built))
             {
                 var source = Shaders.Lit(v, shadowLookup, shadowBorder);
@@ -751,6 +765,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             else
             {
                 variantsOk = false;
+                variantsFailed = true;
                 log?.WriteLine($"yardlift: the driver did not build the lit program for {v}; one lit program draws every material");
             }
         }
@@ -789,11 +804,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!meshes.TryGetValue(which, out var mesh)) return;
         if (instancingOk && count >= InstanceFrom)
         {
-            Raylib.DrawMeshInstanced(mesh, Lit(LitVariant.Instanced, m, shadowOn).mat, transforms, count);
+            Raylib.DrawMeshInstanced(mesh, Lit(LitVariant.Instanced, IsFlat(which), m, shadowOn).mat, transforms, count);
             DrawCalls++;
             return;
         }
-        var p = Lit(LitVariant.Single, m, shadowOn);
+        var p = Lit(LitVariant.Single, IsFlat(which), m, shadowOn);
         for (int i = 0; i < count; i++)
         {
             Raylib.DrawMesh(mesh, p.mat, transforms[i]);

@@ -6,7 +6,8 @@ internal static class Shaders
     /// <summary>
     /// The lit vertex program. Where the vertices come from is a define: INSTANCED (each instance brings its model
     /// matrix), WORLD (already in world space, the merged still town: no matrix work at all) or neither (one mesh a
-    /// draw, its model matrix a uniform; Raylib's mvp then includes it).
+    /// draw, its model matrix a uniform; Raylib's mvp then includes it). DOTS: only flat faces come, see
+    /// <see cref="LitVariant.Flat"/>.
     /// </summary>
     public const string LitVs = @"
 in vec3 vertexPosition;
@@ -23,7 +24,11 @@ uniform vec4 uvTransform;
 uniform vec3 lightDir;
 uniform vec3 camPos;
 out vec3 fragToCam;
+#if defined(DOTS)
+out vec4 fragDots;
+#else
 out vec3 fragNormal;
+#endif
 out vec2 fragUV;
 out vec3 fragLight;
 void main() {
@@ -42,8 +47,14 @@ void main() {
     mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
     vec3 n = normalize(cof * vertexNormal) * (dot(cof[2], m[2]) < 0.0 ? -1.0 : 1.0);
 #endif
-    fragNormal = n;
     fragToCam = camPos - wp;
+#if defined(DOTS)
+    // over a flat face the normal is the same everywhere, so its cosine to the sun and its height are too, and its
+    // dot products with the way to the camera are linear: all exact when interpolated
+    fragDots = vec4(-dot(n, lightDir), dot(n, fragToCam), dot(fragToCam, lightDir), n.y);
+#else
+    fragNormal = n;
+#endif
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     // the sun's projection is orthographic, so its map coordinates are linear across a triangle: worked out here
     // once, the depth bias too (it follows the face's angle to the sun, constant over a flat face)
@@ -67,7 +78,11 @@ void main() {
     /// </summary>
     public const string LitFs = @"
 in vec3 fragToCam;
+#if defined(DOTS)
+in vec4 fragDots;     // the normal's cosine to the sun, its dot products with the way to the camera, its height
+#else
 in vec3 fragNormal;
+#endif
 in vec2 fragUV;
 in vec3 fragLight;    // the sun's map coordinates, the depth with its bias taken off
 uniform sampler2D texture0;
@@ -89,8 +104,8 @@ out vec4 finalColor;
 
 // fade out towards the edge of the shadowed area (beyond it the map's border reads as lit)
 float edgeFade() {
-    vec2 e = min(fragLight.xy, 1.0 - fragLight.xy);
-    return clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+    vec2 p = fragLight.xy;
+    return clamp(min(min(p.x, p.y), 1.0 - max(p.x, p.y)) * 12.0, 0.0, 1.0);
 }
 
 SUN_SHADOW
@@ -105,21 +120,34 @@ void main() {
     if (IS_UNLIT) {
         col = base.rgb + emission;
     } else {
+#if defined(DOTS)
+        float nl = fragDots.x;
+        float ny = fragDots.w;
+#else
         vec3 n = normalize(fragNormal);
-        float ndl = max(dot(n, -lightDir), 0.0);
+        float nl = -dot(n, lightDir);
+        float ny = n.y;
+#endif
+        float ndl = max(nl, 0.0);
         // a face turned from the sun has ndl 0, which takes the shadow out of every term below
         float sh = IS_SHADOWED ? sunShadow() : 1.0;
-        vec3 amb = ambient * (0.9 + 0.18 * n.y);
-        vec3 v = fragToCam * inv;
-        vec3 h = normalize(v - lightDir);
+        // the cosines to the camera without making its unit vector
+#if defined(DOTS)
+        float nv = fragDots.y * inv;
+        float vl = fragDots.z * inv;
+#else
+        float nv = dot(n, fragToCam) * inv;
+        float vl = dot(fragToCam, lightDir) * inv;
+#endif
+        // the half-way vector's cosine to the normal, the vector not made either: |v - l|^2 = 2 - 2 v.l
+        float s = max((nv + nl) * inversesqrt(max(2.0 - 2.0 * vl, 1e-12)), 0.0);
         // the highlight's 40th power and the rim's cube by multiplying: a software rasteriser's pow is dear
-        float s = max(dot(n, h), 0.0);
         float s5 = s * s; s5 *= s5 * s;
         float s20 = s5 * s5; s20 *= s20;
-        float shine = s20 * s20 * 0.18 * sh * step(0.001, ndl);
-        float r = 1.0 - max(dot(n, v), 0.0);
+        float shine = s20 * s20 * 0.18 * sh * step(0.001, nl);
+        float r = 1.0 - max(nv, 0.0);
         float rim = r * r * r * 0.08;
-        col = base.rgb * (amb + lightColor * ndl * sh) + lightColor * shine + rim * ambient + emission;
+        col = base.rgb * (ambient * (0.9 + 0.18 * ny) + lightColor * (ndl * sh)) + (lightColor * shine + ambient * rim + emission);
     }
     float fog = 1.0 - exp(-fogDensity * dist);
     col = mix(col, fogColor, clamp(fog, 0.0, 1.0));
@@ -179,6 +207,7 @@ float sunShadow() {
         if ((variant & LitVariant.Instanced) != 0) head.Append("#define INSTANCED\n");
         else if ((variant & LitVariant.World) != 0) head.Append("#define WORLD\n");
         var fsHead = new System.Text.StringBuilder("#version 330\n");
+        if ((variant & (LitVariant.Flat | LitVariant.Any)) == LitVariant.Flat) { head.Append("#define DOTS\n"); fsHead.Append("#define DOTS\n"); }
         if ((variant & LitVariant.Any) == 0)
         {
             bool unlit = (variant & LitVariant.Unlit) != 0;
@@ -394,4 +423,9 @@ internal enum LitVariant
     Shadowed = 16,
     /// <summary>The one program for every material, the choices read from uniforms (the fallback).</summary>
     Any = 32,
+    /// <summary>
+    /// Only flat faces (boxes, wedges, planes): the normal's products with the sun and the way to the camera are
+    /// worked out per vertex, exact there, instead of the normal being made again for every pixel.
+    /// </summary>
+    Flat = 64,
 }
