@@ -16,6 +16,7 @@ internal sealed unsafe class AudioHost : IDisposable
 
     public void Init(Runtime rt, TextWriter log)
     {
+        var made = Interlocked.Exchange(ref synthesising, null);
         if (NoSoundSystem())
         {
             rt.Audio.DevicePresent = false;
@@ -32,13 +33,26 @@ internal sealed unsafe class AudioHost : IDisposable
         }
         foreach (var name in SoundSynth.Names)
         {
-            var pcm = SoundSynth.Make(name);
+            var pcm = made != null && made.TryGetValue(name, out var job) ? job.Result : SoundSynth.Make(name);
             fixed (short* p = pcm)
             {
                 var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.Rate, SampleSize = 16, Channels = 1, Data = p };
                 clips[name] = Raylib.LoadSoundFromWave(wave);
             }
         }
+    }
+
+    /// <summary>The clips being made on worker threads for the next <see cref="Init"/>.</summary>
+    private static Dictionary<string, Task<short[]>> synthesising;
+
+    /// <summary>
+    /// Starts making every clip on the worker threads (the two music loops take the longest), so the window's
+    /// first frame does not wait for them; nothing is made where no sound can play.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (synthesising != null || NoSoundSystem()) return;
+        synthesising = SoundSynth.Names.ToDictionary(n => n, n => Task.Run(() => SoundSynth.Make(n)));
     }
 
     /// <summary>On Linux, no sound card and no sound server: skip the device probe (and the sound library's error spam).</summary>

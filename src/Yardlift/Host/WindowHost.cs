@@ -102,10 +102,11 @@ public static class WindowHost
 
     /// <summary>
     /// Starts on worker threads what the first frames need and no window is needed for, so the window opens
-    /// while it is done: the font files read and their atlases drawn, the surface pictures painted, and (once a
-    /// process, for a start on the splash or the menu) a run of the menu without window or files, which loads and
-    /// compiles the code the first frames take (scene building, the first physics steps, the merge of the still
-    /// town), so the game's own first frames find it ready. The next <see cref="Run"/> takes what was begun (it calls this itself when nothing was).
+    /// while it is done: the font files read and their atlases drawn, the surface pictures painted, the sounds
+    /// made, and (once a process, for a start on the splash or the menu) a run of the menu without window or
+    /// files, which loads and compiles the code the first frames take (scene building, the first physics steps,
+    /// the merge of the still town), so the game's own first frames find it ready. The next <see cref="Run"/>
+    /// takes what was begun (it calls this itself when nothing was).
     /// </summary>
     public static void Prepare(string language, int? startScene)
     {
@@ -117,6 +118,7 @@ public static class WindowHost
             TextRenderer.Prepare(FontDir, chinese);
             ProceduralTextures.LoadAll();
         });
+        AudioHost.Prepare();
         // for a player's start (the splash, or the menu); a thread of its own: what the menu leaves in thread-bound
         // fields goes with it
         bool playersStart = startScene is null or Yardlift.Game.Scenes.SceneCatalog.Splash or Yardlift.Game.Scenes.SceneCatalog.Menu;
