@@ -70,7 +70,7 @@ internal sealed class UiRenderer
             if (middle)
                 foreach (var (a, b) in Edges(min, max, inMin, inMax)) Quad(min, size, a, b, top, bottom, r);
             else Quad(min, size, min, max, top, bottom, r);
-            if (middle) Quad(min, size, inMin, inMax, top, bottom, Flat);
+            if (middle) Middle(min, size, inMin, inMax, top, bottom);
             Rlgl.End();
             Rlgl.SetTexture(0);
             return;
@@ -96,9 +96,85 @@ internal sealed class UiRenderer
         {
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Quad(min, size, inMin, inMax, top, bottom, Flat);
+            Middle(min, size, inMin, inMax, top, bottom);
             Rlgl.End();
             Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>
+    /// Where the panel being drawn lies under a later panel's opaque middle: its own middle is drawn around that, as
+    /// nothing of it would show there.
+    /// </summary>
+    private (Vector2 min, Vector2 max)? hidden;
+
+    private void Middle(Vector2 min, Vector2 size, Vector2 inMin, Vector2 inMax, EColor top, EColor bottom)
+    {
+        if (hidden is var (hMin, hMax))
+        {
+            hMin = Vector2.Clamp(hMin, inMin, inMax);
+            hMax = Vector2.Clamp(hMax, inMin, inMax);
+            if (hMax.X > hMin.X && hMax.Y > hMin.Y)
+            {
+                foreach (var (a, b) in Edges(inMin, inMax, hMin, hMax)) Quad(min, size, a, b, top, bottom, Flat);
+                return;
+            }
+        }
+        Quad(min, size, inMin, inMax, top, bottom, Flat);
+    }
+
+    /// <summary>The opaque middle of the panel an item draws (see <see cref="Panel"/>), cut to its clipping; false when it has none.</summary>
+    internal static bool OpaqueMiddle(UIDrawItem it, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (it.graphic is not EImage img || (img.type != ImageType.Simple && img.fillAmount < 1f)) return false;
+        var tint = img.color * it.tint;
+        var s = img.sprite;
+        var top = s == null ? tint : s.fill * tint;
+        var bottom = s == null ? tint : (s.fillBottom ?? s.fill) * tint;
+        if (top.a < 0.999f || bottom.a < 0.999f) return false;
+        var size = it.max - it.min;
+        float radius = s == null ? 0 : s.cornerRadius * it.scale, border = s == null ? 0 : s.borderWidth * it.scale;
+        var band = new Vector2(EdgeBand(MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f)), border));
+        if (size.X <= 2 * band.X + 1 || size.Y <= 2 * band.Y + 1) return false;
+        min = it.min + band;
+        max = it.max - band;
+        if (it.clipped)
+        {
+            min = Vector2.Max(min, it.clipMin);
+            max = Vector2.Min(max, it.clipMax);
+        }
+        return max.X > min.X && max.Y > min.Y;
+    }
+
+    private readonly List<(Vector2 min, Vector2 max)?> hiddenMiddles = new();
+    private readonly List<(int index, Vector2 min, Vector2 max)> opaqueMiddles = new();
+
+    /// <summary>
+    /// For each item of a draw list, the largest opaque middle of a panel drawn after it over its rectangle (where
+    /// its own panel's middle need not be drawn), or none. <paramref name="opaque"/> is scratch.
+    /// </summary>
+    internal static void HiddenMiddles(IReadOnlyList<UIDrawItem> items, List<(Vector2 min, Vector2 max)?> into, List<(int index, Vector2 min, Vector2 max)> opaque)
+    {
+        into.Clear();
+        opaque.Clear();
+        for (int i = 0; i < items.Count; i++)
+            if (OpaqueMiddle(items[i], out var min, out var max)) opaque.Add((i, min, max));
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            (Vector2, Vector2)? best = null;
+            float area = 0;
+            if (it.graphic is EImage)
+                foreach (var (j, min, max) in opaque)
+                {
+                    if (j <= i) continue;
+                    var a = Vector2.Max(min, it.min);
+                    var b = Vector2.Min(max, it.max);
+                    float s = MathF.Max(0, b.X - a.X) * MathF.Max(0, b.Y - a.Y);
+                    if (s > area) { area = s; best = (min, max); }
+                }
+            into.Add(best);
         }
     }
 
@@ -150,6 +226,7 @@ internal sealed class UiRenderer
         // default program does), so only bordered and partly filled panels change programs
         Raylib.BeginShaderMode(plainPanels);
         drawing = true;
+        HiddenMiddles(items, hiddenMiddles, opaqueMiddles);
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -161,7 +238,11 @@ internal sealed class UiRenderer
             }
             switch (it.graphic)
             {
-                case EImage img: DrawImage(img, it, time); break;
+                case EImage img:
+                    hidden = hiddenMiddles[i];
+                    DrawImage(img, it, time);
+                    hidden = null;
+                    break;
                 case RawImage raw: DrawRaw(raw, it, rawTexture); break;
                 case Yardlift.Engine.Text t: DrawText(t, it); break;
             }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Game.Scenes;
 using Yardlift.Host;
 
 namespace Yardlift.Tests.Host;
@@ -67,5 +69,75 @@ public class PanelBandTests
                 int n = pieces.Count(pc => x >= pc.Item1.X && x < pc.Item2.X && y >= pc.Item1.Y && y < pc.Item2.Y);
                 Assert.True(n == 1, $"{x},{y} is drawn {n} times");
             }
+    }
+}
+
+/// <summary>
+/// A panel's middle is left out where a panel drawn after it is opaque over it (nothing of it would show there):
+/// only under whole, opaque panels, only where their opaque middle is, cut to their clipping.
+/// </summary>
+public class HiddenMiddleTests
+{
+    private static UIDrawItem Item(Component g, float x0, float y0, float x1, float y1, float tintAlpha = 1f, bool clipped = false) =>
+        new(g, new Vector2(x0, y0), new Vector2(x1, y1), 1f, new Color(1, 1, 1, tintAlpha), 0, clipped, new Vector2(0, 0), new Vector2(500, 150));
+
+    private static Image Panel(GameObject go, float fillAlpha = 1f, float radius = 10f, ImageType type = ImageType.Simple, float amount = 1f)
+    {
+        var img = go.AddComponent<Image>();
+        img.sprite = new Sprite { fill = new Color(0.2f, 0.3f, 0.4f, fillAlpha), cornerRadius = radius, borderWidth = 2, border = Color.white };
+        img.type = type;
+        img.fillAmount = amount;
+        return img;
+    }
+
+    public static IEnumerable<object[]> Covers() => new[]
+    {
+        // what lies over the back panel, and whether the back's middle is left out under it
+        new object[] { "an opaque panel", 1f, 1f, ImageType.Simple, 1f, false, true },
+        new object[] { "a see-through panel", 0.9f, 1f, ImageType.Simple, 1f, false, false },
+        new object[] { "an opaque panel faded by its button", 1f, 0.5f, ImageType.Simple, 1f, false, false },
+        new object[] { "a bar filled partly", 1f, 1f, ImageType.FilledHorizontal, 0.5f, false, false },
+        new object[] { "a bar filled whole", 1f, 1f, ImageType.FilledHorizontal, 1f, false, true },
+        new object[] { "an opaque panel cut by its clipping", 1f, 1f, ImageType.Simple, 1f, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_panel_under_another_is_left_out_only_where_that_one_is_opaque(string what, float fillAlpha, float tintAlpha, ImageType type, float amount, bool clipped, bool hidden)
+    {
+        using var g = new GameHarness(SceneCatalog.Menu);
+        var back = Panel(new GameObject("Back"), fillAlpha: 0.7f);
+        var front = Panel(new GameObject("Front"), fillAlpha, type: type, amount: amount);
+        var items = new List<UIDrawItem> { Item(back, 0, 0, 600, 300), Item(front, 100, 50, 400, 250, tintAlpha, clipped) };
+        var into = new List<(Vector2 min, Vector2 max)?>();
+        UiRenderer.HiddenMiddles(items, into, new());
+        Assert.Equal(2, into.Count);
+        Assert.Null(into[1]);
+        Assert.True(hidden == into[0].HasValue, what);
+        if (into[0] is not var (min, max)) return;
+        // inside the front panel's edge band, and inside its clipping
+        float band = UiRenderer.EdgeBand(10, 2);
+        Assert.Equal(new Vector2(100 + band, 50 + band), min);
+        Assert.Equal(new Vector2(400 - band, clipped ? 150 : 250 - band), max);
+    }
+
+    [Fact]
+    public void Nothing_is_left_out_under_a_panel_drawn_before_it_or_of_the_menu_s_see_through_panels()
+    {
+        using var g = new GameHarness(SceneCatalog.Menu);
+        g.Frames(30);
+        var items = g.Rt.UI.Layout(g.Scene);
+        var into = new List<(Vector2 min, Vector2 max)?>();
+        UiRenderer.HiddenMiddles(items, into, new());
+        Assert.Contains(into, h => h.HasValue);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (into[i] is not var (min, max)) continue;
+            // what hides it comes later in the list and is an opaque whole panel there
+            int by = Enumerable.Range(i + 1, items.Count - i - 1).First(j => UiRenderer.OpaqueMiddle(items[j], out var a, out var b) && a == min && b == max);
+            var img = (Image)items[by].graphic;
+            var fill = (img.sprite?.fill ?? Color.white) * img.color * items[by].tint;
+            Assert.True(fill.a >= 0.999f, $"{items[i].graphic.gameObject.name} hidden under see-through {img.gameObject.name}");
+        }
     }
 }
