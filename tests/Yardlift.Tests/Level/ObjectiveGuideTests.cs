@@ -2,6 +2,7 @@ using System.Numerics;
 using Yardlift.Engine;
 using Yardlift.Game.Level;
 using Yardlift.Game.Scenes;
+using Yardlift.Game.Scenes.Levels;
 using Yardlift.Game.Scenes.Prefabs;
 using Yardlift.Game.World;
 using Yardlift.Tests.Vehicles;
@@ -46,6 +47,35 @@ public class ObjectiveGuideTests
         g.Frames(2);
         Assert.False(guide.gameObject.activeInHierarchy);
         Assert.False(guide.edgeArrow.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_objective_and_pause_panels_are_drawn_over_the_read_outs()
+    {
+        using var g = new GameHarness(SceneCatalog.LevelIndex(1), prefs: p => p.SetInt("rateusclick", 1));
+        var guide = g.Find<ObjectiveGuide>();
+        var gm = g.Find<Lifter_GameMang>();
+        var hud = LevelScene.Of(g.Scene).Hud;
+        g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 600);
+        AssertDrawnOver(g, hud.ObjectivePanel, guide.gameObject);
+        g.Click(gm.okBtn);
+        g.Until(() => !gm.objectivePaneldisplaying, 600);
+        g.TapKey(Key.Escape);
+        g.Frames(2);
+        Assert.True(hud.PausePanel.activeInHierarchy);
+        AssertDrawnOver(g, hud.PausePanel, guide.gameObject);
+    }
+
+    /// <summary>Every drawn piece of <paramref name="over"/> comes after every drawn piece of <paramref name="under"/>.</summary>
+    private static void AssertDrawnOver(GameHarness g, GameObject over, GameObject under)
+    {
+        var items = g.Rt.UI.Layout(g.Scene);
+        bool Below(Component c, GameObject root) { for (var t = c.transform; t != null; t = t.parent) if (t.gameObject == root) return true; return false; }
+        var top = items.Where(i => Below(i.graphic, over)).Select(i => i.order).ToList();
+        var low = items.Where(i => Below(i.graphic, under)).Select(i => i.order).ToList();
+        Assert.NotEmpty(top);
+        Assert.NotEmpty(low);
+        Assert.True(top.Min() > low.Max(), $"{over.name} is drawn over {under.name}");
     }
 
     [Theory]

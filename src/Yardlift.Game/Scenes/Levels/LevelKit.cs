@@ -92,7 +92,7 @@ public static class LevelKit
         s.MiniMap = display;
         s.MiniMapFollow = mapCam.GetComponent<MiniMapFollow>();
         s.Hud.GameManager.miniMap = display;
-        s.Guide = ObjectiveGuideHud.Build(s.Hud.Canvas, s.Camera);
+        s.Guide = ObjectiveGuideHud.Build(s.Hud.ControlsLayer, s.Camera);
         s.Hud.Tidy.hideWhenShown = s.Hud.Tidy.hideWhenShown.Append(s.Guide.gameObject).Append(s.Guide.edgeArrow.transform.parent.gameObject).ToArray();
         s.Hud.Complete.MiniMap = display;
         s.Hud.Fail.MiniMap = display;

@@ -244,9 +244,13 @@ public static class TruckHud
 /// <summary>The speed and objective read-outs, the edge arrow and the mini-map's objective marker.</summary>
 public static class ObjectiveGuideHud
 {
-    public static ObjectiveGuide Build(GameObject canvas, CameraRig.Parts_ camera)
+    /// <summary>
+    /// Builds the read-outs in <paramref name="layer"/>: the HUD's controls layer, which lies under the level's
+    /// panels, so the objective, pause and result panels cover the read-outs and not the other way round.
+    /// </summary>
+    public static ObjectiveGuide Build(GameObject layer, CameraRig.Parts_ camera)
     {
-        var panel = UiKit.At(canvas, "Drive Readout", UiKit.Top, new Vector2(0, -142), new Vector2(330, 58));
+        var panel = UiKit.At(layer, "Drive Readout", UiKit.Top, new Vector2(0, -142), new Vector2(330, 58));
         UiKit.AddImage(panel, new Sprite { name = "readout_panel", fill = Palette.Navy.WithAlpha(0.8f), cornerRadius = 18, border = Palette.Yellow.WithAlpha(0.8f), borderWidth = 3 }, raycast: false);
         var guide = panel.gameObject.AddComponent<ObjectiveGuide>();
         guide.followCamera = camera.follow;
@@ -255,7 +259,7 @@ public static class ObjectiveGuideHud
         UiKit.Image(panel.gameObject, "Flag", UiKit.Center, new Vector2(10, 0), new Vector2(34, 34), new Sprite { name = "readout_flag", icon = "arrow_up", fill = Color.clear, iconColor = Palette.Yellow });
         guide.distanceText = UiKit.Label(panel.gameObject, "Distance", UiKit.Right, new Vector2(-78, 0), new Vector2(140, 50), "", 30, Palette.Cream, bold: true);
 
-        var edges = UiKit.Fill(canvas, "Edge Arrow Area");
+        var edges = UiKit.Fill(layer, "Edge Arrow Area");
         guide.edgeArrow = UiKit.At(edges.gameObject, "Objective Edge Arrow", UiKit.Center, Vector2.Zero, new Vector2(74, 74));
         UiKit.AddImage(guide.edgeArrow, new Sprite { name = "edge_arrow", icon = "arrow_up", fill = Palette.Orange, border = Color.white, borderWidth = 4, cornerRadius = 999, iconColor = Color.white }, raycast: false);
         guide.edgeArrow.gameObject.SetActive(false);
