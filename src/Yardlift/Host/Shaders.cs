@@ -311,6 +311,13 @@ void main() {
     /// <summary>The panel program with its fill cut to shape.w, left to right (shape.z 1) or clockwise from the top (shape.z 2).</summary>
     public const string PartlyFilledPanelFs = "#version 330\n#define PARTLY_FILLED\n" + PanelBody;
 
+    /// <summary>The signed distance from a point to a rounded box (half size b, corner radius r) centred on the origin.</summary>
+    private const string RoundedBox = @"
+float box(vec2 p, vec2 b, float r) {
+    vec2 q = abs(p) - b + r;
+    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+}";
+
     private const string PanelBody = @"
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -320,10 +327,7 @@ uniform vec4 fillTop;
 uniform vec4 fillBottom;
 uniform vec4 borderColor;
 out vec4 finalColor;
-float box(vec2 p, vec2 b, float r) {
-    vec2 q = abs(p) - b + r;
-    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-}
+" + RoundedBox + @"
 void main() {
     vec2 p = (fragTexCoord - 0.5) * size;
     float r = min(shape.x, min(size.x, size.y) * 0.5);
@@ -378,10 +382,7 @@ in float fragRadius;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
-float box(vec2 p, vec2 b, float r) {
-    vec2 q = abs(p) - b + r;
-    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-}
+" + RoundedBox + @"
 void main() {
     if (fragRadius < -0.25) { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; return; }
     vec2 size = 1.0 / max(abs(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.y))), vec2(1e-6));
