@@ -117,6 +117,8 @@ internal sealed class UiRenderer
 
     private void Middle(Vector2 min, Vector2 size, Vector2 inMin, Vector2 inMax, EColor top, EColor bottom)
     {
+        // a ring (a border round nothing, the mini-map's rim) has a middle that leaves every pixel as it was
+        if (RC(top).A == 0 && RC(bottom).A == 0) return;
         if (hidden is var (hMin, hMax))
         {
             hMin = Vector2.Clamp(hMin, inMin, inMax);
