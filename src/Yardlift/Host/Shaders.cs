@@ -351,11 +351,16 @@ void main() {
     /// <summary>The panel program with its fill cut to shape.w, left to right (shape.z 1) or clockwise from the top (shape.z 2).</summary>
     public const string PartlyFilledPanelFs = "#version 330\n#define PARTLY_FILLED\n" + PanelBody;
 
-    /// <summary>The signed distance from a point to a rounded box (half size b, corner radius r) centred on the origin.</summary>
+    /// <summary>
+    /// The signed distance to a rounded box: from a point q given from the nearest corner's centre, outwards along
+    /// both edges (<c>corner</c>), or from a point p on a box of half size b centred on the origin (<c>box</c>).
+    /// </summary>
     private const string RoundedBox = @"
-float box(vec2 p, vec2 b, float r) {
-    vec2 q = abs(p) - b + r;
+float corner(vec2 q, float r) {
     return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+}
+float box(vec2 p, vec2 b, float r) {
+    return corner(abs(p) - b + r, r);
 }";
 
     private const string PanelBody = @"
@@ -412,8 +417,8 @@ void main() {
 
     /// <summary>
     /// Textured vertices as the default program draws them, and the panel program's plain case (no border, whole
-    /// fill) with no uniforms: the gradient is the vertex colour and the panel's pixel size is read back from how fast
-    /// its 0..1 coordinates change across the screen.
+    /// fill) with no uniforms: the gradient is the vertex colour, and the coordinates are the point's place from the
+    /// nearest corner's centre (see <see cref="UiRenderer"/>), so the distance needs nothing from neighbouring pixels.
     /// </summary>
     public const string PlainPanelFs = @"#version 330
 in vec2 fragTexCoord;
@@ -425,10 +430,7 @@ out vec4 finalColor;
 " + RoundedBox + @"
 void main() {
     if (fragRadius < -0.25) { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; return; }
-    vec2 size = 1.0 / max(abs(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.y))), vec2(1e-6));
-    vec2 p = (fragTexCoord - 0.5) * size;
-    float d = box(p, size * 0.5, fragRadius);
-    finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
+    finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - corner(fragTexCoord, fragRadius), 0.0, 1.0));
 }";
 
     /// <summary>Fast approximate anti-aliasing for the 3D picture as it goes to the screen.</summary>

@@ -67,9 +67,16 @@ internal sealed class UiRenderer
             // the corner radius rides in the depth coordinate, the gradient in the vertex colours
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            if (middle)
-                foreach (var (a, b) in Edges(min, max, inMin, inMax)) Quad(min, size, a, b, top, bottom, r);
-            else Quad(min, size, min, max, top, bottom, r);
+            // in pieces along which the place from the nearest corner changes linearly: the corners and the edges
+            // between them, or the four quarters of a panel with no middle
+            Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
+            int cuts = Cuts(min, max, inMin, inMax, middle, xs, ys);
+            for (int i = 0; i + 1 < cuts; i++)
+                for (int j = 0; j + 1 < cuts; j++)
+                {
+                    if (middle && i == 1 && j == 1) continue;
+                    Piece(min, max, size, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), top, bottom, r);
+                }
             if (middle) Middle(min, size, inMin, inMax, top, bottom);
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -110,6 +117,8 @@ internal sealed class UiRenderer
 
     private void Middle(Vector2 min, Vector2 size, Vector2 inMin, Vector2 inMax, EColor top, EColor bottom)
     {
+        // a ring (a border round nothing, the mini-map's rim) has a middle that leaves every pixel as it was
+        if (RC(top).A == 0 && RC(bottom).A == 0) return;
         if (hidden is var (hMin, hMax))
         {
             hMin = Vector2.Clamp(hMin, inMin, inMax);
@@ -191,6 +200,58 @@ internal sealed class UiRenderer
         yield return (new Vector2(min.X, inMax.Y), max);
         yield return (new Vector2(min.X, inMin.Y), new Vector2(inMin.X, inMax.Y));
         yield return (new Vector2(inMax.X, inMin.Y), new Vector2(max.X, inMax.Y));
+    }
+
+    /// <summary>
+    /// Where a plain panel is cut into pieces, the same in x (<paramref name="xs"/>) and y (<paramref name="ys"/>): at
+    /// its middle's edges when it has one, else through its centre. Returns how many cuts each has.
+    /// </summary>
+    internal static int Cuts(Vector2 min, Vector2 max, Vector2 inMin, Vector2 inMax, bool middle, Span<float> xs, Span<float> ys)
+    {
+        var c = (min + max) * 0.5f;
+        if (middle)
+        {
+            xs[0] = min.X; xs[1] = inMin.X; xs[2] = inMax.X; xs[3] = max.X;
+            ys[0] = min.Y; ys[1] = inMin.Y; ys[2] = inMax.Y; ys[3] = max.Y;
+            return 4;
+        }
+        xs[0] = min.X; xs[1] = c.X; xs[2] = max.X;
+        ys[0] = min.Y; ys[1] = c.Y; ys[2] = max.Y;
+        return 3;
+    }
+
+    /// <summary>
+    /// A point's place from the centre of the panel's nearest corner, outwards along both edges, for a piece lying
+    /// between <paramref name="a"/> and <paramref name="b"/> on one side of the centre (or across it, where that edge
+    /// is far enough off not to matter: then it reads as far inside).
+    /// </summary>
+    internal static Vector2 FromCorner(Vector2 p, Vector2 min, Vector2 max, Vector2 a, Vector2 b, float r)
+    {
+        var c = (min + max) * 0.5f;
+        float qx = b.X <= c.X + 1e-3f ? min.X + r - p.X : a.X >= c.X - 1e-3f ? p.X - (max.X - r) : FarInside;
+        float qy = b.Y <= c.Y + 1e-3f ? min.Y + r - p.Y : a.Y >= c.Y - 1e-3f ? p.Y - (max.Y - r) : FarInside;
+        return new Vector2(qx, qy);
+    }
+
+    /// <summary>Far enough inside that no distance from an edge this far off can show.</summary>
+    private const float FarInside = -1e4f;
+
+    /// <summary>The piece <paramref name="a"/>..<paramref name="b"/> of a plain panel: gradient colours, the place from the nearest corner, the radius in the depth.</summary>
+    private static void Piece(Vector2 min, Vector2 max, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom, float radius)
+    {
+        if (b.X - a.X <= 0 || b.Y - a.Y <= 0) return;
+        RColor ct = RC(EColor.Lerp(top, bottom, (a.Y - min.Y) / size.Y)), cb = RC(EColor.Lerp(top, bottom, (b.Y - min.Y) / size.Y));
+        void Vertex(Vector2 p, RColor col)
+        {
+            var q = FromCorner(p, min, max, a, b, radius);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.TexCoord2f(q.X, q.Y);
+            Rlgl.Vertex3f(p.X, p.Y, radius);
+        }
+        Vertex(a, ct);
+        Vertex(new Vector2(a.X, b.Y), cb);
+        Vertex(b, cb);
+        Vertex(new Vector2(b.X, a.Y), ct);
     }
 
     /// <summary>The depth that has the UI program draw a quad as plain textured vertices (the panel's middle).</summary>

@@ -51,6 +51,44 @@ public class PanelBandTests
         }
     }
 
+    /// <summary>The plain panel program's distance: from a point given from the nearest corner's centre.</summary>
+    private static float Corner(Vector2 q, float r) => Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
+
+    [Theory]
+    [InlineData(10f, 20f, 300f, 80f, 80f)]      // a pill: the corners meet across the middle
+    [InlineData(3.5f, 7.25f, 240.5f, 61.75f, 14f)] // a dialogue box at fractions of a pixel, with a middle
+    [InlineData(0f, 0f, 96f, 96f, 999f)]        // a round button
+    [InlineData(5f, 5f, 40f, 9f, 3f)]           // a bar too thin for a middle
+    [InlineData(1f, 2f, 60f, 30f, 0f)]          // square corners
+    public void A_plain_panels_pieces_read_the_distance_from_its_edge_the_panel_program_works_out(float x, float y, float w, float h, float radius)
+    {
+        var min = new Vector2(x, y);
+        var max = min + new Vector2(w, h);
+        var size = max - min;
+        float r = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) * 0.5f));
+        var band = new Vector2(UiRenderer.EdgeBand(r, 0));
+        bool middle = w > 2 * band.X + 1 && h > 2 * band.Y + 1;
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
+        int cuts = UiRenderer.Cuts(min, max, min + band, max - band, middle, xs, ys);
+        for (int i = 0; i + 1 < cuts; i++)
+            for (int j = 0; j + 1 < cuts; j++)
+            {
+                if (middle && i == 1 && j == 1) continue;
+                var a = new Vector2(xs[i], ys[j]);
+                var b = new Vector2(xs[i + 1], ys[j + 1]);
+                // pixel centres in the piece; the coordinates are linear across it, so its corners must be right too
+                for (float py = MathF.Floor(a.Y) + 0.5f; py < b.Y; py += 1f)
+                    for (float px = MathF.Floor(a.X) + 0.5f; px < b.X; px += 1f)
+                    {
+                        if (px < a.X || py < a.Y) continue;
+                        var p = new Vector2(px, py);
+                        float want = Math.Clamp(0.5f - Box(p - (min + max) / 2, size / 2, r), 0, 1);
+                        float got = Math.Clamp(0.5f - Corner(UiRenderer.FromCorner(p, min, max, a, b, r), r), 0, 1);
+                        Assert.True(MathF.Abs(got - want) < 1e-3f, $"{p} in piece {a}..{b}: cover {got}, the panel's {want}");
+                    }
+            }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 100f, 60f, 12f)]
     [InlineData(10.5f, 20.25f, 300.75f, 99.5f, 20.5f)]
