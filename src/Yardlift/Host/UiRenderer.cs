@@ -11,9 +11,10 @@ namespace Yardlift.Host;
 internal sealed class UiRenderer
 {
     private PanelProgram wholePanel, partlyFilledPanel;
+    /// <summary>The plain panel program: a whole, borderless panel's edge pieces, worked out from the place in their coordinates.</summary>
     private Shader plainPanels;
     private Texture2D white;
-    /// <summary>True while <see cref="Draw"/> runs with <see cref="plainPanels"/> bound.</summary>
+    /// <summary>True while <see cref="Draw"/> runs (its middles and pieces then go into the batch with the rest).</summary>
     private bool drawing;
 
     /// <summary>A panel program and where its uniforms are.</summary>
@@ -64,7 +65,9 @@ internal sealed class UiRenderer
         var inMax = middle ? max - band : max;
         if (drawing && border <= 0 && whole)
         {
-            // the corner radius rides in the depth coordinate, the gradient in the vertex colours
+            // the corner radius rides in the depth coordinate, the gradient in the vertex colours; the pieces go to
+            // the panel program, the middle stays with the text and icons around it in the default program
+            Raylib.BeginShaderMode(plainPanels);
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
             // in pieces along which the place from the nearest corner changes linearly: the corners and the edges
@@ -77,9 +80,10 @@ internal sealed class UiRenderer
                     if (middle && i == 1 && j == 1) continue;
                     Piece(min, max, size, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), top, bottom, r);
                 }
-            if (middle) Middle(min, size, inMin, inMax, top, bottom);
             Rlgl.End();
             Rlgl.SetTexture(0);
+            Raylib.EndShaderMode();
+            if (middle) MiddleQuads(min, size, inMin, inMax, top, bottom);
             return;
         }
         // the partly filled program is made when a bar or timer first shows (the game's own HUD has none)
@@ -98,15 +102,17 @@ internal sealed class UiRenderer
                 Raylib.DrawTexturePro(white, new Rectangle((a - min) / size, (b - a) / size), new Rectangle(a, b - a), Vector2.Zero, 0, RColor.White);
         else Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(min.X, min.Y, size.X, size.Y), Vector2.Zero, 0, RColor.White);
         Raylib.EndShaderMode();
-        if (drawing) Raylib.BeginShaderMode(plainPanels);
-        if (middle)
-        {
-            Rlgl.SetTexture(white.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Middle(min, size, inMin, inMax, top, bottom);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        if (middle) MiddleQuads(min, size, inMin, inMax, top, bottom);
+    }
+
+    /// <summary>A whole panel's middle: plain quads of its gradient for the default program.</summary>
+    private void MiddleQuads(Vector2 min, Vector2 size, Vector2 inMin, Vector2 inMax, EColor top, EColor bottom)
+    {
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Middle(min, size, inMin, inMax, top, bottom);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>
@@ -125,11 +131,11 @@ internal sealed class UiRenderer
             hMax = Vector2.Clamp(hMax, inMin, inMax);
             if (hMax.X > hMin.X && hMax.Y > hMin.Y)
             {
-                foreach (var (a, b) in Edges(inMin, inMax, hMin, hMax)) Quad(min, size, a, b, top, bottom, Flat);
+                foreach (var (a, b) in Edges(inMin, inMax, hMin, hMax)) Quad(min, size, a, b, top, bottom);
                 return;
             }
         }
-        Quad(min, size, inMin, inMax, top, bottom, Flat);
+        Quad(min, size, inMin, inMax, top, bottom);
     }
 
     /// <summary>The opaque middle of the panel an item draws (see <see cref="Panel"/>), cut to its clipping; false when it has none.</summary>
@@ -254,38 +260,27 @@ internal sealed class UiRenderer
         Vertex(new Vector2(b.X, a.Y), ct);
     }
 
-    /// <summary>The depth that has the UI program draw a quad as plain textured vertices (the panel's middle).</summary>
-    private const float Flat = -1f;
-
-    /// <summary>
-    /// The part <paramref name="a"/>..<paramref name="b"/> of a panel at <paramref name="min"/> of <paramref name="size"/>:
-    /// its 0..1 coordinates and gradient colours there, its corner radius (or <see cref="Flat"/>) in the depth.
-    /// </summary>
-    private static void Quad(Vector2 min, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom, float radius)
+    /// <summary>The part <paramref name="a"/>..<paramref name="b"/> of a panel at <paramref name="min"/> of <paramref name="size"/> as a plain quad of its gradient.</summary>
+    private static void Quad(Vector2 min, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom)
     {
         RColor ct = RC(EColor.Lerp(top, bottom, (a.Y - min.Y) / size.Y)), cb = RC(EColor.Lerp(top, bottom, (b.Y - min.Y) / size.Y));
-        var ta = (a - min) / size;
-        var tb = (b - min) / size;
         Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
-        Rlgl.TexCoord2f(ta.X, ta.Y);
-        Rlgl.Vertex3f(a.X, a.Y, radius);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-        Rlgl.TexCoord2f(ta.X, tb.Y);
-        Rlgl.Vertex3f(a.X, b.Y, radius);
-        Rlgl.TexCoord2f(tb.X, tb.Y);
-        Rlgl.Vertex3f(b.X, b.Y, radius);
+        Rlgl.Vertex2f(a.X, b.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
-        Rlgl.TexCoord2f(tb.X, ta.Y);
-        Rlgl.Vertex3f(b.X, a.Y, radius);
+        Rlgl.Vertex2f(b.X, a.Y);
     }
 
     public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
     {
         Text.NextFrame();
         RawImageSizes.Clear();
-        // text, icons and raw images go through the plain panel program too (it textures their vertices the way the
-        // default program does), so only bordered and partly filled panels change programs
-        Raylib.BeginShaderMode(plainPanels);
+        // text, icons, raw images and the panels' middles go through the default program; only the panels' edge
+        // pieces switch to a panel program (a software rasteriser runs every part of a program for every pixel, so
+        // one program for all of them would work out panel edges under every glyph)
         drawing = true;
         HiddenMiddles(items, hiddenMiddles, opaqueMiddles);
         for (int i = 0; i < items.Count; i++)
@@ -310,7 +305,6 @@ internal sealed class UiRenderer
             if (it.clipped) Raylib.EndScissorMode();
         }
         drawing = false;
-        Raylib.EndShaderMode();
     }
 
     private void DrawImage(EImage img, UIDrawItem it, float time)
