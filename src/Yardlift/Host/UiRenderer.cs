@@ -59,10 +59,7 @@ internal sealed class UiRenderer
         if (top.a <= 0.002f && bottom.a <= 0.002f && (border <= 0 || borderColor.a <= 0.002f)) return;
         bool whole = type == ImageType.Simple || amount >= 1f;
         float r = MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f));
-        var band = new Vector2(EdgeBand(r, border));
-        bool middle = drawing && whole && size.X > 2 * band.X + 1 && size.Y > 2 * band.Y + 1;
-        var inMin = middle ? min + band : max;
-        var inMax = middle ? max - band : max;
+        bool middle = PlainMiddle(min, max, r, border, out var inMin, out var inMax) && drawing && whole;
         if (drawing && border <= 0 && whole)
         {
             // the corner radius rides in the depth coordinate, the gradient in the vertex colours; the pieces go to
@@ -70,16 +67,14 @@ internal sealed class UiRenderer
             Raylib.BeginShaderMode(plainPanels);
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            // in pieces along which the place from the nearest corner changes linearly: the corners and the edges
-            // between them, or the four quarters of a panel with no middle
-            Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
+            // in pieces along which the place from the nearest corner changes linearly: round the middle, and on
+            // either side of the centre
+            Span<float> xs = stackalloc float[5], ys = stackalloc float[5];
             int cuts = Cuts(min, max, inMin, inMax, middle, xs, ys);
             for (int i = 0; i + 1 < cuts; i++)
                 for (int j = 0; j + 1 < cuts; j++)
-                {
-                    if (middle && i == 1 && j == 1) continue;
-                    Piece(min, max, size, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), top, bottom, r);
-                }
+                    if (!(middle && i is 1 or 2 && j is 1 or 2))
+                        Piece(min, max, size, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), top, bottom, r);
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndShaderMode();
@@ -150,10 +145,7 @@ internal sealed class UiRenderer
         if (top.a < 0.999f || bottom.a < 0.999f) return false;
         var size = it.max - it.min;
         float radius = s == null ? 0 : s.cornerRadius * it.scale, border = s == null ? 0 : s.borderWidth * it.scale;
-        var band = new Vector2(EdgeBand(MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f)), border));
-        if (size.X <= 2 * band.X + 1 || size.Y <= 2 * band.Y + 1) return false;
-        min = it.min + band;
-        max = it.max - band;
+        if (!PlainMiddle(it.min, it.max, MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f)), border, out min, out max)) return false;
         if (it.clipped)
         {
             min = Vector2.Max(min, it.clipMin);
@@ -194,10 +186,21 @@ internal sealed class UiRenderer
     }
 
     /// <summary>
-    /// How far in from a panel's edge its look can differ from its plain fill, in pixels: the corner, the soft half
-    /// pixel either side of the edge and of the border's inner line, and a pixel to spare.
+    /// A panel's plain middle, where every pixel is its fill: the biggest rectangle about its centre inside its outline
+    /// moved in half a pixel past its soft edge and its border's inner line (a quarter of a pixel spare), its corners on
+    /// that outline's rounded corners. False when there is none worth drawing on its own (under a pixel).
     /// </summary>
-    public static float EdgeBand(float radius, float border) => MathF.Max(radius, border > 0 ? border + 0.5f : 0) + 1.5f;
+    public static bool PlainMiddle(Vector2 min, Vector2 max, float radius, float border, out Vector2 inMin, out Vector2 inMax)
+    {
+        var half = (max - min) * 0.5f;
+        var c = min + half;
+        float r = MathF.Max(0, MathF.Min(radius, MathF.Min(half.X, half.Y)));
+        float t = MathF.Max(border, 0) + 0.75f;
+        var m = half - new Vector2(r > t ? r - (r - t) / MathF.Sqrt(2) : t);
+        inMin = c - m;
+        inMax = c + m;
+        return m.X >= 0.5f && m.Y >= 0.5f;
+    }
 
     /// <summary>The rectangle <paramref name="min"/>..<paramref name="max"/> less its middle <paramref name="inMin"/>..<paramref name="inMax"/>: top and bottom strips, left and right pieces between them.</summary>
     public static IEnumerable<(Vector2 a, Vector2 b)> Edges(Vector2 min, Vector2 max, Vector2 inMin, Vector2 inMax)
@@ -210,16 +213,16 @@ internal sealed class UiRenderer
 
     /// <summary>
     /// Where a plain panel is cut into pieces, the same in x (<paramref name="xs"/>) and y (<paramref name="ys"/>): at
-    /// its middle's edges when it has one, else through its centre. Returns how many cuts each has.
+    /// its middle's edges when it has one, and through its centre. Returns how many cuts each has.
     /// </summary>
     internal static int Cuts(Vector2 min, Vector2 max, Vector2 inMin, Vector2 inMax, bool middle, Span<float> xs, Span<float> ys)
     {
         var c = (min + max) * 0.5f;
         if (middle)
         {
-            xs[0] = min.X; xs[1] = inMin.X; xs[2] = inMax.X; xs[3] = max.X;
-            ys[0] = min.Y; ys[1] = inMin.Y; ys[2] = inMax.Y; ys[3] = max.Y;
-            return 4;
+            xs[0] = min.X; xs[1] = inMin.X; xs[2] = c.X; xs[3] = inMax.X; xs[4] = max.X;
+            ys[0] = min.Y; ys[1] = inMin.Y; ys[2] = c.Y; ys[3] = inMax.Y; ys[4] = max.Y;
+            return 5;
         }
         xs[0] = min.X; xs[1] = c.X; xs[2] = max.X;
         ys[0] = min.Y; ys[1] = c.Y; ys[2] = max.Y;
@@ -227,20 +230,16 @@ internal sealed class UiRenderer
     }
 
     /// <summary>
-    /// A point's place from the centre of the panel's nearest corner, outwards along both edges, for a piece lying
-    /// between <paramref name="a"/> and <paramref name="b"/> on one side of the centre (or across it, where that edge
-    /// is far enough off not to matter: then it reads as far inside).
+    /// A point's place from the centre of the panel's nearest corner, outwards along both edges, for a piece lying on
+    /// one side of the centre in each direction (between <paramref name="a"/> and <paramref name="b"/>).
     /// </summary>
     internal static Vector2 FromCorner(Vector2 p, Vector2 min, Vector2 max, Vector2 a, Vector2 b, float r)
     {
         var c = (min + max) * 0.5f;
-        float qx = b.X <= c.X + 1e-3f ? min.X + r - p.X : a.X >= c.X - 1e-3f ? p.X - (max.X - r) : FarInside;
-        float qy = b.Y <= c.Y + 1e-3f ? min.Y + r - p.Y : a.Y >= c.Y - 1e-3f ? p.Y - (max.Y - r) : FarInside;
+        float qx = a.X + b.X < 2 * c.X ? min.X + r - p.X : p.X - (max.X - r);
+        float qy = a.Y + b.Y < 2 * c.Y ? min.Y + r - p.Y : p.Y - (max.Y - r);
         return new Vector2(qx, qy);
     }
-
-    /// <summary>Far enough inside that no distance from an edge this far off can show.</summary>
-    private const float FarInside = -1e4f;
 
     /// <summary>The piece <paramref name="a"/>..<paramref name="b"/> of a plain panel: gradient colours, the place from the nearest corner, the radius in the depth.</summary>
     private static void Piece(Vector2 min, Vector2 max, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom, float radius)
