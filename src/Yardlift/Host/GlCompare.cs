@@ -169,3 +169,92 @@ internal static class GlBlit
         finally { Rlgl.DisableFramebuffer(); }
     }
 }
+
+/// <summary>
+/// Texture and framebuffer settings Raylib has no call for, asked of the GL library of the running system; each says
+/// when it could not be asked, and the caller keeps Raylib's own way.
+/// </summary>
+internal static class GlTarget
+{
+    private const uint None = 0, Texture2D = 0x0DE1, DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+    private const uint SwizzleRgba = 0x8E46, Red = 0x1903, One = 1;
+
+    [DllImport("libGL.so.1", EntryPoint = "glDrawBuffer")]
+    private static extern void DrawBufferLinux(uint mode);
+
+    [DllImport("opengl32.dll", EntryPoint = "glDrawBuffer")]
+    private static extern void DrawBufferWindows(uint mode);
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadBuffer")]
+    private static extern void ReadBufferLinux(uint mode);
+
+    [DllImport("opengl32.dll", EntryPoint = "glReadBuffer")]
+    private static extern void ReadBufferWindows(uint mode);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGenTextures")]
+    private static extern unsafe void GenTexturesLinux(int n, uint* ids);
+
+    [DllImport("opengl32.dll", EntryPoint = "glGenTextures")]
+    private static extern unsafe void GenTexturesWindows(int n, uint* ids);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static extern unsafe void TexImage2DLinux(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, void* data);
+
+    [DllImport("opengl32.dll", EntryPoint = "glTexImage2D")]
+    private static extern unsafe void TexImage2DWindows(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, void* data);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static extern unsafe void TexParameterivLinux(uint target, uint pname, int* param);
+
+    [DllImport("opengl32.dll", EntryPoint = "glTexParameteriv")]
+    private static extern unsafe void TexParameterivWindows(uint target, uint pname, int* param);
+
+    private static bool Linux => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    /// <summary>The bound framebuffer draws and reads no colour (it has only a depth target); false when the GL library could not be asked.</summary>
+    public static bool NoColour()
+    {
+        try
+        {
+            if (Linux) { DrawBufferLinux(None); ReadBufferLinux(None); }
+            else if (OperatingSystem.IsWindows()) { DrawBufferWindows(None); ReadBufferWindows(None); }
+            else return false;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>A new depth texture of 16 bits a texel, w x h; 0 when the GL library could not be asked.</summary>
+    public static unsafe uint Depth16(int w, int h)
+    {
+        uint id = 0;
+        try
+        {
+            if (Linux) GenTexturesLinux(1, &id);
+            else if (OperatingSystem.IsWindows()) GenTexturesWindows(1, &id);
+            if (id == 0) return 0;
+            Rlgl.EnableTexture(id);
+            if (Linux) TexImage2DLinux(Texture2D, 0, (int)DepthComponent16, w, h, 0, DepthComponent, UnsignedShort, null);
+            else TexImage2DWindows(Texture2D, 0, (int)DepthComponent16, w, h, 0, DepthComponent, UnsignedShort, null);
+            return id;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+        finally { Rlgl.DisableTexture(); }
+    }
+
+    /// <summary>A one-channel texture reads as white with its channel as alpha; false when the GL library could not be asked.</summary>
+    public static unsafe bool WhiteWithAlpha(uint texture)
+    {
+        int* swizzle = stackalloc int[] { (int)One, (int)One, (int)One, (int)Red };
+        try
+        {
+            Rlgl.EnableTexture(texture);
+            if (Linux) TexParameterivLinux(Texture2D, SwizzleRgba, swizzle);
+            else if (OperatingSystem.IsWindows()) TexParameterivWindows(Texture2D, SwizzleRgba, swizzle);
+            else return false;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        finally { Rlgl.DisableTexture(); }
+    }
+}

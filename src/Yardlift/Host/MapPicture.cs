@@ -345,7 +345,7 @@ internal sealed class MapPictures : IDisposable
             Raylib.EndTextureMode();
         }
 
-        /// <summary>Colour and depth: the picture's colour is read filtered, its depth as it is.</summary>
+        /// <summary>Colour and depth: the picture's colour is read filtered, its depth (16 bits where the driver has them) as it is.</summary>
         public bool MakeTarget(int w, int h, out RenderTexture2D rt)
         {
             rt = default;
@@ -356,7 +356,13 @@ internal sealed class MapPictures : IDisposable
                 locDepth = Raylib.GetShaderLocation(lay, "depthMap");
                 locRange = Raylib.GetShaderLocation(lay, "depthRange");
             }
-            rt = Renderer3D.LoadDepthTarget(w, h, PixelFormat.UncompressedR8G8B8A8, Rlgl.TEXTURE_FILTER_NEAREST, out bool ok);
+            // a picture's depth spans only the town's height: 16 bits place it to within a millimetre
+            rt = Renderer3D.LoadDepthTarget(w, h, PixelFormat.UncompressedR8G8B8A8, Rlgl.TEXTURE_FILTER_NEAREST, true, out bool ok);
+            if (!ok)
+            {
+                if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+                rt = Renderer3D.LoadDepthTarget(w, h, PixelFormat.UncompressedR8G8B8A8, Rlgl.TEXTURE_FILTER_NEAREST, false, out ok);
+            }
             if (!ok)
             {
                 if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);

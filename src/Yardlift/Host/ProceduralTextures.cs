@@ -35,17 +35,27 @@ internal static unsafe class ProceduralTextures
             if (!Cache.ContainsKey(name) && !Painting.ContainsKey(name)) Painting[name] = Task.Run(() => Picture(name));
     }
 
-    /// <summary>The painted picture with its smaller levels, ready to upload; null for an unknown name.</summary>
+    /// <summary>
+    /// The painted picture with its smaller levels, ready to upload; null for an unknown name. A grey picture keeps
+    /// one byte a texel (the GPU reads it back as the same grey, opaque): a quarter of the memory.
+    /// </summary>
     private static Image? Picture(string name)
     {
         var px = Paint(name);
         if (px == null) return null;
+        bool grey = IsGrey(px);
+        int bytes = Size * Size * (grey ? 1 : 4);
         var img = new Image
         {
-            Data = Raylib.MemAlloc((uint)(Size * Size * 4)),
-            Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            Data = Raylib.MemAlloc((uint)bytes),
+            Width = Size, Height = Size, Mipmaps = 1, Format = grey ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8,
         };
-        fixed (byte* src = px) Buffer.MemoryCopy(src, img.Data, Size * Size * 4, Size * Size * 4);
+        if (grey)
+        {
+            var to = (byte*)img.Data;
+            for (int i = 0; i < Size * Size; i++) to[i] = px[i * 4];
+        }
+        else fixed (byte* src = px) Buffer.MemoryCopy(src, img.Data, bytes, bytes);
         // the smaller levels are made on the processor: asking a software rasteriser for them costs far more
         Raylib.ImageMipmaps(ref img);
         return img;
@@ -63,6 +73,14 @@ internal static unsafe class ProceduralTextures
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         Cache[name] = tex;
         return tex;
+    }
+
+    /// <summary>True when every pixel of RGBA <paramref name="px"/> is an opaque grey (red, green and blue alike).</summary>
+    internal static bool IsGrey(byte[] px)
+    {
+        for (int i = 0; i < px.Length; i += 4)
+            if (px[i] != px[i + 1] || px[i] != px[i + 2] || px[i + 3] != 255) return false;
+        return true;
     }
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;

@@ -233,7 +233,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     private void ReleaseProfile()
     {
         foreach (var rt in new[] { shadowRT, staticShadowRT })
-            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt); // its colour target, its depth texture and the framebuffer
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt); // its colour target if it has one, its depth texture and the framebuffer
         shadowRT = default; staticShadowRT = default;
         litOne.Release(); litMany.Release();
         foreach (var p in litVariants.Values) p.Release();
@@ -245,8 +245,13 @@ internal sealed unsafe class Renderer3D : IDisposable
     private static RenderTexture2D CreateShadowMap(out bool ok, out bool compare, out bool border, int size)
     {
         compare = false; border = false;
-        // a small colour target keeps the framebuffer complete on every driver; only the depth is read
-        var rt = LoadDepthTarget(size, size, PixelFormat.UncompressedGrayscale, Rlgl.TEXTURE_FILTER_LINEAR, out ok);
+        // only the depth is drawn and read: no colour target, unless the driver will not draw without one
+        var rt = LoadDepthTarget(size, size, null, Rlgl.TEXTURE_FILTER_LINEAR, false, out ok);
+        if (!ok)
+        {
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+            rt = LoadDepthTarget(size, size, PixelFormat.UncompressedGrayscale, Rlgl.TEXTURE_FILTER_LINEAR, false, out ok);
+        }
         if (ok)
         {
             // beyond the map's edge the lookup reads the border, the farthest depth: lit
@@ -257,22 +262,34 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>
-    /// A framebuffer with a colour texture and a depth texture that can be read (clamped at the edges, filtered by
-    /// <paramref name="depthFilter"/>); <paramref name="ok"/> is false when the driver cannot make it complete.
+    /// A framebuffer with a depth texture that can be read (clamped at the edges, filtered by
+    /// <paramref name="depthFilter"/>), of 16 bits when <paramref name="depth16"/> is set, and a colour texture of
+    /// <paramref name="colourFormat"/> or none (its texture then has only the size, for the viewport);
+    /// <paramref name="ok"/> is false when the driver cannot make it complete.
     /// </summary>
-    internal static RenderTexture2D LoadDepthTarget(int w, int h, PixelFormat colourFormat, int depthFilter, out bool ok)
+    internal static RenderTexture2D LoadDepthTarget(int w, int h, PixelFormat? colourFormat, int depthFilter, bool depth16, out bool ok)
     {
         ok = false;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (rt.Id == 0) return rt;
         Rlgl.EnableFramebuffer(rt.Id);
-        uint color = Rlgl.LoadTexture(null, w, h, colourFormat, 1);
-        rt.Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = colourFormat };
-        Rlgl.FramebufferAttach(rt.Id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        uint d = Rlgl.LoadTextureDepth(w, h, false);
+        uint color = 0;
+        rt.Texture = new Texture2D { Width = w, Height = h, Mipmaps = 1 };
+        if (colourFormat is PixelFormat format)
+        {
+            color = Rlgl.LoadTexture(null, w, h, format, 1);
+            rt.Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = format };
+            Rlgl.FramebufferAttach(rt.Id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        else if (!GlTarget.NoColour())
+        {
+            Rlgl.DisableFramebuffer();
+            return rt;
+        }
+        uint d = depth16 ? GlTarget.Depth16(w, h) : Rlgl.LoadTextureDepth(w, h, false);
         rt.Depth = new Texture2D { Id = d, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
-        Rlgl.FramebufferAttach(rt.Id, d, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        ok = color != 0 && d != 0 && Rlgl.FramebufferComplete(rt.Id);
+        if (d != 0) Rlgl.FramebufferAttach(rt.Id, d, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        ok = (colourFormat == null || color != 0) && d != 0 && Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
         if (ok)
         {

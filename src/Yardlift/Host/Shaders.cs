@@ -7,7 +7,10 @@ internal static class Shaders
     /// The lit vertex program. Where the vertices come from is a define: INSTANCED (each instance brings its model
     /// matrix), WORLD (already in world space, the merged still town: no matrix work at all) or neither (one mesh a
     /// draw, its model matrix a uniform; Raylib's mvp then includes it). DOTS: only flat faces come, see
-    /// <see cref="LitVariant.Flat"/>.
+    /// <see cref="LitVariant.Flat"/>. ANY: the material's choices are read from the params uniform.
+    /// Everything the fragment program needs from uniforms is handed on from here as flat values: Mesa's software
+    /// rasteriser loads a uniform lane by lane each time a fragment program reads it, once for every eight pixels,
+    /// while a flat value is one load for the whole triangle.
     /// </summary>
     public const string LitVs = @"
 in vec3 vertexPosition;
@@ -23,14 +26,32 @@ uniform mat4 lightVP;
 uniform vec4 uvTransform;
 uniform vec3 lightDir;
 uniform vec3 camPos;
+uniform vec4 colDiffuse;
+uniform vec3 emission;
+uniform vec4 params;      // x unlit, y shadows on, z shadow texel size, w textured
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform vec3 fogColor;
+uniform float fogDensity;
 out vec3 fragToCam;
 #if defined(DOTS)
-out vec4 fragDots;
+out vec2 fragDots;
 #else
 out vec3 fragNormal;
+flat out vec3 fragSunDir;
 #endif
 out vec2 fragUV;
 out vec3 fragLight;
+flat out vec4 fragBase;
+flat out vec4 fragEmit;
+flat out vec3 fragAmb;
+flat out vec4 fragSun;
+flat out vec3 fragShine;
+flat out vec3 fragRim;
+flat out vec4 fragFog;
+#if defined(ANY)
+flat out vec4 fragParams;
+#endif
 void main() {
 #if defined(WORLD)
     vec3 wp = vertexPosition;
@@ -48,12 +69,29 @@ void main() {
     vec3 n = normalize(cof * vertexNormal) * (dot(cof[2], m[2]) < 0.0 ? -1.0 : 1.0);
 #endif
     fragToCam = camPos - wp;
+    fragBase = colDiffuse;
+    fragEmit = vec4(emission, params.z);
+    fragRim = ambient * 0.08;
+    // fog as a power of two: 1 - e^(-density d) = 1 - 2^(-density d / ln 2); a density below 0 reads as none
+    fragFog = vec4(fogColor, -max(fogDensity, 0.0) * 1.4426950);
 #if defined(DOTS)
-    // over a flat face the normal is the same everywhere, so its cosine to the sun and its height are too, and its
-    // dot products with the way to the camera are linear: all exact when interpolated
-    fragDots = vec4(-dot(n, lightDir), dot(n, fragToCam), dot(fragToCam, lightDir), n.y);
+    // over a flat face the normal is the same everywhere, so its cosine to the sun and its height are too, and
+    // with them the ambient and sunlit colours (flat values); its dot products with the way to the camera are
+    // linear: all exact when interpolated
+    float nl = -dot(n, lightDir);
+    fragAmb = ambient * (0.9 + 0.18 * n.y);
+    fragSun = vec4(lightColor * max(nl, 0.0), nl);
+    fragShine = lightColor * (0.18 * step(0.001, nl));
+    fragDots = vec2(dot(n, fragToCam), dot(fragToCam, lightDir));
 #else
     fragNormal = n;
+    fragSunDir = lightDir;
+    fragAmb = ambient;
+    fragSun = vec4(lightColor, 0.0);
+    fragShine = lightColor * 0.18;
+#endif
+#if defined(ANY)
+    fragParams = params;
 #endif
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     // the sun's projection is orthographic, so its map coordinates are linear across a triangle: worked out here
@@ -73,33 +111,34 @@ void main() {
     /// <summary>
     /// The lit fragment program. What a material needs is decided when the program is built (IS_TEXTURED, IS_UNLIT,
     /// IS_SHADOWED defined true or false), so a software rasteriser, which runs both sides of every branch, does
-    /// only that work; without the defines they are read from the params uniform, one program for every material.
-    /// The sun shadow lookup <c>sunShadow()</c> is put in before main.
+    /// only that work; without the defines (ANY) they come with the flat params. It reads no uniforms but its
+    /// textures (see <see cref="LitVs"/>). The sun shadow lookup <c>sunShadow()</c> is put in before main.
     /// </summary>
     public const string LitFs = @"
 in vec3 fragToCam;
 #if defined(DOTS)
-in vec4 fragDots;     // the normal's cosine to the sun, its dot products with the way to the camera, its height
+in vec2 fragDots;         // the normal's dot products with the way to the camera and with the sunlight's way
 #else
 in vec3 fragNormal;
+flat in vec3 fragSunDir;  // the way sunlight travels
 #endif
 in vec2 fragUV;
-in vec3 fragLight;    // the sun's map coordinates, the depth with its bias taken off
+in vec3 fragLight;        // the sun's map coordinates, the depth with its bias taken off
+flat in vec4 fragBase;    // the material's colour
+flat in vec4 fragEmit;    // rgb its glow, a the shadow map's texel size
+flat in vec3 fragAmb;     // the ambient light (flat faces: for the face's height)
+flat in vec4 fragSun;     // rgb the sunlight (flat faces: times the face's cosine to it, a that cosine)
+flat in vec3 fragShine;   // the highlight's colour (flat faces: none on a face turned from the sun)
+flat in vec3 fragRim;     // the rim's colour
+flat in vec4 fragFog;     // rgb the fog's colour, a minus its density over ln 2
 uniform sampler2D texture0;
 uniform SHADOW_SAMPLER texture1;
-uniform vec4 colDiffuse;
-uniform vec3 emission;
-uniform vec4 params;      // x unlit, y shadows on, z shadow texel size, w textured
-uniform vec3 lightDir;    // the way sunlight travels
-uniform vec3 lightColor;
-uniform vec3 ambient;
-uniform vec3 fogColor;
-uniform float fogDensity;
 out vec4 finalColor;
-#ifndef IS_TEXTURED
-#define IS_TEXTURED (params.w > 0.5)
-#define IS_UNLIT (params.x > 0.5)
-#define IS_SHADOWED (params.y > 0.5)
+#if defined(ANY)
+flat in vec4 fragParams;  // x unlit, y shadows on, w textured
+#define IS_TEXTURED (fragParams.w > 0.5)
+#define IS_UNLIT (fragParams.x > 0.5)
+#define IS_SHADOWED (fragParams.y > 0.5)
 #endif
 
 // fade out towards the edge of the shadowed area (beyond it the map's border reads as lit)
@@ -112,45 +151,45 @@ SUN_SHADOW
 
 void main() {
     // an untextured material has no lookup (its texture would be plain white)
-    vec4 base = IS_TEXTURED ? texture(texture0, fragUV) * colDiffuse : colDiffuse;
+    vec4 base = IS_TEXTURED ? texture(texture0, fragUV) * fragBase : fragBase;
     float d2 = max(dot(fragToCam, fragToCam), 1e-12);
     float inv = inversesqrt(d2);
     float dist = d2 * inv;
     vec3 col;
     if (IS_UNLIT) {
-        col = base.rgb + emission;
+        col = base.rgb + fragEmit.rgb;
     } else {
 #if defined(DOTS)
-        float nl = fragDots.x;
-        float ny = fragDots.w;
+        float nl = fragSun.w;
+        vec3 amb = fragAmb;
+        vec3 sun = fragSun.rgb;
+        vec3 shineColor = fragShine;
 #else
         vec3 n = normalize(fragNormal);
-        float nl = -dot(n, lightDir);
-        float ny = n.y;
+        float nl = -dot(n, fragSunDir);
+        vec3 amb = fragAmb * (0.9 + 0.18 * n.y);
+        vec3 sun = fragSun.rgb * max(nl, 0.0);
+        vec3 shineColor = fragShine * step(0.001, nl);
 #endif
-        float ndl = max(nl, 0.0);
-        // a face turned from the sun has ndl 0, which takes the shadow out of every term below
+        // a face turned from the sun has no sunlight and no highlight, which takes the shadow out of every term below
         float sh = IS_SHADOWED ? sunShadow() : 1.0;
         // the cosines to the camera without making its unit vector
 #if defined(DOTS)
-        float nv = fragDots.y * inv;
-        float vl = fragDots.z * inv;
+        float nv = fragDots.x * inv;
+        float vl = fragDots.y * inv;
 #else
         float nv = dot(n, fragToCam) * inv;
-        float vl = dot(fragToCam, lightDir) * inv;
+        float vl = dot(fragToCam, fragSunDir) * inv;
 #endif
         // the half-way vector's cosine to the normal, the vector not made either: |v - l|^2 = 2 - 2 v.l
         float s = max((nv + nl) * inversesqrt(max(2.0 - 2.0 * vl, 1e-12)), 0.0);
         // the highlight's 40th power and the rim's cube by multiplying: a software rasteriser's pow is dear
         float s5 = s * s; s5 *= s5 * s;
         float s20 = s5 * s5; s20 *= s20;
-        float shine = s20 * s20 * 0.18 * sh * step(0.001, nl);
         float r = 1.0 - max(nv, 0.0);
-        float rim = r * r * r * 0.08;
-        col = base.rgb * (ambient * (0.9 + 0.18 * ny) + lightColor * (ndl * sh)) + (lightColor * shine + ambient * rim + emission);
+        col = base.rgb * (amb + sun * sh) + (shineColor * (s20 * s20 * sh) + fragRim * (r * r * r) + fragEmit.rgb);
     }
-    float fog = 1.0 - exp(-fogDensity * dist);
-    col = mix(col, fogColor, clamp(fog, 0.0, 1.0));
+    col = mix(col, fragFog.rgb, 1.0 - exp2(fragFog.w * dist));
     finalColor = vec4(col, base.a);
 }";
 
@@ -161,7 +200,7 @@ const vec2 taps[8] = vec2[](
     vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893));
 float sunShadow() {
     float lit = 0.0;
-    float radius = params.z * 1.8;
+    float radius = fragEmit.w * 1.8;
     for (int i = 0; i < 8; i++)
         lit += (fragLight.z > texture(texture1, fragLight.xy + taps[i] * radius).r) ? 0.0 : 1.0;
     return mix(1.0, lit * 0.125, edgeFade());
@@ -173,7 +212,7 @@ float sunShadow() {
     /// </summary>
     private const string ShadowHw = @"
 float sunShadow() {
-    float r = params.z * 1.1;
+    float r = fragEmit.w * 1.1;
     vec3 p = fragLight;
     float lit = texture(texture1, vec3(p.xy + vec2(-r, -r), p.z)) + texture(texture1, vec3(p.xy + vec2(r, -r), p.z))
               + texture(texture1, vec3(p.xy + vec2(-r, r), p.z)) + texture(texture1, vec3(p.xy + vec2(r, r), p.z));
@@ -208,7 +247,8 @@ float sunShadow() {
         else if ((variant & LitVariant.World) != 0) head.Append("#define WORLD\n");
         var fsHead = new System.Text.StringBuilder("#version 330\n");
         if ((variant & (LitVariant.Flat | LitVariant.Any)) == LitVariant.Flat) { head.Append("#define DOTS\n"); fsHead.Append("#define DOTS\n"); }
-        if ((variant & LitVariant.Any) == 0)
+        if ((variant & LitVariant.Any) != 0) { head.Append("#define ANY\n"); fsHead.Append("#define ANY\n"); }
+        else
         {
             bool unlit = (variant & LitVariant.Unlit) != 0;
             fsHead.Append("#define IS_TEXTURED ").Append((variant & LitVariant.Textured) != 0 ? "true" : "false").Append('\n');

@@ -182,6 +182,7 @@ internal sealed unsafe class TextRenderer
                     glyphs[i].Image = default;
                 }
                 if (outline) outlined = Task.Run(() => Outline(pictures, size, cps));
+                CoverOnly(ref image);
                 // the smaller levels made here: a software driver makes them slowly on the window's thread
                 Raylib.ImageMipmaps(ref image);
             }
@@ -222,6 +223,7 @@ internal sealed unsafe class TextRenderer
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        CoverOnly(ref image);
         Raylib.ImageMipmaps(ref image);
         return new Atlas((nint)glyphs, (nint)recs, image, size, cps.Length, cps);
     }
@@ -305,6 +307,54 @@ internal sealed unsafe class TextRenderer
         boldSmallOutlineJob = boldLargeOutlineJob = null;
     }
 
+    /// <summary>
+    /// The packer's atlas is white with the glyphs' cover as its alpha; only the cover is kept (one byte a texel, half
+    /// the memory here and on the GPU), and the texture reads it back as white with that alpha.
+    /// </summary>
+    internal static void CoverOnly(ref Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1 || image.Data == null) return;
+        int n = image.Width * image.Height;
+        var cover = (byte*)Raylib.MemAlloc((uint)Math.Max(1, n));
+        var two = (byte*)image.Data;
+        for (int i = 0; i < n; i++) cover[i] = two[2 * i + 1];
+        Raylib.MemFree(image.Data);
+        image.Data = cover;
+        image.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>
+    /// The atlas on the GPU: its one channel read as white with that cover as alpha; where the GL library cannot be
+    /// asked for that, the atlas goes up as white and alpha, as the packer made it.
+    /// </summary>
+    private static Texture2D UploadCover(Raylib_cs.Image image)
+    {
+        var tex = Raylib.LoadTextureFromImage(image);
+        if (image.Format != PixelFormat.UncompressedGrayscale || tex.Id == 0 || GlTarget.WhiteWithAlpha(tex.Id)) return tex;
+        Raylib.UnloadTexture(tex);
+        var two = WhiteWithCover(image);
+        tex = Raylib.LoadTextureFromImage(two);
+        Raylib.UnloadImage(two);
+        return tex;
+    }
+
+    /// <summary>A one-channel atlas, every level of it, as white with its channel as alpha (a new picture).</summary>
+    internal static Raylib_cs.Image WhiteWithCover(Raylib_cs.Image cover)
+    {
+        int texels = 0;
+        for (int level = 0, w = cover.Width, h = cover.Height; level < cover.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) texels += w * h;
+        var two = cover;
+        two.Format = PixelFormat.UncompressedGrayAlpha;
+        two.Data = Raylib.MemAlloc((uint)Math.Max(1, 2 * texels));
+        byte* from = (byte*)cover.Data, to = (byte*)two.Data;
+        for (int i = 0; i < texels; i++)
+        {
+            to[2 * i] = 255;
+            to[2 * i + 1] = from[i];
+        }
+        return two;
+    }
+
     private static Font Upload(Atlas a)
     {
         if (a.glyphs == 0) return Raylib.GetFontDefault();
@@ -312,7 +362,7 @@ internal sealed unsafe class TextRenderer
         {
             BaseSize = a.size, GlyphCount = a.count, GlyphPadding = GlyphPadding,
             Glyphs = (GlyphInfo*)a.glyphs, Recs = (Rectangle*)a.recs,
-            Texture = Raylib.LoadTextureFromImage(a.image),
+            Texture = UploadCover(a.image),
         };
         Raylib.UnloadImage(a.image);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);

@@ -90,3 +90,43 @@ public class WindowedFontAtlasTests
         Assert.True(differ == 0, $"{differ} pixels of the note differ between the English and the Chinese window");
     }
 }
+
+/// <summary>
+/// The atlases are kept as their glyphs' cover alone, one byte a texel, and read back as white with that cover as
+/// alpha: every level of them must hold what the packer's white-and-alpha atlas held, so the text looks the same.
+/// </summary>
+public unsafe class OneChannelAtlasTests
+{
+    [Theory]
+    [InlineData(64, 32)]
+    [InlineData(50, 7)]    // odd sizes: the smaller levels round down
+    public void An_atlas_kept_as_its_cover_has_every_level_the_packers_atlas_has(int w, int h)
+    {
+        // the packer's picture: white everywhere, the glyphs' cover in the alpha (hard edges and soft ones)
+        var packed = new Raylib_cs.Image { Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayAlpha, Data = Raylib_cs.Raylib.MemAlloc((uint)(w * h * 2)) };
+        var px = (byte*)packed.Data;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                px[2 * (y * w + x)] = 255;
+                px[2 * (y * w + x) + 1] = (byte)((x / 5 + y / 3) % 3 == 0 ? 255 : (x * 37 + y * 11) % 7 == 0 ? 90 : 0);
+            }
+        var cover = Raylib_cs.Raylib.ImageCopy(packed);
+        TextRenderer.CoverOnly(ref cover);
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, cover.Format);
+        for (int i = 0; i < w * h; i++) Assert.Equal(px[2 * i + 1], ((byte*)cover.Data)[i]);
+
+        Raylib_cs.Raylib.ImageMipmaps(ref packed);
+        Raylib_cs.Raylib.ImageMipmaps(ref cover);
+        Assert.Equal(packed.Mipmaps, cover.Mipmaps);
+        Assert.True(packed.Mipmaps > 2);
+        var back = TextRenderer.WhiteWithCover(cover);
+        int bytes = Raylib_cs.Raylib.GetPixelDataSize(w, h, packed.Format);
+        for (int level = 1, lw = w / 2, lh = h / 2; level < packed.Mipmaps; level++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) bytes += lw * lh * 2;
+        var expected = new ReadOnlySpan<byte>(packed.Data, bytes);
+        var got = new ReadOnlySpan<byte>(back.Data, bytes);
+        int first = expected.CommonPrefixLength(got);
+        Assert.True(first == bytes, $"byte {first} of {bytes} differs: {(first < bytes ? expected[first] + " vs " + got[first] : "")}");
+        foreach (var img in new[] { packed, cover, back }) Raylib_cs.Raylib.UnloadImage(img);
+    }
+}
