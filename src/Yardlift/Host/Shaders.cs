@@ -409,8 +409,7 @@ void main() {
 }";
 
     /// <summary>
-    /// The UI's own vertex program: a plain panel's corner radius comes in the position's depth (zero or more; rlgl's
-    /// 2D vertices sit at about -1 there), which is then flattened.
+    /// The plain panel program's vertices: the corner radius comes in the position's depth, which is then flattened.
     /// </summary>
     public const string PlainPanelVs = @"#version 330
 in vec3 vertexPosition;
@@ -428,20 +427,17 @@ void main() {
 }";
 
     /// <summary>
-    /// Textured vertices as the default program draws them, and the panel program's plain case (no border, whole
-    /// fill) with no uniforms: the gradient is the vertex colour, and the coordinates are the point's place from the
-    /// nearest corner's centre (see <see cref="UiRenderer"/>), so the distance needs nothing from neighbouring pixels.
+    /// The edge pieces of a whole panel with no border, with no uniforms: the gradient is the vertex colour, and the
+    /// coordinates are the point's place from the nearest corner's centre (see <see cref="UiRenderer"/>), so the
+    /// distance needs nothing from neighbouring pixels.
     /// </summary>
     public const string PlainPanelFs = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
 in float fragRadius;
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
 out vec4 finalColor;
 " + RoundedBox + @"
 void main() {
-    if (fragRadius < -0.25) { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; return; }
     finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - corner(fragTexCoord, fragRadius), 0.0, 1.0));
 }";
 

@@ -11,9 +11,10 @@ namespace Yardlift.Host;
 internal sealed class UiRenderer
 {
     private PanelProgram wholePanel, partlyFilledPanel;
+    /// <summary>The plain panel program: a whole, borderless panel's edge pieces, worked out from the place in their coordinates.</summary>
     private Shader plainPanels;
     private Texture2D white;
-    /// <summary>True while <see cref="Draw"/> runs with <see cref="plainPanels"/> bound.</summary>
+    /// <summary>True while <see cref="Draw"/> runs (its middles and pieces then go into the batch with the rest).</summary>
     private bool drawing;
 
     /// <summary>A panel program and where its uniforms are.</summary>
@@ -58,28 +59,26 @@ internal sealed class UiRenderer
         if (top.a <= 0.002f && bottom.a <= 0.002f && (border <= 0 || borderColor.a <= 0.002f)) return;
         bool whole = type == ImageType.Simple || amount >= 1f;
         float r = MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f));
-        var band = new Vector2(EdgeBand(r, border));
-        bool middle = drawing && whole && size.X > 2 * band.X + 1 && size.Y > 2 * band.Y + 1;
-        var inMin = middle ? min + band : max;
-        var inMax = middle ? max - band : max;
+        bool middle = PlainMiddle(min, max, r, border, out var inMin, out var inMax) && drawing && whole;
         if (drawing && border <= 0 && whole)
         {
-            // the corner radius rides in the depth coordinate, the gradient in the vertex colours
+            // the corner radius rides in the depth coordinate, the gradient in the vertex colours; the pieces go to
+            // the panel program, the middle stays with the text and icons around it in the default program
+            Raylib.BeginShaderMode(plainPanels);
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            // in pieces along which the place from the nearest corner changes linearly: the corners and the edges
-            // between them, or the four quarters of a panel with no middle
-            Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
+            // in pieces along which the place from the nearest corner changes linearly: round the middle, and on
+            // either side of the centre
+            Span<float> xs = stackalloc float[5], ys = stackalloc float[5];
             int cuts = Cuts(min, max, inMin, inMax, middle, xs, ys);
             for (int i = 0; i + 1 < cuts; i++)
                 for (int j = 0; j + 1 < cuts; j++)
-                {
-                    if (middle && i == 1 && j == 1) continue;
-                    Piece(min, max, size, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), top, bottom, r);
-                }
-            if (middle) Middle(min, size, inMin, inMax, top, bottom);
+                    if (!(middle && i is 1 or 2 && j is 1 or 2))
+                        Piece(min, max, size, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), top, bottom, r);
             Rlgl.End();
             Rlgl.SetTexture(0);
+            Raylib.EndShaderMode();
+            if (middle) MiddleQuads(min, size, inMin, inMax, top, bottom);
             return;
         }
         // the partly filled program is made when a bar or timer first shows (the game's own HUD has none)
@@ -98,15 +97,17 @@ internal sealed class UiRenderer
                 Raylib.DrawTexturePro(white, new Rectangle((a - min) / size, (b - a) / size), new Rectangle(a, b - a), Vector2.Zero, 0, RColor.White);
         else Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(min.X, min.Y, size.X, size.Y), Vector2.Zero, 0, RColor.White);
         Raylib.EndShaderMode();
-        if (drawing) Raylib.BeginShaderMode(plainPanels);
-        if (middle)
-        {
-            Rlgl.SetTexture(white.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Middle(min, size, inMin, inMax, top, bottom);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        if (middle) MiddleQuads(min, size, inMin, inMax, top, bottom);
+    }
+
+    /// <summary>A whole panel's middle: plain quads of its gradient for the default program.</summary>
+    private void MiddleQuads(Vector2 min, Vector2 size, Vector2 inMin, Vector2 inMax, EColor top, EColor bottom)
+    {
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Middle(min, size, inMin, inMax, top, bottom);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>
@@ -125,11 +126,11 @@ internal sealed class UiRenderer
             hMax = Vector2.Clamp(hMax, inMin, inMax);
             if (hMax.X > hMin.X && hMax.Y > hMin.Y)
             {
-                foreach (var (a, b) in Edges(inMin, inMax, hMin, hMax)) Quad(min, size, a, b, top, bottom, Flat);
+                foreach (var (a, b) in Edges(inMin, inMax, hMin, hMax)) Quad(min, size, a, b, top, bottom);
                 return;
             }
         }
-        Quad(min, size, inMin, inMax, top, bottom, Flat);
+        Quad(min, size, inMin, inMax, top, bottom);
     }
 
     /// <summary>The opaque middle of the panel an item draws (see <see cref="Panel"/>), cut to its clipping; false when it has none.</summary>
@@ -144,10 +145,7 @@ internal sealed class UiRenderer
         if (top.a < 0.999f || bottom.a < 0.999f) return false;
         var size = it.max - it.min;
         float radius = s == null ? 0 : s.cornerRadius * it.scale, border = s == null ? 0 : s.borderWidth * it.scale;
-        var band = new Vector2(EdgeBand(MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f)), border));
-        if (size.X <= 2 * band.X + 1 || size.Y <= 2 * band.Y + 1) return false;
-        min = it.min + band;
-        max = it.max - band;
+        if (!PlainMiddle(it.min, it.max, MathF.Max(0, MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f)), border, out min, out max)) return false;
         if (it.clipped)
         {
             min = Vector2.Max(min, it.clipMin);
@@ -188,10 +186,21 @@ internal sealed class UiRenderer
     }
 
     /// <summary>
-    /// How far in from a panel's edge its look can differ from its plain fill, in pixels: the corner, the soft half
-    /// pixel either side of the edge and of the border's inner line, and a pixel to spare.
+    /// A panel's plain middle, where every pixel is its fill: the biggest rectangle about its centre inside its outline
+    /// moved in half a pixel past its soft edge and its border's inner line (a quarter of a pixel spare), its corners on
+    /// that outline's rounded corners. False when there is none worth drawing on its own (under a pixel).
     /// </summary>
-    public static float EdgeBand(float radius, float border) => MathF.Max(radius, border > 0 ? border + 0.5f : 0) + 1.5f;
+    public static bool PlainMiddle(Vector2 min, Vector2 max, float radius, float border, out Vector2 inMin, out Vector2 inMax)
+    {
+        var half = (max - min) * 0.5f;
+        var c = min + half;
+        float r = MathF.Max(0, MathF.Min(radius, MathF.Min(half.X, half.Y)));
+        float t = MathF.Max(border, 0) + 0.75f;
+        var m = half - new Vector2(r > t ? r - (r - t) / MathF.Sqrt(2) : t);
+        inMin = c - m;
+        inMax = c + m;
+        return m.X >= 0.5f && m.Y >= 0.5f;
+    }
 
     /// <summary>The rectangle <paramref name="min"/>..<paramref name="max"/> less its middle <paramref name="inMin"/>..<paramref name="inMax"/>: top and bottom strips, left and right pieces between them.</summary>
     public static IEnumerable<(Vector2 a, Vector2 b)> Edges(Vector2 min, Vector2 max, Vector2 inMin, Vector2 inMax)
@@ -204,16 +213,16 @@ internal sealed class UiRenderer
 
     /// <summary>
     /// Where a plain panel is cut into pieces, the same in x (<paramref name="xs"/>) and y (<paramref name="ys"/>): at
-    /// its middle's edges when it has one, else through its centre. Returns how many cuts each has.
+    /// its middle's edges when it has one, and through its centre. Returns how many cuts each has.
     /// </summary>
     internal static int Cuts(Vector2 min, Vector2 max, Vector2 inMin, Vector2 inMax, bool middle, Span<float> xs, Span<float> ys)
     {
         var c = (min + max) * 0.5f;
         if (middle)
         {
-            xs[0] = min.X; xs[1] = inMin.X; xs[2] = inMax.X; xs[3] = max.X;
-            ys[0] = min.Y; ys[1] = inMin.Y; ys[2] = inMax.Y; ys[3] = max.Y;
-            return 4;
+            xs[0] = min.X; xs[1] = inMin.X; xs[2] = c.X; xs[3] = inMax.X; xs[4] = max.X;
+            ys[0] = min.Y; ys[1] = inMin.Y; ys[2] = c.Y; ys[3] = inMax.Y; ys[4] = max.Y;
+            return 5;
         }
         xs[0] = min.X; xs[1] = c.X; xs[2] = max.X;
         ys[0] = min.Y; ys[1] = c.Y; ys[2] = max.Y;
@@ -221,20 +230,16 @@ internal sealed class UiRenderer
     }
 
     /// <summary>
-    /// A point's place from the centre of the panel's nearest corner, outwards along both edges, for a piece lying
-    /// between <paramref name="a"/> and <paramref name="b"/> on one side of the centre (or across it, where that edge
-    /// is far enough off not to matter: then it reads as far inside).
+    /// A point's place from the centre of the panel's nearest corner, outwards along both edges, for a piece lying on
+    /// one side of the centre in each direction (between <paramref name="a"/> and <paramref name="b"/>).
     /// </summary>
     internal static Vector2 FromCorner(Vector2 p, Vector2 min, Vector2 max, Vector2 a, Vector2 b, float r)
     {
         var c = (min + max) * 0.5f;
-        float qx = b.X <= c.X + 1e-3f ? min.X + r - p.X : a.X >= c.X - 1e-3f ? p.X - (max.X - r) : FarInside;
-        float qy = b.Y <= c.Y + 1e-3f ? min.Y + r - p.Y : a.Y >= c.Y - 1e-3f ? p.Y - (max.Y - r) : FarInside;
+        float qx = a.X + b.X < 2 * c.X ? min.X + r - p.X : p.X - (max.X - r);
+        float qy = a.Y + b.Y < 2 * c.Y ? min.Y + r - p.Y : p.Y - (max.Y - r);
         return new Vector2(qx, qy);
     }
-
-    /// <summary>Far enough inside that no distance from an edge this far off can show.</summary>
-    private const float FarInside = -1e4f;
 
     /// <summary>The piece <paramref name="a"/>..<paramref name="b"/> of a plain panel: gradient colours, the place from the nearest corner, the radius in the depth.</summary>
     private static void Piece(Vector2 min, Vector2 max, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom, float radius)
@@ -254,38 +259,27 @@ internal sealed class UiRenderer
         Vertex(new Vector2(b.X, a.Y), ct);
     }
 
-    /// <summary>The depth that has the UI program draw a quad as plain textured vertices (the panel's middle).</summary>
-    private const float Flat = -1f;
-
-    /// <summary>
-    /// The part <paramref name="a"/>..<paramref name="b"/> of a panel at <paramref name="min"/> of <paramref name="size"/>:
-    /// its 0..1 coordinates and gradient colours there, its corner radius (or <see cref="Flat"/>) in the depth.
-    /// </summary>
-    private static void Quad(Vector2 min, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom, float radius)
+    /// <summary>The part <paramref name="a"/>..<paramref name="b"/> of a panel at <paramref name="min"/> of <paramref name="size"/> as a plain quad of its gradient.</summary>
+    private static void Quad(Vector2 min, Vector2 size, Vector2 a, Vector2 b, EColor top, EColor bottom)
     {
         RColor ct = RC(EColor.Lerp(top, bottom, (a.Y - min.Y) / size.Y)), cb = RC(EColor.Lerp(top, bottom, (b.Y - min.Y) / size.Y));
-        var ta = (a - min) / size;
-        var tb = (b - min) / size;
         Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
-        Rlgl.TexCoord2f(ta.X, ta.Y);
-        Rlgl.Vertex3f(a.X, a.Y, radius);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-        Rlgl.TexCoord2f(ta.X, tb.Y);
-        Rlgl.Vertex3f(a.X, b.Y, radius);
-        Rlgl.TexCoord2f(tb.X, tb.Y);
-        Rlgl.Vertex3f(b.X, b.Y, radius);
+        Rlgl.Vertex2f(a.X, b.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.Color4ub(ct.R, ct.G, ct.B, ct.A);
-        Rlgl.TexCoord2f(tb.X, ta.Y);
-        Rlgl.Vertex3f(b.X, a.Y, radius);
+        Rlgl.Vertex2f(b.X, a.Y);
     }
 
     public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
     {
         Text.NextFrame();
         RawImageSizes.Clear();
-        // text, icons and raw images go through the plain panel program too (it textures their vertices the way the
-        // default program does), so only bordered and partly filled panels change programs
-        Raylib.BeginShaderMode(plainPanels);
+        // text, icons, raw images and the panels' middles go through the default program; only the panels' edge
+        // pieces switch to a panel program (a software rasteriser runs every part of a program for every pixel, so
+        // one program for all of them would work out panel edges under every glyph)
         drawing = true;
         HiddenMiddles(items, hiddenMiddles, opaqueMiddles);
         for (int i = 0; i < items.Count; i++)
@@ -310,7 +304,6 @@ internal sealed class UiRenderer
             if (it.clipped) Raylib.EndScissorMode();
         }
         drawing = false;
-        Raylib.EndShaderMode();
     }
 
     private void DrawImage(EImage img, UIDrawItem it, float time)

@@ -6,9 +6,9 @@ using Yardlift.Host;
 namespace Yardlift.Tests.Host;
 
 /// <summary>
-/// A whole panel is worked out pixel by pixel only in the band along its edges; its middle is a plain quad of its
-/// gradient. The band must hold everything that is not plain fill (corners, soft edges, the border), and the band's
-/// pieces and the middle must cover the panel once.
+/// A whole panel is worked out pixel by pixel only round its plain middle; the middle is a plain quad of its
+/// gradient. Everything that is not plain fill (corners, soft edges, the border) must lie outside the middle, and the
+/// pieces round it and the middle must cover the panel once.
 /// </summary>
 public class PanelBandTests
 {
@@ -21,34 +21,40 @@ public class PanelBandTests
 
     public static IEnumerable<object[]> Panels() => new[]
     {
-        // size, corner radius, border: square corners, a big radius, a border wider than the radius, a thin border,
-        // the level's dialogue box, a button with a pill's radius
-        new object[] { 300f, 80f, 0f, 0f },
-        new object[] { 760f, 390f, 24f, 4f },
-        new object[] { 120f, 90f, 3f, 10f },
-        new object[] { 230f, 230f, 34f, 0.5f },
-        new object[] { 400f, 64f, 999f, 3f },
+        // size, corner radius, border, whether it has a middle: square corners, a big radius, a border wider than the
+        // radius, a thin border, the level's dialogue box, a pill, a round button with a border, a bar too thin for one
+        new object[] { 300f, 80f, 0f, 0f, true },
+        new object[] { 760f, 390f, 24f, 4f, true },
+        new object[] { 120f, 90f, 3f, 10f, true },
+        new object[] { 230f, 230f, 34f, 0.5f, true },
+        new object[] { 400f, 64f, 999f, 3f, true },
+        new object[] { 150.5f, 171f, 999f, 8f, true },
+        new object[] { 84f, 84f, 999f, 3f, true },
+        new object[] { 60f, 1.5f, 4f, 0f, false },
     };
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void Past_the_edge_band_a_panel_is_its_plain_fill(float w, float h, float radius, float border)
+    public void A_panels_plain_middle_is_its_fill_at_every_pixel(float w, float h, float radius, float border, bool hasMiddle)
     {
+        // at fractions of a pixel, as the interface's layout puts panels
+        var min = new Vector2(10.3f, 20.6f);
         var size = new Vector2(w, h);
+        Assert.Equal(hasMiddle, UiRenderer.PlainMiddle(min, min + size, radius, border, out var inMin, out var inMax));
+        if (!hasMiddle) return;
         float r = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) * 0.5f));
-        float band = UiRenderer.EdgeBand(r, border);
-        if (w <= 2 * band + 1 || h <= 2 * band + 1) return; // drawn whole by the panel program
-        // the middle's outermost pixel centres: the panel's look changes only outwards from them
-        var edge = new List<Vector2>();
-        for (float t = band + 0.5f; t < w - band; t += 1f) edge.AddRange(new[] { new Vector2(t, band + 0.5f), new Vector2(t, h - band - 0.5f) });
-        for (float t = band + 0.5f; t < h - band; t += 1f) edge.AddRange(new[] { new Vector2(band + 0.5f, t), new Vector2(w - band - 0.5f, t) });
-        Assert.NotEmpty(edge);
-        foreach (var p in edge)
-        {
-            float d = Box(p - size / 2, size / 2, r);
-            Assert.True(0.5f - d >= 1f, $"{p}: only part covered (distance {d})");
-            if (border > 0) Assert.True(0.5f - (d + border) >= 1f, $"{p}: still in the border's soft inner edge (distance {d})");
-        }
+        int n = 0;
+        // every pixel centre the middle's quad covers
+        for (float y = MathF.Ceiling(inMin.Y - 0.5f) + 0.5f; y < inMax.Y; y += 1f)
+            for (float x = MathF.Ceiling(inMin.X - 0.5f) + 0.5f; x < inMax.X; x += 1f)
+            {
+                float d = Box(new Vector2(x, y) - min - size / 2, size / 2, r);
+                Assert.True(0.5f - d >= 1f, $"{x},{y}: only part covered (distance {d})");
+                if (border > 0) Assert.True(0.5f - (d + border) >= 1f, $"{x},{y}: still in the border's soft inner edge (distance {d})");
+                n++;
+            }
+        // and it is much of the panel: a round button's middle is the square inside it, over a third of its box
+        Assert.True(n > 0.35f * w * h, $"a middle of {n} pixels in a panel of {w * h}");
     }
 
     /// <summary>The plain panel program's distance: from a point given from the nearest corner's centre.</summary>
@@ -66,14 +72,13 @@ public class PanelBandTests
         var max = min + new Vector2(w, h);
         var size = max - min;
         float r = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) * 0.5f));
-        var band = new Vector2(UiRenderer.EdgeBand(r, 0));
-        bool middle = w > 2 * band.X + 1 && h > 2 * band.Y + 1;
-        Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
-        int cuts = UiRenderer.Cuts(min, max, min + band, max - band, middle, xs, ys);
+        bool middle = UiRenderer.PlainMiddle(min, max, r, 0, out var inMin, out var inMax);
+        Span<float> xs = stackalloc float[5], ys = stackalloc float[5];
+        int cuts = UiRenderer.Cuts(min, max, inMin, inMax, middle, xs, ys);
         for (int i = 0; i + 1 < cuts; i++)
             for (int j = 0; j + 1 < cuts; j++)
             {
-                if (middle && i == 1 && j == 1) continue;
+                if (middle && i is 1 or 2 && j is 1 or 2) continue;
                 var a = new Vector2(xs[i], ys[j]);
                 var b = new Vector2(xs[i + 1], ys[j + 1]);
                 // pixel centres in the piece; the coordinates are linear across it, so its corners must be right too
@@ -153,10 +158,10 @@ public class HiddenMiddleTests
         Assert.Null(into[1]);
         Assert.True(hidden == into[0].HasValue, what);
         if (into[0] is not var (min, max)) return;
-        // inside the front panel's edge band, and inside its clipping
-        float band = UiRenderer.EdgeBand(10, 2);
-        Assert.Equal(new Vector2(100 + band, 50 + band), min);
-        Assert.Equal(new Vector2(400 - band, clipped ? 150 : 250 - band), max);
+        // the front panel's plain middle, cut to its clipping
+        Assert.True(UiRenderer.PlainMiddle(new Vector2(100, 50), new Vector2(400, 250), 10, 2, out var plainMin, out var plainMax));
+        Assert.Equal(plainMin, min);
+        Assert.Equal(new Vector2(plainMax.X, clipped ? 150 : plainMax.Y), max);
     }
 
     [Fact]
