@@ -619,6 +619,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.EnableDepthTest();
         // our triangles face outward in a left-handed world, which is clockwise on screen
         Rlgl.SetCullFace(0);
+        // the opaque surfaces and the sky cover what is behind them: blending them would only read the target back
+        // and mix in nothing (a software rasteriser spends a fifth of a lit pixel on it)
+        Rlgl.DisableColorBlend();
 
         bool shadowOn = shadowsOk && sun != null && sun.shadows && lightVP != Matrix4x4.Identity;
         // the programs take this view's settings when first used in it
@@ -664,6 +667,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         underlays.Sort(TopmostFirst);
         foreach (var g in underlays) DrawGroup(g, shadowOn);
         if (!cam.orthographic) DrawSky(cam, sun, w, h, aspect, fwd, right, up, fogColor, lightDir, proj, view);
+        Rlgl.EnableColorBlend();
         if (transparent.Count > 0 || seeThroughGroups != null)
         {
             Rlgl.DisableDepthMask();
