@@ -272,12 +272,25 @@ uniform vec3 camFwd;
 uniform vec3 camRight;
 uniform vec3 camUp;
 uniform vec2 tanHalf;
+uniform vec3 zenith;
+uniform vec3 horizon;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
 noperspective out vec3 ray;
+// the colours handed on as flat values: a software rasteriser loads a uniform for every few pixels
+flat out vec3 fragZenith;
+flat out vec3 fragHorizon;
+flat out vec3 fragSunDir;
+flat out vec3 fragSunColor;
 void main() {
     gl_Position = mvp * vec4(vertexPosition, 1.0);
     vec2 ndc = gl_Position.xy / gl_Position.w;
     ray = camFwd + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
     gl_Position.z = gl_Position.w;
+    fragZenith = zenith;
+    fragHorizon = horizon;
+    fragSunDir = sunDir;
+    fragSunColor = sunColor;
 }";
 
     public const string DepthVs = @"#version 330
@@ -297,19 +310,19 @@ void main() { finalColor = vec4(1.0); }";
 
     public const string SkyFs = @"#version 330
 noperspective in vec3 ray;
-uniform vec3 zenith;
-uniform vec3 horizon;
-uniform vec3 sunDir;
-uniform vec3 sunColor;
+flat in vec3 fragZenith;
+flat in vec3 fragHorizon;
+flat in vec3 fragSunDir;
+flat in vec3 fragSunColor;
 out vec4 finalColor;
 void main() {
     vec3 d = normalize(ray);
     float h = d.y;
-    vec3 col = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
-    col = mix(col, horizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
+    vec3 col = mix(fragHorizon, fragZenith, pow(clamp(h, 0.0, 1.0), 0.55));
+    col = mix(col, fragHorizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
     // both sun terms from one logarithm (pow is exp2 of it times the power)
-    float ls = log2(max(dot(d, sunDir), 0.0));
-    col += sunColor * (exp2(ls * 800.0) * 1.2 + exp2(ls * 24.0) * 0.18);
+    float ls = log2(max(dot(d, fragSunDir), 0.0));
+    col += fragSunColor * (exp2(ls * 800.0) * 1.2 + exp2(ls * 24.0) * 0.18);
     finalColor = vec4(col, 1.0);
 }";
 
@@ -342,6 +355,38 @@ void main() {
 }";
 
     /// <summary>
+    /// The panel programs' vertices: the panel's size, shape and colours come as uniforms and are handed on as flat
+    /// values (a software rasteriser loads a uniform for every few pixels, a flat value once a triangle).
+    /// </summary>
+    public const string PanelVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform vec2 panelSize;
+uniform vec4 panelShape;
+uniform vec4 panelTop;
+uniform vec4 panelBottom;
+uniform vec4 panelBorder;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+flat out vec2 size;
+flat out vec4 shape;
+flat out vec4 fillTop;
+flat out vec4 fillBottom;
+flat out vec4 borderColor;
+void main() {
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    size = panelSize;
+    shape = panelShape;
+    fillTop = panelTop;
+    fillBottom = panelBottom;
+    borderColor = panelBorder;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    /// <summary>
     /// A rounded panel with a border and a gradient fill, of a uniform size; the partly filled program
     /// (<see cref="PartlyFilledPanelFs"/>) also cuts it to its fill amount. Separate programs: a software driver
     /// runs both sides of a branch on a uniform, so the whole panel's program carries none of the cutting.
@@ -366,11 +411,11 @@ float box(vec2 p, vec2 b, float r) {
     private const string PanelBody = @"
 in vec2 fragTexCoord;
 in vec4 fragColor;
-uniform vec2 size;
-uniform vec4 shape;       // x corner radius, y border width, z fill mode (0 simple, 1 horizontal, 2 radial), w fill amount
-uniform vec4 fillTop;
-uniform vec4 fillBottom;
-uniform vec4 borderColor;
+flat in vec2 size;
+flat in vec4 shape;       // x corner radius, y border width, z fill mode (0 simple, 1 horizontal, 2 radial), w fill amount
+flat in vec4 fillTop;
+flat in vec4 fillBottom;
+flat in vec4 borderColor;
 out vec4 finalColor;
 " + RoundedBox + @"
 void main() {
