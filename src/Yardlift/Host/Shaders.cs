@@ -277,20 +277,20 @@ uniform vec3 horizon;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 noperspective out vec3 ray;
-// the colours handed on as flat values: a software rasteriser loads a uniform for every few pixels
-flat out vec3 fragZenith;
-flat out vec3 fragHorizon;
-flat out vec3 fragSunDir;
-flat out vec3 fragSunColor;
+// the colours and the sun's way, handed on flat (the fragment program reads no uniforms, see LitVs)
+flat out vec3 skyZenith;
+flat out vec3 skyHorizon;
+flat out vec3 skySun;
+flat out vec3 skySunColor;
 void main() {
     gl_Position = mvp * vec4(vertexPosition, 1.0);
     vec2 ndc = gl_Position.xy / gl_Position.w;
     ray = camFwd + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
     gl_Position.z = gl_Position.w;
-    fragZenith = zenith;
-    fragHorizon = horizon;
-    fragSunDir = sunDir;
-    fragSunColor = sunColor;
+    skyZenith = zenith;
+    skyHorizon = horizon;
+    skySun = sunDir;
+    skySunColor = sunColor;
 }";
 
     public const string DepthVs = @"#version 330
@@ -310,22 +310,21 @@ void main() { finalColor = vec4(1.0); }";
 
     public const string SkyFs = @"#version 330
 noperspective in vec3 ray;
-flat in vec3 fragZenith;
-flat in vec3 fragHorizon;
-flat in vec3 fragSunDir;
-flat in vec3 fragSunColor;
+flat in vec3 skyZenith;
+flat in vec3 skyHorizon;
+flat in vec3 skySun;
+flat in vec3 skySunColor;
 out vec4 finalColor;
 void main() {
     vec3 d = normalize(ray);
     float h = d.y;
-    vec3 col = mix(fragHorizon, fragZenith, pow(clamp(h, 0.0, 1.0), 0.55));
-    col = mix(col, fragHorizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
+    vec3 col = mix(skyHorizon, skyZenith, pow(clamp(h, 0.0, 1.0), 0.55));
+    col = mix(col, skyHorizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
     // both sun terms from one logarithm (pow is exp2 of it times the power)
-    float ls = log2(max(dot(d, fragSunDir), 0.0));
-    col += fragSunColor * (exp2(ls * 800.0) * 1.2 + exp2(ls * 24.0) * 0.18);
+    float ls = log2(max(dot(d, skySun), 0.0));
+    col += skySunColor * (exp2(ls * 800.0) * 1.2 + exp2(ls * 24.0) * 0.18);
     finalColor = vec4(col, 1.0);
 }";
-
     public const string GlowVs = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
