@@ -354,6 +354,38 @@ void main() {
 }";
 
     /// <summary>
+    /// The panel programs' vertices: the panel's size, shape and colours come as uniforms and are handed on as flat
+    /// values (a software rasteriser loads a uniform for every few pixels, a flat value once a triangle).
+    /// </summary>
+    public const string PanelVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform vec2 panelSize;
+uniform vec4 panelShape;
+uniform vec4 panelTop;
+uniform vec4 panelBottom;
+uniform vec4 panelBorder;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+flat out vec2 size;
+flat out vec4 shape;
+flat out vec4 fillTop;
+flat out vec4 fillBottom;
+flat out vec4 borderColor;
+void main() {
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    size = panelSize;
+    shape = panelShape;
+    fillTop = panelTop;
+    fillBottom = panelBottom;
+    borderColor = panelBorder;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    /// <summary>
     /// A rounded panel with a border and a gradient fill, of a uniform size; the partly filled program
     /// (<see cref="PartlyFilledPanelFs"/>) also cuts it to its fill amount. Separate programs: a software driver
     /// runs both sides of a branch on a uniform, so the whole panel's program carries none of the cutting.
@@ -378,11 +410,11 @@ float box(vec2 p, vec2 b, float r) {
     private const string PanelBody = @"
 in vec2 fragTexCoord;
 in vec4 fragColor;
-uniform vec2 size;
-uniform vec4 shape;       // x corner radius, y border width, z fill mode (0 simple, 1 horizontal, 2 radial), w fill amount
-uniform vec4 fillTop;
-uniform vec4 fillBottom;
-uniform vec4 borderColor;
+flat in vec2 size;
+flat in vec4 shape;       // x corner radius, y border width, z fill mode (0 simple, 1 horizontal, 2 radial), w fill amount
+flat in vec4 fillTop;
+flat in vec4 fillBottom;
+flat in vec4 borderColor;
 out vec4 finalColor;
 " + RoundedBox + @"
 void main() {

@@ -22,9 +22,9 @@ internal sealed class UiRenderer
     {
         public static PanelProgram Load(string fs)
         {
-            var s = Raylib.LoadShaderFromMemory(null, fs);
-            return new PanelProgram(s, Raylib.GetShaderLocation(s, "size"), Raylib.GetShaderLocation(s, "shape"),
-                Raylib.GetShaderLocation(s, "fillTop"), Raylib.GetShaderLocation(s, "fillBottom"), Raylib.GetShaderLocation(s, "borderColor"));
+            var s = Raylib.LoadShaderFromMemory(Shaders.PanelVs, fs);
+            return new PanelProgram(s, Raylib.GetShaderLocation(s, "panelSize"), Raylib.GetShaderLocation(s, "panelShape"),
+                Raylib.GetShaderLocation(s, "panelTop"), Raylib.GetShaderLocation(s, "panelBottom"), Raylib.GetShaderLocation(s, "panelBorder"));
         }
     }
     public TextRenderer Text { get; } = new();
