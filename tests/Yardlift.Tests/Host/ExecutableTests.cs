@@ -189,6 +189,27 @@ public class WindowedDrawingCheckTests
         var lower = png[900, 160];
         Assert.True(top.b > top.r && lower.r > top.r, "no sky gradient");
     }
+
+    /// <summary>
+    /// The opaque surfaces are drawn without blending; what is see-through must still be blended over them: the
+    /// check scene's glass pane in front of the road shows the road through its tint, in both profiles.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("light")]
+    [InlineData("full")]
+    public void A_see_through_pane_shows_what_is_behind_it(string profile)
+    {
+        var png = Windowed.WindowRun("glass", new[] { "--scene", "90", "--frames", "10" }, new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1", ["YARDLIFT_RENDER"] = profile });
+        // the pane stands on the road 14 m ahead, in the middle of the picture (a little left of the white pole seen
+        // through it); beside it the bare road
+        for (int y = 300; y <= 380; y += 20)
+        {
+            var pane = png[620, y];
+            var road = png[590, y];
+            // drawn opaque the pane is a light sky blue (about 170, 234, 255); blended, the dark road shows through
+            Assert.True(pane.b > road.b + 20 && pane.g < 200 && pane.r < 150, $"row {y}: pane {pane}, road beside {road}");
+        }
+    }
 }
 
 [Collection("windowed")]
