@@ -11,6 +11,7 @@ namespace Yardlift.Bench;
 /// dotnet run -c Release --project bench/Yardlift.Bench -- window 2,3,4,14   window figures of these scenes only
 /// dotnet run -c Release --project bench/Yardlift.Bench -- soak MINUTES  long autoplay session over every level
 /// dotnet run -c Release --project bench/Yardlift.Bench -- window-shot SCENE FRAMES FILE   a picture after FRAMES fixed frames
+/// dotnet run -c Release --project bench/Yardlift.Bench -- window-still SCENE AT FRAMES   one picture drawn again and again
 /// </code>
 /// </summary>
 public static class Program
@@ -20,6 +21,7 @@ public static class Program
         if (args.Length == 2 && args[0] == "prefs-writer") return PrefsWriter(args[1]);
         if (args.Length >= 1 && args[0] == "window-child") return Window.Child(args.Length > 1 ? int.Parse(args[1]) : Window.DefaultFrames, args.Length > 2 ? Scenes(args[2]) : null);
         if (args.Length == 4 && args[0] == "window-level") return Window.Level(int.Parse(args[1]), int.Parse(args[2]), args[3]);
+        if (args.Length == 4 && args[0] == "window-still") return Window.Still(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
         if (args.Length == 4 && args[0] == "window-shot") return Window.Shot(int.Parse(args[1]), int.Parse(args[2]), args[3]);
         if (args.Length == 2 && args[0] == "first-frame") return Window.FirstFrame(args[1]);
         if (args.Length >= 1 && args[0] == "soak")

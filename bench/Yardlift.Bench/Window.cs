@@ -354,6 +354,43 @@ public static class Window
     }
 
     /// <summary>
+    /// <paramref name="at"/> autoplayed 1/60 s frames, then the same picture drawn <paramref name="frames"/> more
+    /// times with the game held (all but) still; prints <c>STILL fastest p10 median</c> draw ms. The fastest draw
+    /// of one picture is its drawing's own cost, steady while other work shares the machine (with
+    /// LP_NUM_THREADS=0 Mesa's rasteriser draws on the calling thread, so it is the processor time too).
+    /// </summary>
+    public static int Still(int index, int at, int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        HostHooks.RenderScale = 1f;
+        HostHooks.TargetFps = 0;
+        HostHooks.FixedFrameStep = 1f / 60f;
+        var draw = new List<double>();
+        HostHooks.FrameDrawn = f =>
+        {
+            if (f.Frame == at) HostHooks.FixedFrameStep = 1e-6f;
+            if (f.Frame > at + 2) draw.Add(f.DrawSeconds * 1000);
+        };
+        try
+        {
+            using var app = new GameApp(new GameOptions { StartScene = index, Autoplay = true, Ads = AdsMode.Off });
+            WindowHost.Run(app, new LaunchOptions { Scene = index, Autoplay = true, Frames = at + 3 + frames }, Console.Error);
+        }
+        finally
+        {
+            HostHooks.FrameDrawn = null;
+            HostHooks.TargetFps = 60;
+            HostHooks.FixedFrameStep = null;
+            HostHooks.RenderScale = null;
+        }
+        if (draw.Count == 0) { Console.Error.WriteLine($"scene {index}: the window run ended before the still frames"); return 1; }
+        draw.Sort();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "STILL {0:F3} {1:F3} {2:F3}", draw[0], draw[draw.Count / 10], draw[draw.Count / 2]));
+        return 0;
+    }
+
+    /// <summary>
     /// A picture of a scene after a fixed number of autoplayed 1/60 s frames at full 3D resolution, for comparing
     /// two builds frame for frame.
     /// </summary>
