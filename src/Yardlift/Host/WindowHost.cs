@@ -29,8 +29,6 @@ public static class WindowHost
     {
         try
         {
-            // the driver's large blocks are handed back to the system when freed, not left in the heap's middle
-            NativeHeap.KeepLargeBlocksApart();
             // the library's own start-up warnings stay quiet: a failure ends in one line of ours
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             // a multisampled window smooths the UI's shapes (the 3D view has its FXAA pass); on a processor-drawn
