@@ -386,7 +386,7 @@ void main() {
 }";
 
     /// <summary>
-    /// A rounded panel with a border and a gradient fill, of a uniform size; the partly filled program
+    /// A rounded panel with a border and a gradient fill, its size and colours from <see cref="PanelVs"/>; the partly filled program
     /// (<see cref="PartlyFilledPanelFs"/>) also cuts it to its fill amount. Separate programs: a software driver
     /// runs both sides of a branch on a uniform, so the whole panel's program carries none of the cutting.
     /// </summary>

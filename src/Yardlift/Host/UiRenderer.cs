@@ -47,10 +47,11 @@ internal sealed class UiRenderer
 
     /// <summary>
     /// A rounded panel: corner radius and border in pixels, fill gradient top to bottom, optional fill amount.
-    /// Inside <see cref="Draw"/> a plain panel (no border, whole fill) goes into the batch with the text and icons
-    /// around it, its shape in the vertices; the others switch to a panel program for a draw of their own. Only the
-    /// band along the edges, where the corners, the soft edge and the border are, is worked out pixel by pixel: a
-    /// whole panel's middle, past all of them, is a plain quad of its gradient.
+    /// Inside <see cref="Draw"/> a whole panel's plain middle (<see cref="PlainMiddle"/>) is a quad of its gradient
+    /// for the default program, with the text and icons around it; only the pieces round it, where the corners, the
+    /// soft edge and the border are, are worked out pixel by pixel: by the plain panel program (its shape in the
+    /// vertices) when it has no border, else by the panel program. A partly filled panel is one draw of the partly
+    /// filled program.
     /// </summary>
     public void Panel(Vector2 min, Vector2 max, float radius, float border, EColor top, EColor bottom, EColor borderColor, ImageType type = ImageType.Simple, float amount = 1f)
     {
@@ -78,7 +79,7 @@ internal sealed class UiRenderer
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndShaderMode();
-            if (middle) MiddleQuads(min, size, inMin, inMax, top, bottom);
+            if (middle) Middle(min, size, inMin, inMax, top, bottom);
             return;
         }
         // the partly filled program is made when a bar or timer first shows (the game's own HUD has none)
@@ -97,17 +98,7 @@ internal sealed class UiRenderer
                 Raylib.DrawTexturePro(white, new Rectangle((a - min) / size, (b - a) / size), new Rectangle(a, b - a), Vector2.Zero, 0, RColor.White);
         else Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(min.X, min.Y, size.X, size.Y), Vector2.Zero, 0, RColor.White);
         Raylib.EndShaderMode();
-        if (middle) MiddleQuads(min, size, inMin, inMax, top, bottom);
-    }
-
-    /// <summary>A whole panel's middle: plain quads of its gradient for the default program.</summary>
-    private void MiddleQuads(Vector2 min, Vector2 size, Vector2 inMin, Vector2 inMax, EColor top, EColor bottom)
-    {
-        Rlgl.SetTexture(white.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Middle(min, size, inMin, inMax, top, bottom);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (middle) Middle(min, size, inMin, inMax, top, bottom);
     }
 
     /// <summary>
@@ -116,21 +107,21 @@ internal sealed class UiRenderer
     /// </summary>
     private (Vector2 min, Vector2 max)? hidden;
 
+    /// <summary>A whole panel's middle: plain quads of its gradient for the default program, around what <see cref="hidden"/> covers.</summary>
     private void Middle(Vector2 min, Vector2 size, Vector2 inMin, Vector2 inMax, EColor top, EColor bottom)
     {
         // a ring (a border round nothing, the mini-map's rim) has a middle that leaves every pixel as it was
         if (RC(top).A == 0 && RC(bottom).A == 0) return;
-        if (hidden is var (hMin, hMax))
-        {
-            hMin = Vector2.Clamp(hMin, inMin, inMax);
-            hMax = Vector2.Clamp(hMax, inMin, inMax);
-            if (hMax.X > hMin.X && hMax.Y > hMin.Y)
-            {
-                foreach (var (a, b) in Edges(inMin, inMax, hMin, hMax)) Quad(min, size, a, b, top, bottom);
-                return;
-            }
-        }
-        Quad(min, size, inMin, inMax, top, bottom);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var (hMin, hMax) = hidden ?? (inMax, inMax);
+        hMin = Vector2.Clamp(hMin, inMin, inMax);
+        hMax = Vector2.Clamp(hMax, inMin, inMax);
+        if (hMax.X > hMin.X && hMax.Y > hMin.Y)
+            foreach (var (a, b) in Edges(inMin, inMax, hMin, hMax)) Quad(min, size, a, b, top, bottom);
+        else Quad(min, size, inMin, inMax, top, bottom);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The opaque middle of the panel an item draws (see <see cref="Panel"/>), cut to its clipping; false when it has none.</summary>
