@@ -11,7 +11,7 @@ namespace Yardlift.Bench;
 /// dotnet run -c Release --project bench/Yardlift.Bench -- window 2,3,4,14   window figures of these scenes only
 /// dotnet run -c Release --project bench/Yardlift.Bench -- soak MINUTES  long autoplay session over every level
 /// dotnet run -c Release --project bench/Yardlift.Bench -- window-shot SCENE FRAMES FILE   a picture after FRAMES fixed frames
-/// dotnet run -c Release --project bench/Yardlift.Bench -- window-still SCENE AT FRAMES   one picture drawn again and again
+/// dotnet run -c Release --project bench/Yardlift.Bench -- window-still SCENE AT FRAMES   one picture drawn again and again (draw ms, processor ms a frame: all threads, drawing thread)
 /// </code>
 /// </summary>
 public static class Program

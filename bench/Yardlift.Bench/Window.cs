@@ -195,6 +195,20 @@ public static class Window
     public static double LastCpuPerFrame;
     private static double Cpu() { using var p = Process.GetCurrentProcess(); return p.TotalProcessorTime.TotalSeconds; }
 
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's processor time in seconds (Linux; 0 elsewhere).</summary>
+    private static double ThreadCpu()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        return t.Seconds + t.Nanoseconds * 1e-9;
+    }
+
     private static List<string> RunSelf(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
@@ -366,10 +380,15 @@ public static class Window
         HostHooks.TargetFps = 0;
         HostHooks.FixedFrameStep = 1f / 60f;
         var draw = new List<double>();
+        double cpu0 = 0, main0 = 0, cpu1 = 0, main1 = 0;
         HostHooks.FrameDrawn = f =>
         {
             if (f.Frame == at) HostHooks.FixedFrameStep = 1e-6f;
             if (f.Frame > at + 2) draw.Add(f.DrawSeconds * 1000);
+            // processor time over the still frames: the whole process, and the drawing thread alone (on a
+            // software rasteriser it shades vertices and sets up triangles while the other threads fill pixels)
+            if (f.Frame == at + 2) { cpu0 = Cpu(); main0 = ThreadCpu(); }
+            if (f.Frame == at + 2 + frames) { cpu1 = Cpu(); main1 = ThreadCpu(); }
         };
         try
         {
@@ -386,7 +405,8 @@ public static class Window
         if (draw.Count == 0) { Console.Error.WriteLine($"scene {index}: the window run ended before the still frames"); return 1; }
         draw.Sort();
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "STILL {0:F3} {1:F3} {2:F3}", draw[0], draw[draw.Count / 10], draw[draw.Count / 2]));
+        Console.WriteLine(string.Format(inv, "STILL {0:F3} {1:F3} {2:F3} cpu {3:F2} main {4:F2}", draw[0], draw[draw.Count / 10], draw[draw.Count / 2],
+            (cpu1 - cpu0) * 1000 / frames, (main1 - main0) * 1000 / frames));
         return 0;
     }
 
