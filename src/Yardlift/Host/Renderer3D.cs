@@ -133,6 +133,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     private Scene glowScene;
     private Matrix4x4 lightVP = Matrix4x4.Identity;
     private readonly RenderQueue queue = new();
+    /// <summary>Draws runs of meshes with the program and textures left bound in between.</summary>
+    private readonly MeshDraws draws = new();
 
     /// <summary>The merged mesh of a still group, with the group version it was made from.</summary>
     private readonly Dictionary<StaticGroup, (RMesh mesh, int version, bool flat)> merged = new();
@@ -439,7 +441,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             shadowRegion = default;
             foreach (var g in queue.Groups)
                 if (g.castShadows && g.material != null && !g.material.transparent && !g.material.unlit && MergedMesh(g, out var gm))
-                    Raylib.DrawMesh(gm, depthOneMat, Matrix4x4.Identity);
+                    draws.Draw(gm, depthOneMat, Matrix4x4.Identity);
         }
         foreach (var b in shadowBatches.Values) b.count = 0;
         foreach (var it in queue.Items)
@@ -453,8 +455,12 @@ internal sealed unsafe class Renderer3D : IDisposable
         foreach (var b in shadowBatches.Values)
         {
             if (b.count == 0 || !meshes.TryGetValue(b.mesh, out var mesh)) continue;
-            if (instancingOk && b.count >= InstanceFrom) Raylib.DrawMeshInstanced(mesh, depthManyMat, b.transforms, b.count);
-            else for (int i = 0; i < b.count; i++) Raylib.DrawMesh(mesh, depthOneMat, b.transforms[i]);
+            if (instancingOk && b.count >= InstanceFrom)
+            {
+                draws.End();
+                Raylib.DrawMeshInstanced(mesh, depthManyMat, b.transforms, b.count);
+            }
+            else for (int i = 0; i < b.count; i++) draws.Draw(mesh, depthOneMat, b.transforms[i]);
         }
         EndShadowPass();
     }
@@ -467,7 +473,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         foreach (var g in queue.Groups)
         {
             if (!g.castShadows || g.material == null || g.material.transparent || g.material.unlit) continue;
-            if (MergedMesh(g, out var mesh)) Raylib.DrawMesh(mesh, depthOneMat, Matrix4x4.Identity);
+            if (MergedMesh(g, out var mesh)) draws.Draw(mesh, depthOneMat, Matrix4x4.Identity);
         }
         EndShadowPass();
     }
@@ -570,8 +576,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.ColorMask(false, false, false, false);
     }
 
-    private static void EndShadowPass()
+    private void EndShadowPass()
     {
+        draws.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
@@ -666,6 +673,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         // filled the depth buffer, so only their uncovered pixels are shaded
         underlays.Sort(TopmostFirst);
         foreach (var g in underlays) DrawGroup(g, shadowOn);
+        draws.End();
         if (!cam.orthographic) DrawSky(cam, sun, w, h, aspect, fwd, right, up, fogColor, lightDir, proj, view);
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0 || seeThroughGroups != null)
@@ -676,7 +684,7 @@ internal sealed unsafe class Renderer3D : IDisposable
                 foreach (var g in seeThroughGroups)
                     if (MergedMesh(g, out var mesh, out bool flat))
                     {
-                        Raylib.DrawMesh(mesh, Lit(LitVariant.World, flat, g.material, shadowOn).mat, Matrix4x4.Identity);
+                        draws.Draw(mesh, Lit(LitVariant.World, flat, g.material, shadowOn).mat, Matrix4x4.Identity);
                         DrawCalls++;
                     }
             transparent.Sort(FarFirst);
@@ -685,6 +693,7 @@ internal sealed unsafe class Renderer3D : IDisposable
                 var one = Matrix4x4.Transpose(it.world);
                 DrawLit(it.mesh, it.material ?? DefaultMaterial, new[] { one }, 1, shadowOn);
             }
+            draws.End();
             Rlgl.EnableDepthMask();
         }
         if (parts != ViewParts.Town) DrawGlows(active, kept, cam, pos, time);
@@ -718,7 +727,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     private void DrawGroup(StaticGroup g, bool shadowOn)
     {
         if (!MergedMesh(g, out var mesh, out bool flat)) return;
-        Raylib.DrawMesh(mesh, Lit(LitVariant.World, flat, g.material, shadowOn).mat, Matrix4x4.Identity);
+        draws.Draw(mesh, Lit(LitVariant.World, flat, g.material, shadowOn).mat, Matrix4x4.Identity);
         DrawCalls++;
     }
 
@@ -825,6 +834,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!meshes.TryGetValue(which, out var mesh)) return;
         if (instancingOk && count >= InstanceFrom)
         {
+            draws.End();
             Raylib.DrawMeshInstanced(mesh, Lit(LitVariant.Instanced, IsFlat(which), m, shadowOn).mat, transforms, count);
             DrawCalls++;
             return;
@@ -832,7 +842,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         var p = Lit(LitVariant.Single, IsFlat(which), m, shadowOn);
         for (int i = 0; i < count; i++)
         {
-            Raylib.DrawMesh(mesh, p.mat, transforms[i]);
+            draws.Draw(mesh, p.mat, transforms[i]);
             DrawCalls++;
         }
     }
