@@ -150,19 +150,29 @@ internal static class GlInfo
 internal static class GlBlit
 {
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    // handed to glBlitFramebuffer as they are: the "width" and "height" are the far corner
+    private static extern void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int DepthBit = 0x100;
 
     /// <summary>Copies the depth of one framebuffer into another of the same size; false when it cannot.</summary>
-    public static bool Depth(uint from, uint to, int size)
+    public static bool Depth(uint from, uint to, int size) => Depth(from, to, size, null);
+
+    /// <summary>
+    /// Copies the depth of one square framebuffer into another of the same size, only within <paramref name="rects"/>
+    /// (texels; all of it when null); false when it cannot.
+    /// </summary>
+    public static bool Depth(uint from, uint to, int size, List<ShadowRects.Rect> rects)
     {
         try
         {
             Rlgl.BindFramebuffer(ReadFramebuffer, from);
             Rlgl.BindFramebuffer(DrawFramebuffer, to);
-            Blit(0, 0, size, size, 0, 0, size, size, DepthBit);
+            if (rects == null) Blit(0, 0, size, size, 0, 0, size, size, DepthBit);
+            else
+                foreach (var r in rects)
+                    Blit(r.x0, r.y0, r.x1, r.y1, r.x0, r.y0, r.x1, r.y1, DepthBit);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }

@@ -19,6 +19,7 @@ public static class HostCheckScene
             rt.RegisterScene(new SceneDefinition(Index, "HostCheck", Build));
             rt.RegisterScene(new SceneDefinition(Index + 1, "TownDemo", Yardlift.Game.Scenes.TownDemoScene.Build));
             MapCheckScene.Register(rt);
+            ShadowCheckScene.Register(rt);
             Yardlift.Game.Scenes.DevScenes.Register(rt);
         }
     }

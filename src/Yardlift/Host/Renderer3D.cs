@@ -386,6 +386,10 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     private (Vector3 center, float radius, Vector3 dir) shadowRegion;
+    /// <summary>The maps (and their size) the moving objects' shadows were last drawn into over the town's copy.</summary>
+    private (uint map, uint town, int size) castersIn;
+    /// <summary>Where on that map they fell, in texels: what the next frame copies back from the town's map.</summary>
+    private readonly List<ShadowRects.Rect> casterRects = new();
     private (Scene, Scene, int, int) shadowTown;
 
     /// <summary>Renders the sun's depth map around the camera's area of interest.</summary>
@@ -430,9 +434,15 @@ internal sealed unsafe class Renderer3D : IDisposable
             StaticShadowDraws++;
             DrawTownDepth(active, kept, staticShadowRT, view, proj);
         }
-        // this frame's map: the town's, with the moving objects' shadows added
+        // this frame's map: the town's, with the moving objects' shadows added. The map still holds the last
+        // frame's, so only where those fell is the town's copied back (all of it when the town's map is new)
         Rlgl.DrawRenderBatchActive();
-        bool copied = GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, shadowSize);
+        bool whole = townAgain || castersIn != (shadowRT.Id, staticShadowRT.Id, shadowSize);
+        bool copied = whole
+            ? GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, shadowSize)
+            : GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, shadowSize, casterRects);
+        castersIn = copied ? (shadowRT.Id, staticShadowRT.Id, shadowSize) : default;
+        casterRects.Clear();
         // without a copy the whole town goes into this frame's map too
         queue.Collect(active, kept, null, lightVP, statics: !copied, dynamics: true);
         BeginShadowPass(shadowRT, view, proj, clear: !copied);
@@ -451,6 +461,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (m != null && (m.transparent || m.unlit)) continue;
             if (!shadowBatches.TryGetValue(it.mesh, out var b)) shadowBatches[it.mesh] = b = new Batch { mesh = it.mesh };
             b.Add(Matrix4x4.Transpose(it.world));
+            if (copied) ShadowRects.Add(casterRects, ShadowRects.OnMap(Box.OfUnit(it.world), lightVP, shadowSize));
         }
         foreach (var b in shadowBatches.Values)
         {

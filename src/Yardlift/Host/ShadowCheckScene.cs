@@ -1,0 +1,56 @@
+using System.Numerics;
+using Yardlift.Engine;
+
+namespace Yardlift.Host;
+
+/// <summary>
+/// A drawing check of moving shadows (a developer scene, with <see cref="HostCheckScene"/>): a camera looking down on
+/// a pale yard, a still shed, and a tall pillar a behaviour drives across the yard a long way each frame. Each frame
+/// only the part of the sun's map where moving shadows fell the frame before is copied back from the still town's map,
+/// so a pillar that left no trail of shadow behind it shows that copy reached everywhere it had been.
+/// </summary>
+public static class ShadowCheckScene
+{
+    public const int Index = 112;
+    public static readonly Color Yard = Color.FromBytes(150, 150, 140);
+
+    /// <summary>Where the pillar stands after <paramref name="frames"/> frames of the scene.</summary>
+    public static Vector3 PillarAt(int frames) => new(-16 + frames * 0.8f, 3, 0);
+
+    public static void Register(Runtime rt) => rt.RegisterScene(new SceneDefinition(Index, "ShadowCheck", Build));
+
+    private static GameObject Box(string name, Vector3 pos, Vector3 scale, Material m)
+    {
+        var go = new GameObject(name);
+        go.transform.localPosition = pos;
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Cube;
+        r.sharedMaterial = m;
+        return go;
+    }
+
+    public static void Build(Scene scene)
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.localRotation = MathX.Euler(50, 0, 0);
+        var light = sun.AddComponent<Light>();
+        light.fogDensity = 0;
+
+        var cam = new GameObject("Main Camera");
+        cam.transform.localPosition = new Vector3(0, 30, 2);
+        cam.transform.localRotation = MathX.Euler(90, 0, 0);
+        cam.AddComponent<Camera>().isMain = true;
+
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), new Material("yard", Yard));
+        Box("Shed", new Vector3(0, 1.5f, -9), new Vector3(6, 3, 3), new Material("shed", Color.FromBytes(120, 130, 150)));
+        Box("Pillar", PillarAt(0), new Vector3(2, 6, 2), new Material("pillar", Color.FromBytes(200, 60, 50))).AddComponent<Drive>();
+    }
+
+    /// <summary>Drives along x, 0.8 m a frame.</summary>
+    private sealed class Drive : Behaviour
+    {
+        private int frames;
+        public override void Update() => transform.localPosition = PillarAt(++frames);
+    }
+}
