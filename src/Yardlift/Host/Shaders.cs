@@ -44,10 +44,8 @@ out vec2 fragUV;
 out vec3 fragLight;
 flat out vec4 fragBase;
 flat out vec4 fragEmit;
-flat out vec3 fragAmb;
+flat out vec4 fragAmb;
 flat out vec4 fragSun;
-flat out vec3 fragShine;
-flat out vec3 fragRim;
 flat out vec4 fragFog;
 #if defined(ANY)
 flat out vec4 fragParams;
@@ -71,24 +69,19 @@ void main() {
     fragToCam = camPos - wp;
     fragBase = colDiffuse;
     fragEmit = vec4(emission, params.z);
-    fragRim = ambient * 0.08;
     // fog as a power of two: 1 - e^(-density d) = 1 - 2^(-density d / ln 2); a density below 0 reads as none
     fragFog = vec4(fogColor, -max(fogDensity, 0.0) * 1.4426950);
 #if defined(DOTS)
-    // over a flat face the normal is the same everywhere, so its cosine to the sun and its height are too, and
-    // with them the ambient and sunlit colours (flat values); its dot products with the way to the camera are
-    // linear: all exact when interpolated
-    float nl = -dot(n, lightDir);
-    fragAmb = ambient * (0.9 + 0.18 * n.y);
-    fragSun = vec4(lightColor * max(nl, 0.0), nl);
-    fragShine = lightColor * (0.18 * step(0.001, nl));
+    // over a flat face the normal is the same everywhere, so its cosine to the sun and its height are too (flat
+    // values); its dot products with the way to the camera are linear: all exact when interpolated
+    fragAmb = vec4(ambient, 0.9 + 0.18 * n.y);
+    fragSun = vec4(lightColor, -dot(n, lightDir));
     fragDots = vec2(dot(n, fragToCam), dot(fragToCam, lightDir));
 #else
     fragNormal = n;
     fragSunDir = lightDir;
-    fragAmb = ambient;
+    fragAmb = vec4(ambient, 1.0);
     fragSun = vec4(lightColor, 0.0);
-    fragShine = lightColor * 0.18;
 #endif
 #if defined(ANY)
     fragParams = params;
@@ -126,10 +119,8 @@ in vec2 fragUV;
 in vec3 fragLight;        // the sun's map coordinates, the depth with its bias taken off
 flat in vec4 fragBase;    // the material's colour
 flat in vec4 fragEmit;    // rgb its glow, a the shadow map's texel size
-flat in vec3 fragAmb;     // the ambient light (flat faces: for the face's height)
-flat in vec4 fragSun;     // rgb the sunlight (flat faces: times the face's cosine to it, a that cosine)
-flat in vec3 fragShine;   // the highlight's colour (flat faces: none on a face turned from the sun)
-flat in vec3 fragRim;     // the rim's colour
+flat in vec4 fragAmb;     // rgb the ambient light, a its share on a flat face (it follows the face's height)
+flat in vec4 fragSun;     // rgb the sunlight, a a flat face's cosine to it
 flat in vec4 fragFog;     // rgb the fog's colour, a minus its density over ln 2
 uniform sampler2D texture0;
 uniform SHADOW_SAMPLER texture1;
@@ -159,18 +150,18 @@ void main() {
     if (IS_UNLIT) {
         col = base.rgb + fragEmit.rgb;
     } else {
+        // the highlight's and the rim's colours follow from the sun's and the ambient light (fewer values handed on
+        // from each vertex: a software rasteriser sets every one of them up for each triangle)
 #if defined(DOTS)
         float nl = fragSun.w;
-        vec3 amb = fragAmb;
-        vec3 sun = fragSun.rgb;
-        vec3 shineColor = fragShine;
+        vec3 amb = fragAmb.rgb * fragAmb.w;
 #else
         vec3 n = normalize(fragNormal);
         float nl = -dot(n, fragSunDir);
-        vec3 amb = fragAmb * (0.9 + 0.18 * n.y);
-        vec3 sun = fragSun.rgb * max(nl, 0.0);
-        vec3 shineColor = fragShine * step(0.001, nl);
+        vec3 amb = fragAmb.rgb * (0.9 + 0.18 * n.y);
 #endif
+        vec3 sun = fragSun.rgb * max(nl, 0.0);
+        vec3 shineColor = fragSun.rgb * (0.18 * step(0.001, nl));
         // a face turned from the sun has no sunlight and no highlight, which takes the shadow out of every term below
         float sh = IS_SHADOWED ? sunShadow() : 1.0;
         // the cosines to the camera without making its unit vector
@@ -187,7 +178,7 @@ void main() {
         float s5 = s * s; s5 *= s5 * s;
         float s20 = s5 * s5; s20 *= s20;
         float r = 1.0 - max(nv, 0.0);
-        col = base.rgb * (amb + sun * sh) + (shineColor * (s20 * s20 * sh) + fragRim * (r * r * r) + fragEmit.rgb);
+        col = base.rgb * (amb + sun * sh) + (shineColor * (s20 * s20 * sh) + fragAmb.rgb * (0.08 * r * r * r) + fragEmit.rgb);
     }
     col = mix(col, fragFog.rgb, 1.0 - exp2(fragFog.w * dist));
     finalColor = vec4(col, base.a);
