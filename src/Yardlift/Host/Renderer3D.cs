@@ -466,11 +466,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         foreach (var b in shadowBatches.Values)
         {
             if (b.count == 0 || !meshes.TryGetValue(b.mesh, out var mesh)) continue;
-            if (instancingOk && b.count >= InstanceFrom)
-            {
-                draws.End();
-                Raylib.DrawMeshInstanced(mesh, depthManyMat, b.transforms, b.count);
-            }
+            if (instancingOk && b.count >= InstanceFrom) draws.DrawInstanced(mesh, depthManyMat, b.transforms, b.count);
             else for (int i = 0; i < b.count; i++) draws.Draw(mesh, depthOneMat, b.transforms[i]);
         }
         EndShadowPass();
@@ -845,8 +841,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!meshes.TryGetValue(which, out var mesh)) return;
         if (instancingOk && count >= InstanceFrom)
         {
-            draws.End();
-            Raylib.DrawMeshInstanced(mesh, Lit(LitVariant.Instanced, IsFlat(which), m, shadowOn).mat, transforms, count);
+            draws.DrawInstanced(mesh, Lit(LitVariant.Instanced, IsFlat(which), m, shadowOn).mat, transforms, count);
             DrawCalls++;
             return;
         }
@@ -910,6 +905,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        draws.Release();
         Raylib.UnloadShader(litOne.shader); Raylib.UnloadShader(litMany.shader); Raylib.UnloadShader(depthOne);
         foreach (var p in litVariants.Values) Raylib.UnloadShader(p.shader); Raylib.UnloadShader(depthMany);
         Raylib.UnloadShader(sky); Raylib.UnloadShader(glow);
