@@ -268,3 +268,42 @@ internal static class GlTarget
         finally { Rlgl.DisableTexture(); }
     }
 }
+
+/// <summary>
+/// Handing the driver's rasteriser what is drawn so far (Raylib has no call for it): a software rasteriser bins the
+/// whole frame on the drawing thread and fills its pixels on its other threads only once it is handed over.
+/// </summary>
+internal static class GlSubmit
+{
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void FlushLinux();
+
+    [DllImport("opengl32.dll", EntryPoint = "glFlush")]
+    private static extern void FlushWindows();
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void FinishLinux();
+
+    [DllImport("opengl32.dll", EntryPoint = "glFinish")]
+    private static extern void FinishWindows();
+
+    private static bool Linux => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+    /// <summary>False once the GL library could not be asked: from then on neither call does anything.</summary>
+    private static bool works = Linux || OperatingSystem.IsWindows();
+
+    /// <summary>Starts the driver on what is drawn so far, without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (!works) return;
+        try { if (Linux) FlushLinux(); else FlushWindows(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { works = false; }
+    }
+
+    /// <summary>Waits until the driver has drawn everything asked of it so far.</summary>
+    public static void Finish()
+    {
+        if (!works) return;
+        try { if (Linux) FinishLinux(); else FinishWindows(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { works = false; }
+    }
+}

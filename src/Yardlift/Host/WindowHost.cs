@@ -365,7 +365,7 @@ public static class WindowHost
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
-            if (profile) { Rlgl.DrawRenderBatchActive(); Finish(); }
+            if (profile) { Rlgl.DrawRenderBatchActive(); GlSubmit.Finish(); }
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             // cameras that paint into textures the UI shows (the mini-map), at the size shown, every third frame
             // (its picture and its markers move together, so the map only lags a little)
@@ -405,10 +405,17 @@ public static class WindowHost
                 }
             }
 
-            if (profile) Finish();
+            if (profile) GlSubmit.Finish();
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            if (direct) renderer.RenderView(scene, kept, cam, null, sw, sh, clock, Vector3.Zero);
+            if (direct)
+            {
+                renderer.RenderView(scene, kept, cam, null, sw, sh, clock, Vector3.Zero);
+                // the scene's pixels are filled while the UI is still being laid out (without this the driver starts
+                // on the whole frame only when it is presented, and the drawing thread waits for it there)
+                Rlgl.DrawRenderBatchActive();
+                GlSubmit.Flush();
+            }
             else Raylib.ClearBackground(new RColor(24, 34, 52, 255));
             if (cam != null && !direct)
             {
@@ -490,9 +497,6 @@ public static class WindowHost
         private readonly long[] prof = new long[4];
         private int profFrames;
 
-        [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-        private static extern void glFinish();
-        private static void Finish() { try { glFinish(); } catch { } }
 
         private Func<string, RenderTexture2D?> cameraLookup;
         private RenderTexture2D? Camera(string name) => cameraTargets.TryGetValue(name, out var t) ? t : null;
