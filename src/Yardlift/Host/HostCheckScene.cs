@@ -24,7 +24,8 @@ public static class HostCheckScene
         }
     }
 
-    private static GameObject Box(string name, Yardlift.Engine.Mesh mesh, Vector3 pos, Vector3 scale, Material m, float yaw = 0)
+    /// <summary>A still primitive for the check scenes.</summary>
+    internal static GameObject Box(string name, Yardlift.Engine.Mesh mesh, Vector3 pos, Vector3 scale, Material m, float yaw = 0)
     {
         var go = new GameObject(name);
         go.transform.localPosition = pos;

@@ -32,16 +32,7 @@ public static class MapCheckScene
 
     public static void Register(Runtime rt) => rt.RegisterScene(new SceneDefinition(Index, "MapCheck", Build));
 
-    private static GameObject Box(string name, Vector3 pos, Vector3 scale, Material m)
-    {
-        var go = new GameObject(name);
-        go.transform.localPosition = pos;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Cube;
-        r.sharedMaterial = m;
-        return go;
-    }
+    private static GameObject Box(string name, Vector3 pos, Vector3 scale, Material m) => HostCheckScene.Box(name, Mesh.Cube, pos, scale, m);
 
     public static void Build(Scene scene)
     {
