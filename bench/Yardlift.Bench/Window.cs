@@ -369,7 +369,8 @@ public static class Window
 
     /// <summary>
     /// <paramref name="at"/> autoplayed 1/60 s frames, then the same picture drawn <paramref name="frames"/> more
-    /// times with the game held (all but) still; prints <c>STILL fastest p10 median</c> draw ms. The fastest draw
+    /// times with the game held (all but) still; prints <c>STILL fastest p10 median</c> draw ms, then <c>cpu</c> and
+    /// <c>main</c>: processor ms a still frame, all threads and the drawing thread alone. The fastest draw
     /// of one picture is its drawing's own cost, steady while other work shares the machine (with
     /// LP_NUM_THREADS=0 Mesa's rasteriser draws on the calling thread, so it is the processor time too).
     /// </summary>

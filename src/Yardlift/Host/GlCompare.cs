@@ -219,7 +219,8 @@ internal static class GlTarget
     [DllImport("opengl32.dll", EntryPoint = "glTexParameteriv")]
     private static extern unsafe void TexParameterivWindows(uint target, uint pname, int* param);
 
-    private static bool Linux => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+    /// <summary>The system's GL library is libGL (else opengl32).</summary>
+    internal static bool Linux => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
     /// <summary>The bound framebuffer draws and reads no colour (it has only a depth target); false when the GL library could not be asked.</summary>
     public static bool NoColour()
@@ -287,7 +288,7 @@ internal static class GlSubmit
     [DllImport("opengl32.dll", EntryPoint = "glFinish")]
     private static extern void FinishWindows();
 
-    private static bool Linux => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+    private static bool Linux => GlTarget.Linux;
     /// <summary>False once the GL library could not be asked: from then on neither call does anything.</summary>
     private static bool works = Linux || OperatingSystem.IsWindows();
 

@@ -497,7 +497,6 @@ public static class WindowHost
         private readonly long[] prof = new long[4];
         private int profFrames;
 
-
         private Func<string, RenderTexture2D?> cameraLookup;
         private RenderTexture2D? Camera(string name) => cameraTargets.TryGetValue(name, out var t) ? t : null;
 
