@@ -20,6 +20,7 @@ public static class HostCheckScene
             rt.RegisterScene(new SceneDefinition(Index + 1, "TownDemo", Yardlift.Game.Scenes.TownDemoScene.Build));
             MapCheckScene.Register(rt);
             ShadowCheckScene.Register(rt);
+            UiCheckScene.Register(rt);
             Yardlift.Game.Scenes.DevScenes.Register(rt);
         }
     }

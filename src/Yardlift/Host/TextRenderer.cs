@@ -472,20 +472,49 @@ internal sealed unsafe class TextRenderer
         return w;
     }
 
+    private static float Top(Layout lay, Vector2 min, Vector2 max, TextAnchor align) => ((int)align / 3) switch
+    {
+        0 => min.Y,
+        1 => min.Y + (max.Y - min.Y - lay.height) * 0.5f,
+        _ => max.Y - lay.height,
+    };
+
+    private static float Left(float lineWidth, Vector2 min, Vector2 max, TextAnchor align) => ((int)align % 3) switch
+    {
+        0 => min.X,
+        1 => min.X + (max.X - min.X - lineWidth) * 0.5f,
+        _ => max.X - lineWidth,
+    };
+
+    /// <summary>
+    /// Where <see cref="Draw"/> puts a text's lines, with the glyphs' overhang and the outline's reach around them: a
+    /// line too long for its box, or more lines than it has room for, run out of it.
+    /// </summary>
+    public (Vector2 min, Vector2 max) Extent(string text, Vector2 min, Vector2 max, float px, TextAnchor align, bool bold, float lineSpacing = 1.15f, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || px < 1) return (min, min);
+        var lay = GetLayout(text, px, wrap ? max.X - min.X : 0, bold && loaded, lineSpacing);
+        float top = Top(lay, min, max, align);
+        float left = float.MaxValue, right = float.MinValue;
+        for (int line = 0; line < lay.lines; line++)
+        {
+            float l = Left(lay.lineWidths[line], min, max, align);
+            left = MathF.Min(left, l);
+            right = MathF.Max(right, l + lay.lineWidths[line]);
+        }
+        if (lay.lines == 0) { left = min.X; right = min.X; }
+        var room = new Vector2(OutlineReach(px) + px * 0.5f);
+        return (new Vector2(left, top) - room, new Vector2(right, top + lay.height) + room);
+    }
+
     /// <summary>Draws text inside a rectangle (pixels, origin top-left) with an anchor, optional wrapping and outline.</summary>
     public void Draw(string text, Vector2 min, Vector2 max, float px, TextAnchor align, bool bold, RColor color, RColor? outline, float lineSpacing = 1.15f, bool wrap = true)
     {
         if (string.IsNullOrEmpty(text) || px < 1 || color.A == 0) return;
-        float width = max.X - min.X, height = max.Y - min.Y;
+        float width = max.X - min.X;
         var lay = GetLayout(text, px, wrap ? width : 0, bold && loaded, lineSpacing);
         var font = Pick(bold && loaded, px);
-        int col = (int)align % 3, row = (int)align / 3;
-        float top = row switch
-        {
-            0 => min.Y,
-            1 => min.Y + (height - lay.height) * 0.5f,
-            _ => max.Y - lay.height,
-        };
+        float top = Top(lay, min, max, align);
         float o = OutlineReach(px);
         // bold text big enough has its outline from the outline atlas, one quad a glyph; else eight copies around it
         var spread = outline.HasValue && bold && loaded && px >= OutlineAtlasFrom ? OutlineFont(px) : null;
@@ -495,7 +524,7 @@ internal sealed unsafe class TextRenderer
             for (int line = 0; line < lay.lines; line++)
             {
                 float lw = lay.lineWidths[line];
-                float left = col switch { 0 => min.X, 1 => min.X + (width - lw) * 0.5f, _ => max.X - lw };
+                float left = Left(lw, min, max, align);
                 int from = lay.lineStarts[line], to = line + 1 < lay.lines ? lay.lineStarts[line + 1] : lay.count;
                 for (int g = from; g < to; g++)
                 {

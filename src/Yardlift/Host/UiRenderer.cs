@@ -264,6 +264,18 @@ internal sealed class UiRenderer
         Rlgl.Vertex2f(b.X, a.Y);
     }
 
+    private readonly UiCache cache = new();
+    private Func<int, (Vector2, Vector2)?> hiddenOf;
+    private Func<UIDrawItem, (int, int, int, int)> reachOf;
+    private Func<UIDrawItem, bool> liveOf;
+    private int screenW, screenH;
+
+    /// <summary>Islands of the interface drawn into its kept picture so far (see <see cref="UiCache"/>).</summary>
+    public int IslandsRedrawn => cache.Redrawn;
+
+    /// <summary>YARDLIFT_UI=direct: every item drawn every frame, as where no picture can be kept.</summary>
+    private static readonly bool Direct = Environment.GetEnvironmentVariable("YARDLIFT_UI") == "direct";
+
     public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
     {
         Text.NextFrame();
@@ -273,28 +285,100 @@ internal sealed class UiRenderer
         // one program for all of them would work out panel edges under every glyph)
         drawing = true;
         HiddenMiddles(items, hiddenMiddles, opaqueMiddles);
-        for (int i = 0; i < items.Count; i++)
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        // the picture is kept in window pixels: on a scaled (high density) display it is not kept
+        if (Direct || Raylib.GetRenderWidth() != sw || Raylib.GetRenderHeight() != sh || !cache.Ready(sw, sh))
         {
-            var it = items[i];
-            if (it.clipped)
-            {
-                var size = Vector2.Max(Vector2.Zero, it.clipMax - it.clipMin);
-                if (size.X < 1 || size.Y < 1) continue;
-                Raylib.BeginScissorMode((int)it.clipMin.X, (int)it.clipMin.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
-            }
-            switch (it.graphic)
-            {
-                case EImage img:
-                    hidden = hiddenMiddles[i];
-                    DrawImage(img, it, time);
-                    hidden = null;
-                    break;
-                case RawImage raw: DrawRaw(raw, it, rawTexture); break;
-                case Yardlift.Engine.Text t: DrawText(t, it); break;
-            }
-            if (it.clipped) Raylib.EndScissorMode();
+            for (int i = 0; i < items.Count; i++) DrawItem(items, i, rawTexture, time, null);
+            drawing = false;
+            return;
         }
+        hiddenOf ??= i => hiddenMiddles[i];
+        reachOf ??= it => Reach(it, screenW, screenH);
+        liveOf ??= Live;
+        (screenW, screenH) = (sw, sh);
+        var islands = cache.Group(items, reachOf, liveOf);
+        bool redrawing = false;
+        foreach (var island in islands)
+        {
+            if (island.live || cache.Holds(island, items, hiddenOf)) continue;
+            if (!redrawing) { cache.BeginRedraw(); redrawing = true; }
+            cache.Clear(island);
+            foreach (int i in island.items) DrawItem(items, i, rawTexture, time, island);
+            cache.Drawn(island, items, hiddenOf);
+        }
+        if (redrawing) cache.EndRedraw();
+        cache.Lay(islands);
+        foreach (var island in islands)
+            if (island.live)
+                foreach (int i in island.items) DrawItem(items, i, rawTexture, time, null);
         drawing = false;
+    }
+
+    /// <summary>Drawn every frame, never kept: raw images (what a camera paints) and the turning spinner.</summary>
+    private static bool Live(UIDrawItem it) => it.graphic is RawImage || it.graphic is EImage { sprite.icon: "spinner" };
+
+    /// <summary>
+    /// The whole pixels an item can draw on: a picture's rectangle with room for soft edges, a caption's drop shadow
+    /// and outlines; a text's lines wherever they run, in or out of its box; within its clipping and the window.
+    /// Nothing for an item that draws nothing (a see-through button, an empty text).
+    /// </summary>
+    private (int x0, int y0, int x1, int y1) Reach(UIDrawItem it, int sw, int sh)
+    {
+        Vector2 min, max;
+        switch (it.graphic)
+        {
+            case Yardlift.Engine.Text t:
+                if (string.IsNullOrEmpty(t.text) || RC(t.color * it.tint).A == 0) return default;
+                (min, max) = Text.Extent(t.text, it.min, it.max, ReadableSize(t.fontSize, it.scale), t.alignment, t.bold, t.lineSpacing);
+                break;
+            case EImage img when (img.color * it.tint).a <= 0.002f:
+                return default;
+            case RawImage raw when raw.texture == null:
+                return default;
+            default:
+                (min, max) = (it.min, it.max);
+                break;
+        }
+        var m = new Vector2(3f + 3f * it.scale);
+        min -= m;
+        max += m;
+        if (it.clipped)
+        {
+            min = Vector2.Max(min, it.clipMin);
+            max = Vector2.Min(max, it.clipMax);
+        }
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X)), y0 = Math.Max(0, (int)MathF.Floor(min.Y));
+        int x1 = Math.Min(sw, (int)MathF.Ceiling(max.X)), y1 = Math.Min(sh, (int)MathF.Ceiling(max.Y));
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>One item; into the kept picture's <paramref name="into"/> island when given, its reach then the scissor.</summary>
+    private void DrawItem(IReadOnlyList<UIDrawItem> items, int i, Func<string, RenderTexture2D?> rawTexture, float time, UiCache.Island into)
+    {
+        var it = items[i];
+        if (it.clipped)
+        {
+            var size = Vector2.Max(Vector2.Zero, it.clipMax - it.clipMin);
+            if (size.X < 1 || size.Y < 1) return;
+            if (into != null) UiCache.Scissor(into, it);
+            else Raylib.BeginScissorMode((int)it.clipMin.X, (int)it.clipMin.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        }
+        switch (it.graphic)
+        {
+            case EImage img:
+                hidden = hiddenMiddles[i];
+                DrawImage(img, it, time);
+                hidden = null;
+                break;
+            case RawImage raw: DrawRaw(raw, it, rawTexture); break;
+            case Yardlift.Engine.Text t: DrawText(t, it); break;
+        }
+        if (it.clipped)
+        {
+            if (into != null) UiCache.Scissor(into);
+            else Raylib.EndScissorMode();
+        }
     }
 
     private void DrawImage(EImage img, UIDrawItem it, float time)

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Raylib_cs;
+using Yardlift.Engine;
+using EColor = Yardlift.Engine.Color;
+using EImage = Yardlift.Engine.Image;
+
+namespace Yardlift.Host;
+
+/// <summary>
+/// The HUD as it was drawn, kept in a picture the size of the window. Most of it looks the same from one frame to the
+/// next (the hits panel, the buttons, the level's title), yet each of its pixels costs a software rasteriser about as
+/// much as a lit one, several times over where text lies on a panel. So the draw list is cut into islands, items
+/// whose reach overlaps drawn together, and an island that looks as it did is not drawn again: its pixels are copied
+/// from the picture in one quad. One that changed is cleared and drawn into the picture alone, its reach as the
+/// scissor. Islands never overlap, so the order they are laid down in makes no difference.
+/// The picture holds premultiplied colour and the coverage (colour blended by alpha, alpha by one and one minus
+/// alpha), so laying it over the scene with premultiplied blending gives what drawing the items there gives.
+/// Raw images (the mini-map) change every few frames and the spinner turns: islands with them are drawn as before.
+/// </summary>
+internal sealed unsafe class UiCache
+{
+    /// <summary>Everything about an item its drawing depends on (the time only for the spinner, which is never kept).</summary>
+    internal readonly record struct ItemLook(Component graphic, Vector2 min, Vector2 max, float scale, EColor tint, bool clipped,
+        Vector2 clipMin, Vector2 clipMax, EColor color, Sprite sprite, ImageType type, float amount, string text, float fontSize,
+        TextAnchor align, bool bold, EColor? outline, float lineSpacing, (Vector2, Vector2)? hidden);
+
+    /// <summary>What an item looks like this frame; <paramref name="hidden"/> is the opaque middle drawn over its own, if any.</summary>
+    internal static ItemLook Look(UIDrawItem it, (Vector2, Vector2)? hidden) => it.graphic switch
+    {
+        EImage img => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, img.color,
+            img.sprite, img.type, img.fillAmount, null, 0, default, false, null, 0, hidden),
+        Yardlift.Engine.Text t => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, t.color,
+            null, default, 0, t.text, t.fontSize, t.alignment, t.bold, t.outline, t.lineSpacing, hidden),
+        Graphic g => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, g.color,
+            null, default, 0, null, 0, default, false, null, 0, hidden),
+        _ => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, default,
+            null, default, 0, null, 0, default, false, null, 0, hidden),
+    };
+
+    /// <summary>Items drawn together: their indices in draw order, the pixels they can reach, and whether they are drawn every frame.</summary>
+    internal sealed class Island
+    {
+        public readonly List<int> items = new();
+        public int x0, y0, x1, y1;
+        public bool live;
+    }
+
+    private sealed class Kept
+    {
+        public int x0, y0, x1, y1;
+        public ItemLook[] looks;
+        public int frame;
+    }
+
+    private const int GlNearest = 0x2600;
+    private RenderTexture2D target;
+    private bool failed;
+    private readonly List<Kept> kept = new();
+    private readonly List<Island> islands = new(), spare = new();
+    private readonly List<(int x0, int y0, int x1, int y1)> reach = new();
+    private int[] parent = Array.Empty<int>();
+    private readonly Dictionary<int, Island> byRoot = new();
+    private int frame;
+
+    /// <summary>Islands drawn into the picture since it was made (for tests and the profile).</summary>
+    public int Redrawn { get; private set; }
+
+    /// <summary>
+    /// Cuts a draw list into islands: items whose reach (<paramref name="reachOf"/>, in whole pixels) overlaps, directly or
+    /// through others, go together. Islands come in the order of their first item; each keeps its items' order.
+    /// </summary>
+    internal List<Island> Group(IReadOnlyList<UIDrawItem> items, Func<UIDrawItem, (int x0, int y0, int x1, int y1)> reachOf, Func<UIDrawItem, bool> live)
+    {
+        foreach (var i in islands) { i.items.Clear(); spare.Add(i); }
+        islands.Clear();
+        reach.Clear();
+        int n = items.Count;
+        if (parent.Length < n) parent = new int[Math.Max(n, parent.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var r = reachOf(items[i]);
+            reach.Add(r);
+            parent[i] = i;
+            if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
+            for (int j = 0; j < i; j++)
+            {
+                var q = reach[j];
+                if (q.x1 > q.x0 && q.y1 > q.y0 && r.x0 < q.x1 && q.x0 < r.x1 && r.y0 < q.y1 && q.y0 < r.y1)
+                    parent[Root(i)] = Root(j);
+            }
+        }
+        byRoot.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var r = reach[i];
+            if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
+            int root = Root(i);
+            if (!byRoot.TryGetValue(root, out var island))
+            {
+                island = spare.Count > 0 ? spare[^1] : new Island();
+                if (spare.Count > 0) spare.RemoveAt(spare.Count - 1);
+                island.x0 = r.x0; island.y0 = r.y0; island.x1 = r.x1; island.y1 = r.y1;
+                island.live = false;
+                byRoot[root] = island;
+                islands.Add(island);
+            }
+            island.items.Add(i);
+            island.x0 = Math.Min(island.x0, r.x0); island.y0 = Math.Min(island.y0, r.y0);
+            island.x1 = Math.Max(island.x1, r.x1); island.y1 = Math.Max(island.y1, r.y1);
+            island.live |= live(items[i]);
+        }
+        return islands;
+    }
+
+    private int Root(int i)
+    {
+        while (parent[i] != i) i = parent[i] = parent[parent[i]];
+        return i;
+    }
+
+    /// <summary>Readies the picture for a window of <paramref name="w"/> by <paramref name="h"/>; false when there is none to keep (draw as before).</summary>
+    public bool Ready(int w, int h)
+    {
+        frame++;
+        if (failed) return false;
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
+        Release();
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) { failed = true; return false; }
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        target = new RenderTexture2D { Id = fbo, Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } };
+        if (tex == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Release();
+            failed = true;
+            Raylib.TraceLog(TraceLogLevel.Warning, "UI: no picture to keep the interface in; it is drawn in full every frame");
+            return false;
+        }
+        // laid back where it was drawn, pixel for pixel
+        Rlgl.TextureParameters(tex, Rlgl.TEXTURE_MIN_FILTER, GlNearest);
+        Rlgl.TextureParameters(tex, Rlgl.TEXTURE_MAG_FILTER, GlNearest);
+        return true;
+    }
+
+    /// <summary>True when the picture holds <paramref name="island"/> as it looks now.</summary>
+    public bool Holds(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
+    {
+        foreach (var k in kept)
+        {
+            if (k.x0 != island.x0 || k.y0 != island.y0 || k.x1 != island.x1 || k.y1 != island.y1) continue;
+            if (k.looks.Length != island.items.Count) return false;
+            for (int i = 0; i < k.looks.Length; i++)
+            {
+                int index = island.items[i];
+                if (!k.looks[i].Equals(Look(items[index], hidden(index)))) return false;
+            }
+            k.frame = frame;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Starts drawing changed islands into the picture (premultiplied, see the class).</summary>
+    public void BeginRedraw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        // colour blended as usual, coverage added up: src alpha / one minus src alpha for colour, one / one minus src alpha for alpha
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Clears <paramref name="island"/>'s reach in the picture and keeps that reach cut out while its items are drawn.</summary>
+    public void Clear(Island island)
+    {
+        Scissor(island);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+    }
+
+    /// <summary>Cuts drawing to <paramref name="island"/>'s reach, within the item's own clipping when it has one.</summary>
+    public static void Scissor(Island island, UIDrawItem? clippedBy = null)
+    {
+        int x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1;
+        if (clippedBy is { clipped: true } it)
+        {
+            x0 = Math.Max(x0, (int)it.clipMin.X); y0 = Math.Max(y0, (int)it.clipMin.Y);
+            x1 = Math.Min(x1, (int)it.clipMin.X + (int)MathF.Ceiling(Math.Max(0, it.clipMax.X - it.clipMin.X)));
+            y1 = Math.Min(y1, (int)it.clipMin.Y + (int)MathF.Ceiling(Math.Max(0, it.clipMax.Y - it.clipMin.Y)));
+        }
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Notes that the picture now holds <paramref name="island"/> as it looks now (what it drew over is gone).</summary>
+    public void Drawn(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
+    {
+        kept.RemoveAll(k => k.x0 < island.x1 && island.x0 < k.x1 && k.y0 < island.y1 && island.y0 < k.y1);
+        var looks = new ItemLook[island.items.Count];
+        for (int i = 0; i < looks.Length; i++) looks[i] = Look(items[island.items[i]], hidden(island.items[i]));
+        kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame });
+        Redrawn++;
+    }
+
+    public void EndRedraw()
+    {
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the kept islands over what is drawn, one quad each, in one draw.</summary>
+    public void Lay(List<Island> islands)
+    {
+        // what was not on screen this frame is dropped: coming back it is drawn afresh
+        kept.RemoveAll(k => k.frame != frame);
+        bool any = false;
+        var t = target.Texture;
+        foreach (var island in islands)
+        {
+            if (island.live) continue;
+            if (!any) { Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); any = true; }
+            float w = island.x1 - island.x0, h = island.y1 - island.y0;
+            // the picture's rows run bottom up
+            Raylib.DrawTexturePro(t, new Rectangle(island.x0, t.Height - island.y1, w, -h), new Rectangle(island.x0, island.y0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        if (any) Raylib.EndBlendMode();
+    }
+
+    private void Release()
+    {
+        if (target.Id != 0) Rlgl.UnloadFramebuffer(target.Id);
+        if (target.Texture.Id != 0) Rlgl.UnloadTexture(target.Texture.Id);
+        target = default;
+        kept.Clear();
+    }
+
+}

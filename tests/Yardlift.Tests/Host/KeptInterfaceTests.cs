@@ -1,0 +1,94 @@
+using System.Numerics;
+using Yardlift.Engine;
+using Yardlift.Host;
+using Yardlift.Tests.Engine;
+
+namespace Yardlift.Tests.Host;
+
+/// <summary>
+/// The interface is kept in a picture and only its islands that changed are drawn again. Cut wrongly, an island
+/// would be laid over another or lose an item; the cut is checked on its own, and a real window must show what
+/// drawing every item every frame shows.
+/// </summary>
+public class KeptInterfaceTests
+{
+    private static UIDrawItem Item(Component g) => new(g, Vector2.Zero, Vector2.One, 1, Color.white, 0);
+
+    public static TheoryData<string, (int, int, int, int)[], bool[], string> Cuts => new()
+    {
+        // name, each item's reach, whether it is drawn every frame, the islands expected (item indices, * = live)
+        { "apart", new[] { (0, 0, 10, 10), (20, 0, 30, 10) }, new[] { false, false }, "0|1" },
+        { "touching edges do not join", new[] { (0, 0, 10, 10), (10, 0, 20, 10) }, new[] { false, false }, "0|1" },
+        { "a chain joins through its middle", new[] { (0, 0, 10, 10), (40, 0, 50, 10), (8, 0, 42, 10) }, new[] { false, false, false }, "0,1,2" },
+        { "joined later, order kept", new[] { (0, 0, 10, 10), (30, 0, 40, 10), (60, 0, 70, 10), (5, 0, 65, 5) }, new[] { false, false, false, false }, "0,1,2,3" },
+        { "nothing to draw, no island", new[] { (0, 0, 10, 10), (0, 0, 0, 10), (5, 5, 5, 5) }, new[] { false, false, false }, "0" },
+        { "a live item makes its island live", new[] { (0, 0, 10, 10), (5, 5, 15, 15), (50, 50, 60, 60) }, new[] { false, true, false }, "0,1*|2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void The_draw_list_is_cut_into_islands_of_overlapping_reach(string name, (int, int, int, int)[] reach, bool[] live, string expected)
+    {
+        using var world = new EngineFixture(_ => { });
+        var items = reach.Select(_ => Item(new GameObject("i").AddComponent<Yardlift.Engine.Text>())).ToList();
+        var index = items.Select((it, i) => (it.graphic, i)).ToDictionary(p => p.graphic, p => p.i);
+        var islands = new UiCache().Group(items, it => reach[index[it.graphic]], it => live[index[it.graphic]]);
+        var got = string.Join("|", islands.Select(s => string.Join(",", s.items) + (s.live ? "*" : "")));
+        Assert.True(expected == got, $"{name}: expected {expected}, got {got}");
+        foreach (var s in islands)
+            foreach (int i in s.items)
+            {
+                var (x0, y0, x1, y1) = reach[i];
+                Assert.True(s.x0 <= x0 && s.y0 <= y0 && s.x1 >= x1 && s.y1 >= y1, $"{name}: item {i} reaches out of its island");
+            }
+    }
+
+    [Fact]
+    public void An_island_is_kept_only_while_everything_it_draws_looks_the_same()
+    {
+        using var world = new EngineFixture(_ => { });
+        var text = new GameObject("t").AddComponent<Yardlift.Engine.Text>();
+        text.text = "25 km/h";
+        var it = Item(text);
+        var before = UiCache.Look(it, null);
+        Assert.Equal(before, UiCache.Look(it, null));
+        text.text = "26 km/h";
+        Assert.NotEqual(before, UiCache.Look(it, null));
+        text.text = "25 km/h";
+        Assert.NotEqual(before, UiCache.Look(it with { tint = new Color(1, 1, 1, 0.5f) }, null));
+        Assert.NotEqual(before, UiCache.Look(it, (Vector2.Zero, Vector2.One)));
+        text.color = Color.red;
+        Assert.NotEqual(before, UiCache.Look(it, null));
+    }
+}
+
+[Collection("windowed")]
+public class KeptInterfaceWindowTests
+{
+    [SkippableTheory]
+    // while the sliding panel lies across the still post (one island), and after it has left it behind
+    [InlineData(31)]
+    [InlineData(47)]
+    public void The_kept_interface_looks_like_the_one_drawn_every_frame(int frames)
+    {
+        var args = new[] { "--scene", UiCheckScene.Index.ToString(), "--frames", frames.ToString() };
+        var env = new Dictionary<string, string> { ["YARDLIFT_DEV_SCENES"] = "1" };
+        var kept = Windowed.WindowRun($"kept-{frames}", args, env);
+        env["YARDLIFT_UI"] = "direct";
+        var direct = Windowed.WindowRun($"direct-{frames}", args, env);
+        int off = 0, worst = 0, inked = 0;
+        for (int y = 0; y < kept.Height; y++)
+            for (int x = 0; x < kept.Width; x++)
+            {
+                var (r, g, b) = kept[x, y];
+                var (r2, g2, b2) = direct[x, y];
+                int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
+                worst = Math.Max(worst, d);
+                if (d > 3) off++;
+                // the counter's white figures on its dark panel
+                if (x >= 40 && x < 260 && y >= 40 && y < 110 && r > 220 && g > 220 && b > 220) inked++;
+            }
+        Assert.True(inked > 100, $"the counter shows no figures ({inked} white pixels)");
+        Assert.True(off == 0, $"{off} pixels differ by more than 3 levels (at most {worst})");
+    }
+}
