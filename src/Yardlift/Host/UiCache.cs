@@ -15,7 +15,9 @@ namespace Yardlift.Host;
 /// scissor. Islands never overlap, so the order they are laid down in makes no difference.
 /// The picture holds premultiplied colour and the coverage (colour blended by alpha, alpha by one and one minus
 /// alpha), so laying it over the scene with premultiplied blending gives what drawing the items there gives.
-/// Raw images (the mini-map) change every few frames and the spinner turns: islands with them are drawn as before.
+/// Raw images (the mini-map) change every few frames and the spinner turns: islands with them are drawn as before,
+/// and so is an island that changed two frames running, until it holds still. The picture is brought up to date early
+/// in the frame, ahead of the 3D view, and laid over it at the end.
 /// </summary>
 internal sealed unsafe class UiCache
 {
@@ -50,7 +52,12 @@ internal sealed unsafe class UiCache
         public int x0, y0, x1, y1;
         public ItemLook[] looks;
         public int frame;
+        /// <summary>False for an island drawn item by item (it kept changing): only its looks are kept, to see it settle.</summary>
+        public bool pictured;
     }
+
+    /// <summary>How an island looks against what was kept of it.</summary>
+    internal enum State { Changed, Same, Settled }
 
     private const int GlNearest = 0x2600;
     private RenderTexture2D target;
@@ -143,23 +150,42 @@ internal sealed unsafe class UiCache
         return true;
     }
 
-    /// <summary>True when the picture holds <paramref name="island"/> as it looks now.</summary>
-    public bool Holds(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
+    /// <summary>
+    /// Same: the picture holds <paramref name="island"/> as it looks now. Settled: it looks as last frame, when it was
+    /// drawn item by item. Changed: anything else.
+    /// </summary>
+    public State Check(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
     {
         foreach (var k in kept)
         {
             if (k.x0 != island.x0 || k.y0 != island.y0 || k.x1 != island.x1 || k.y1 != island.y1) continue;
-            if (k.looks.Length != island.items.Count) return false;
+            if (k.looks.Length != island.items.Count) return State.Changed;
             for (int i = 0; i < k.looks.Length; i++)
             {
                 int index = island.items[i];
-                if (!k.looks[i].Equals(Look(items[index], hidden(index)))) return false;
+                if (!k.looks[i].Equals(Look(items[index], hidden(index)))) return State.Changed;
             }
             k.frame = frame;
-            return true;
+            return k.pictured ? State.Same : State.Settled;
         }
-        return false;
+        return State.Changed;
     }
+
+    /// <summary>
+    /// Notes that <paramref name="island"/> changed this frame, and answers whether it changed last frame too: one
+    /// that keeps changing (a clock, a panel sliding in) is drawn item by item until it holds still, as drawing it
+    /// into the picture and laying that would cost more. An island is known by its first item.
+    /// </summary>
+    public bool Restless(Island island, IReadOnlyList<UIDrawItem> items)
+    {
+        var first = items[island.items[0]].graphic;
+        bool again = changedAt.TryGetValue(first, out int at) && at == frame - 1;
+        changedAt[first] = frame;
+        if (changedAt.Count > 512) foreach (var (g, f) in changedAt) if (f < frame - 1) changedAt.Remove(g);
+        return again;
+    }
+
+    private readonly Dictionary<Component, int> changedAt = new();
 
     /// <summary>Starts drawing changed islands into the picture (premultiplied, see the class).</summary>
     public void BeginRedraw()
@@ -191,14 +217,17 @@ internal sealed unsafe class UiCache
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>Notes that the picture now holds <paramref name="island"/> as it looks now (what it drew over is gone).</summary>
-    public void Drawn(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
+    /// <summary>
+    /// Notes how <paramref name="island"/> looks now, and whether the picture holds it (<paramref name="pictured"/>;
+    /// what it drew over is gone) or it is drawn item by item.
+    /// </summary>
+    public void Drawn(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden, bool pictured = true)
     {
         kept.RemoveAll(k => k.x0 < island.x1 && island.x0 < k.x1 && k.y0 < island.y1 && island.y0 < k.y1);
         var looks = new ItemLook[island.items.Count];
         for (int i = 0; i < looks.Length; i++) looks[i] = Look(items[island.items[i]], hidden(island.items[i]));
-        kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame });
-        Redrawn++;
+        kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame, pictured = pictured });
+        if (pictured) Redrawn++;
     }
 
     public void EndRedraw()

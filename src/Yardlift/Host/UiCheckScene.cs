@@ -6,8 +6,9 @@ namespace Yardlift.Host;
 /// <summary>
 /// A drawing check of the kept interface (a developer scene, with <see cref="HostCheckScene"/>): a still view behind
 /// an interface that changes by the frame, never by the clock, so two windows agree on every frame. A counter's text
-/// changes each frame; a panel slides across a still one and on past it (their islands join and part); a panel
-/// shows up late, another blinks on and off; a text runs out of its box; a panel scrolls inside a clipping parent.
+/// changes every third frame; a panel slides across a still one every frame and stops past it (their islands join
+/// and part, and it settles); a panel shows up late, another blinks on and off; a text runs out of its box; a panel
+/// scrolls inside a clipping parent every other frame.
 /// </summary>
 public static class UiCheckScene
 {
@@ -15,8 +16,8 @@ public static class UiCheckScene
 
     public static void Register(Runtime rt) => rt.RegisterScene(new SceneDefinition(Index, "UiCheck", Build));
 
-    /// <summary>The sliding panel's left edge after <paramref name="frames"/> frames (it passes the still post at 300 to 380).</summary>
-    public static float SliderAt(int frames) => 100 + frames * 8;
+    /// <summary>The sliding panel's left edge after <paramref name="frames"/> frames (it passes the still post at 300 to 380 and stops at 420).</summary>
+    public static float SliderAt(int frames) => 100 + Math.Min(frames, 40) * 8;
 
     public static void Build(Scene scene)
     {
@@ -91,14 +92,14 @@ public static class UiCheckScene
         public override void Update()
         {
             frames++;
-            counter.text = frames.ToString();
+            counter.text = (frames / 3).ToString();
             float x = SliderAt(frames);
             slider.offsetMin = new Vector2(x, slider.offsetMin.Y);
             slider.offsetMax = new Vector2(x + 70, slider.offsetMax.Y);
             late.color = frames >= 20 ? Color.white : Color.clear;
             blink.SetActive(frames / 10 % 2 == 0);
             // down through the window and out of its bottom edge
-            float y = -frames * 5;
+            float y = -frames / 2 * 10;
             scroll.offsetMin = new Vector2(scroll.offsetMin.X, y - 120);
             scroll.offsetMax = new Vector2(scroll.offsetMax.X, y);
         }

@@ -276,42 +276,72 @@ internal sealed class UiRenderer
     /// <summary>YARDLIFT_UI=direct: every item drawn every frame, as where no picture can be kept.</summary>
     private static readonly bool Direct = Environment.GetEnvironmentVariable("YARDLIFT_UI") == "direct";
 
-    public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
+    private IReadOnlyList<UIDrawItem> prepared;
+    private List<UiCache.Island> keptIslands;
+
+    /// <summary>
+    /// Early in the frame, before the 3D view: cuts the draw list into islands and draws the ones that changed into
+    /// the kept picture. A software rasteriser fills pixels in the order it is given them, and laying the picture
+    /// waits until its pixels are done: drawn here, they are done long before; drawn after the 3D view, they would
+    /// wait behind all of its pixels.
+    /// </summary>
+    public void Prepare(IReadOnlyList<UIDrawItem> items, float time)
     {
+        prepared = items;
+        keptIslands = null;
         Text.NextFrame();
-        RawImageSizes.Clear();
-        // text, icons, raw images and the panels' middles go through the default program; only the panels' edge
-        // pieces switch to a panel program (a software rasteriser runs every part of a program for every pixel, so
-        // one program for all of them would work out panel edges under every glyph)
-        drawing = true;
         HiddenMiddles(items, hiddenMiddles, opaqueMiddles);
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         // the picture is kept in window pixels: on a scaled (high density) display it is not kept
-        if (Direct || Raylib.GetRenderWidth() != sw || Raylib.GetRenderHeight() != sh || !cache.Ready(sw, sh))
-        {
-            for (int i = 0; i < items.Count; i++) DrawItem(items, i, rawTexture, time, null);
-            drawing = false;
-            return;
-        }
+        if (Direct || Raylib.GetRenderWidth() != sw || Raylib.GetRenderHeight() != sh || !cache.Ready(sw, sh)) return;
         hiddenOf ??= i => hiddenMiddles[i];
         reachOf ??= it => Reach(it, screenW, screenH);
         liveOf ??= Live;
         (screenW, screenH) = (sw, sh);
         var islands = cache.Group(items, reachOf, liveOf);
+        drawing = true;
         bool redrawing = false;
         foreach (var island in islands)
         {
-            if (island.live || cache.Holds(island, items, hiddenOf)) continue;
+            if (island.live) continue;
+            var state = cache.Check(island, items, hiddenOf);
+            if (state == UiCache.State.Same) continue;
+            if (state == UiCache.State.Changed && cache.Restless(island, items))
+            {
+                island.live = true;
+                cache.Drawn(island, items, hiddenOf, pictured: false);
+                continue;
+            }
             if (!redrawing) { cache.BeginRedraw(); redrawing = true; }
             cache.Clear(island);
-            foreach (int i in island.items) DrawItem(items, i, rawTexture, time, island);
+            // a kept island has no raw image (those are live)
+            foreach (int i in island.items) DrawItem(items, i, null, time, island);
             cache.Drawn(island, items, hiddenOf);
         }
         if (redrawing) cache.EndRedraw();
-        cache.Lay(islands);
-        foreach (var island in islands)
-            if (island.live)
-                foreach (int i in island.items) DrawItem(items, i, rawTexture, time, null);
+        drawing = false;
+        keptIslands = islands;
+    }
+
+    /// <summary>Draws the interface over the frame: the kept islands laid from the picture, the rest item by item.</summary>
+    public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
+    {
+        if (!ReferenceEquals(items, prepared)) Prepare(items, time);
+        prepared = null;
+        RawImageSizes.Clear();
+        // text, icons, raw images and the panels' middles go through the default program; only the panels' edge
+        // pieces switch to a panel program (a software rasteriser runs every part of a program for every pixel, so
+        // one program for all of them would work out panel edges under every glyph)
+        drawing = true;
+        if (keptIslands == null)
+            for (int i = 0; i < items.Count; i++) DrawItem(items, i, rawTexture, time, null);
+        else
+        {
+            cache.Lay(keptIslands);
+            foreach (var island in keptIslands)
+                if (island.live)
+                    foreach (int i in island.items) DrawItem(items, i, rawTexture, time, null);
+        }
         drawing = false;
     }
 

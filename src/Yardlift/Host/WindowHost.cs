@@ -364,6 +364,8 @@ public static class WindowHost
             var cam = MainCamera(scene, kept);
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            var uiItems = scene != null ? rt.UI.Layout(scene) : null;
+            if (uiItems != null) ui.Prepare(uiItems, clock);
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
             if (profile) { Rlgl.DrawRenderBatchActive(); GlSubmit.Finish(); }
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -428,7 +430,7 @@ public static class WindowHost
                 if (!light) Raylib.EndShaderMode();
             }
             if (cam != null) overlay.Draw(rt, cam, view);
-            if (scene != null) ui.Draw(rt.UI.Layout(scene), cameraLookup ??= Camera, clock);
+            if (uiItems != null) ui.Draw(uiItems, cameraLookup ??= Camera, clock);
             if (rt.Platform.SpinnerVisible)
             {
                 float k = rt.UI.ScaleFactor(new Vector2(sw, sh), new Vector2(1280, 720));
