@@ -17,7 +17,7 @@ namespace Yardlift.Host;
 /// alpha), so laying it over the scene with premultiplied blending gives what drawing the items there gives.
 /// Raw images (the mini-map) change every few frames and the spinner turns: islands with them are drawn as before,
 /// and so is an island that changed two frames running, until it holds still. The picture is brought up to date early
-/// in the frame, ahead of the 3D view, and laid over it at the end.
+/// in the frame (after the sun's map, ahead of the 3D view) and laid over the view at the end.
 /// </summary>
 internal sealed unsafe class UiCache
 {

@@ -280,10 +280,11 @@ internal sealed class UiRenderer
     private List<UiCache.Island> keptIslands;
 
     /// <summary>
-    /// Early in the frame, before the 3D view: cuts the draw list into islands and draws the ones that changed into
-    /// the kept picture. A software rasteriser fills pixels in the order it is given them, and laying the picture
-    /// waits until its pixels are done: drawn here, they are done long before; drawn after the 3D view, they would
-    /// wait behind all of its pixels.
+    /// Early in the frame, after the sun's map and before the 3D view: cuts the draw list into islands and draws the
+    /// ones that changed into the kept picture. A software rasteriser fills pixels in the order it is given them, and
+    /// whatever reads a picture waits until its pixels are done: drawn here, they are done before the 3D view's are
+    /// started (drawn after the view, laying them would wait behind all of its pixels; drawn before the sun's map, the
+    /// view's first draw would wait behind them).
     /// </summary>
     public void Prepare(IReadOnlyList<UIDrawItem> items, float time)
     {

@@ -364,9 +364,10 @@ public static class WindowHost
             var cam = MainCamera(scene, kept);
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (cam != null) renderer.RenderShadows(scene, kept, cam);
+            // after the sun's map, which the 3D view waits for: its pixels are filled first
             var uiItems = scene != null ? rt.UI.Layout(scene) : null;
             if (uiItems != null) ui.Prepare(uiItems, clock);
-            if (cam != null) renderer.RenderShadows(scene, kept, cam);
             if (profile) { Rlgl.DrawRenderBatchActive(); GlSubmit.Finish(); }
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             // cameras that paint into textures the UI shows (the mini-map), at the size shown, every third frame
