@@ -27,17 +27,17 @@ internal sealed unsafe class UiCache
         TextAnchor align, bool bold, EColor? outline, float lineSpacing, (Vector2, Vector2)? hidden);
 
     /// <summary>What an item looks like this frame; <paramref name="hidden"/> is the opaque middle drawn over its own, if any.</summary>
-    internal static ItemLook Look(UIDrawItem it, (Vector2, Vector2)? hidden) => it.graphic switch
+    internal static ItemLook Look(UIDrawItem it, (Vector2, Vector2)? hidden)
     {
-        EImage img => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, img.color,
-            img.sprite, img.type, img.fillAmount, null, 0, default, false, null, 0, hidden),
-        Yardlift.Engine.Text t => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, t.color,
-            null, default, 0, t.text, t.fontSize, t.alignment, t.bold, t.outline, t.lineSpacing, hidden),
-        Graphic g => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, g.color,
-            null, default, 0, null, 0, default, false, null, 0, hidden),
-        _ => new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax, default,
-            null, default, 0, null, 0, default, false, null, 0, hidden),
-    };
+        var look = new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax,
+            (it.graphic as Graphic)?.color ?? default, null, default, 0, null, 0, default, false, null, 0, hidden);
+        return it.graphic switch
+        {
+            EImage img => look with { sprite = img.sprite, type = img.type, amount = img.fillAmount },
+            Yardlift.Engine.Text t => look with { text = t.text, fontSize = t.fontSize, align = t.alignment, bold = t.bold, outline = t.outline, lineSpacing = t.lineSpacing },
+            _ => look,
+        };
+    }
 
     /// <summary>Items drawn together: their indices in draw order, the pixels they can reach, and whether they are drawn every frame.</summary>
     internal sealed class Island
@@ -68,9 +68,6 @@ internal sealed unsafe class UiCache
     private int[] parent = Array.Empty<int>();
     private readonly Dictionary<int, Island> byRoot = new();
     private int frame;
-
-    /// <summary>Islands drawn into the picture since it was made (for tests and the profile).</summary>
-    public int Redrawn { get; private set; }
 
     /// <summary>
     /// Cuts a draw list into islands: items whose reach (<paramref name="reachOf"/>, in whole pixels) overlaps, directly or
@@ -204,16 +201,12 @@ internal sealed unsafe class UiCache
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
     }
 
-    /// <summary>Cuts drawing to <paramref name="island"/>'s reach, within the item's own clipping when it has one.</summary>
-    public static void Scissor(Island island, UIDrawItem? clippedBy = null)
+    /// <summary>Cuts drawing to <paramref name="island"/>'s reach, within <paramref name="clip"/> (an item's own clipping) when given.</summary>
+    public static void Scissor(Island island, (int x0, int y0, int x1, int y1)? clip = null)
     {
-        int x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1;
-        if (clippedBy is { clipped: true } it)
-        {
-            x0 = Math.Max(x0, (int)it.clipMin.X); y0 = Math.Max(y0, (int)it.clipMin.Y);
-            x1 = Math.Min(x1, (int)it.clipMin.X + (int)MathF.Ceiling(Math.Max(0, it.clipMax.X - it.clipMin.X)));
-            y1 = Math.Min(y1, (int)it.clipMin.Y + (int)MathF.Ceiling(Math.Max(0, it.clipMax.Y - it.clipMin.Y)));
-        }
+        var (x0, y0, x1, y1) = clip ?? (island.x0, island.y0, island.x1, island.y1);
+        x0 = Math.Max(x0, island.x0); y0 = Math.Max(y0, island.y0);
+        x1 = Math.Min(x1, island.x1); y1 = Math.Min(y1, island.y1);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -227,7 +220,6 @@ internal sealed unsafe class UiCache
         var looks = new ItemLook[island.items.Count];
         for (int i = 0; i < looks.Length; i++) looks[i] = Look(items[island.items[i]], hidden(island.items[i]));
         kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame, pictured = pictured });
-        if (pictured) Redrawn++;
     }
 
     public void EndRedraw()
@@ -262,5 +254,4 @@ internal sealed unsafe class UiCache
         target = default;
         kept.Clear();
     }
-
 }

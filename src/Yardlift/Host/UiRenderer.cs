@@ -270,9 +270,6 @@ internal sealed class UiRenderer
     private Func<UIDrawItem, bool> liveOf;
     private int screenW, screenH;
 
-    /// <summary>Islands of the interface drawn into its kept picture so far (see <see cref="UiCache"/>).</summary>
-    public int IslandsRedrawn => cache.Redrawn;
-
     /// <summary>YARDLIFT_UI=direct: every item drawn every frame, as where no picture can be kept.</summary>
     private static readonly bool Direct = Environment.GetEnvironmentVariable("YARDLIFT_UI") == "direct";
 
@@ -392,8 +389,9 @@ internal sealed class UiRenderer
         {
             var size = Vector2.Max(Vector2.Zero, it.clipMax - it.clipMin);
             if (size.X < 1 || size.Y < 1) return;
-            if (into != null) UiCache.Scissor(into, it);
-            else Raylib.BeginScissorMode((int)it.clipMin.X, (int)it.clipMin.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+            int x = (int)it.clipMin.X, y = (int)it.clipMin.Y, w = (int)MathF.Ceiling(size.X), h = (int)MathF.Ceiling(size.Y);
+            if (into != null) UiCache.Scissor(into, (x, y, x + w, y + h));
+            else Raylib.BeginScissorMode(x, y, w, h);
         }
         switch (it.graphic)
         {

@@ -365,7 +365,8 @@ public static class WindowHost
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
-            // after the sun's map, which the 3D view waits for: its pixels are filled first
+            // the interface's kept picture is brought up to date here: after the sun's map, which the 3D view's first
+            // draw waits for, and before the view, so its pixels are done when it is laid over the view
             var uiItems = scene != null ? rt.UI.Layout(scene) : null;
             if (uiItems != null) ui.Prepare(uiItems, clock);
             if (profile) { Rlgl.DrawRenderBatchActive(); GlSubmit.Finish(); }
