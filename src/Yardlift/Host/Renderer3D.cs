@@ -650,12 +650,16 @@ internal sealed unsafe class Renderer3D : IDisposable
         DrawCalls = 0;
         List<StaticGroup> seeThroughGroups = null;
         underlays.Clear();
+        drawnOpaque.Clear();
+        floors.Clear();
+        foreach (var b in new[] { queue.BatchOf(active), queue.BatchOf(kept) })
+            if (b != null) floors.AddRange(SkyCover.FloorsOf(b));
         foreach (var g in queue.Groups)
         {
             var m = g.material;
             if (m.transparent || m.color.a < 0.999f) { (seeThroughGroups ??= new()).Add(g); continue; }
             if (IsUnderlay(g, pos)) { underlays.Add(g); continue; }
-            DrawGroup(g, shadowOn);
+            if (DrawGroup(g, shadowOn)) drawnOpaque.Add(g);
         }
         foreach (var b in batchList) b.count = 0;
         foreach (var it in queue.Items)
@@ -679,9 +683,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         // the ground and what lies flat on it last, the topmost layer first: everything standing on them has already
         // filled the depth buffer, so only their uncovered pixels are shaded
         underlays.Sort(TopmostFirst);
-        foreach (var g in underlays) DrawGroup(g, shadowOn);
+        foreach (var g in underlays)
+            if (DrawGroup(g, shadowOn)) drawnOpaque.Add(g);
         draws.End();
-        if (!cam.orthographic) DrawSky(cam, sun, w, h, aspect, fwd, right, up, fogColor, lightDir, proj, view);
+        if (!cam.orthographic)
+        {
+            // the sky only over the rows the still town's floors leave open (none, looking down at a yard)
+            float tanY = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
+            var (first, last) = SkyCover.SkyRows(floors, drawnOpaque.Contains, pos, right, up, fwd, tanY * aspect, tanY,
+                Math.Max(0.01f, cam.nearClipPlane), cam.farClipPlane, h);
+            if (first <= last) DrawSky(cam, sun, w, h, first, last, tanY, aspect, fwd, right, up, fogColor, lightDir, proj, view);
+        }
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0 || seeThroughGroups != null)
         {
@@ -731,20 +743,24 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Groups at most this tall count as lying flat (the ground slab is a metre thick).</summary>
     private const float UnderlayHeight = 1.05f;
 
-    private void DrawGroup(StaticGroup g, bool shadowOn)
+    /// <summary>The still groups drawn opaque in the view being drawn, and the floors that may cover its sky.</summary>
+    private readonly HashSet<StaticGroup> drawnOpaque = new();
+    private readonly List<SkyCover.Floor> floors = new();
+
+    private bool DrawGroup(StaticGroup g, bool shadowOn)
     {
-        if (!MergedMesh(g, out var mesh, out bool flat)) return;
+        if (!MergedMesh(g, out var mesh, out bool flat)) return false;
         draws.Draw(mesh, Lit(LitVariant.World, flat, g.material, shadowOn).mat, Matrix4x4.Identity);
         DrawCalls++;
+        return true;
     }
 
     /// <summary>
-    /// The sky gradient and sun, drawn after the opaque surfaces at the far plane so only the pixels nothing
-    /// covers run its program.
+    /// The sky gradient and sun over rows <paramref name="firstRow"/> to <paramref name="lastRow"/>, drawn after the
+    /// opaque surfaces at the far plane so only the pixels nothing covers run its program.
     /// </summary>
-    private void DrawSky(Camera cam, Light sun, int w, int h, float aspect, Vector3 fwd, Vector3 right, Vector3 up, EColor fogColor, Vector3 lightDir, Matrix4x4 proj, Matrix4x4 view)
+    private void DrawSky(Camera cam, Light sun, int w, int h, int firstRow, int lastRow, float tanY, float aspect, Vector3 fwd, Vector3 right, Vector3 up, EColor fogColor, Vector3 lightDir, Matrix4x4 proj, Matrix4x4 view)
     {
-        float tanY = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
         var zenith = V3(cam.backgroundColor) * 0.82f + new Vector3(-0.08f, -0.02f, 0.06f);
         Set(sky, locSkyFwd, fwd); Set(sky, locSkyRight, right); Set(sky, locSkyUp, up);
         Set(sky, locSkyTan, new Vector2(tanY * aspect, tanY));
@@ -761,7 +777,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+        Raylib.DrawRectangle(0, firstRow, w, lastRow - firstRow + 1, RColor.White);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
