@@ -264,6 +264,32 @@ internal sealed class UiRenderer
         Rlgl.Vertex2f(b.X, a.Y);
     }
 
+    /// <summary>
+    /// Before the 3D view, where it is drawn straight into the window: the whole pixels of the opaque panels' plain
+    /// middles in the interface prepared for this frame, written into the depth buffer at the near plane, so the
+    /// view shades nothing the interface will cover (its colour there is covered too). Not with YARDLIFT_UI=direct.
+    /// </summary>
+    public void CoverDepth()
+    {
+        if (Direct || prepared == null || opaqueMiddles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 255);
+        foreach (var (_, min, max) in opaqueMiddles)
+        {
+            float x0 = MathF.Ceiling(min.X), y0 = MathF.Ceiling(min.Y), x1 = MathF.Floor(max.X), y1 = MathF.Floor(max.Y);
+            if (x1 <= x0 || y1 <= y0) continue;
+            // z 0 is the near plane in the window's 2D projection
+            Rlgl.Vertex3f(x0, y0, 0); Rlgl.Vertex3f(x0, y1, 0); Rlgl.Vertex3f(x1, y1, 0); Rlgl.Vertex3f(x1, y0, 0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
     private readonly UiCache cache = new();
     private Func<int, (Vector2, Vector2)?> hiddenOf;
     private Func<UIDrawItem, (int, int, int, int)> reachOf;

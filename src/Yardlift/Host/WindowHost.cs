@@ -354,6 +354,8 @@ public static class WindowHost
             return rt;
         }
 
+        private Action coverUi;
+
         private void DrawFrame(float dt, string screenshot)
         {
             var rt = app.Runtime;
@@ -414,7 +416,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             if (direct)
             {
-                renderer.RenderView(scene, kept, cam, null, sw, sh, clock, Vector3.Zero);
+                renderer.RenderView(scene, kept, cam, null, sw, sh, clock, Vector3.Zero, underlay: uiItems != null ? coverUi ??= ui.CoverDepth : null);
                 // the scene's pixels are filled while the UI is still being laid out (without this the driver starts
                 // on the whole frame only when it is presented, and the drawing thread waits for it there)
                 Rlgl.DrawRenderBatchActive();

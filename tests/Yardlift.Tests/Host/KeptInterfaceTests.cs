@@ -66,7 +66,8 @@ public class KeptInterfaceTests
 public class KeptInterfaceWindowTests
 {
     [SkippableTheory]
-    // while the sliding panel lies across the still post (one island), and after it has left it behind
+    // while the sliding panel lies across the still post (one island), and after it has left it behind; the plain
+    // path also draws the 3D view under the late panel's opaque middle, which the kept one leaves unshaded
     [InlineData(31)]
     [InlineData(47)]
     public void The_kept_interface_looks_like_the_one_drawn_every_frame(int frames)
