@@ -94,16 +94,19 @@ public static class Window
                 Console.WriteLine($"{level} window run peak memory: working set {Math.Max(full.peakWs, adaptive.peakWs):F0} MiB, managed heap {Math.Max(full.heap, adaptive.heap):F1} MiB");
                 Console.WriteLine($"{level} bare Raylib loop peak memory: working set {bare.peakWs:F0} MiB");
                 Console.Out.Flush();
-                // the still props copied: out of view (merging and culling should keep the frame where it was) and in view
+                // the still props copied: out of view (merging and culling should keep the frame where it was) and in
+                // view. Every count is drawn over the same stretch of the drive, twice in turn, so the view and the
+                // machine's moment weigh alike on each (one times measured over the whole drive sees other streets)
                 int scaled = Math.Max(WarmUp, frames / 2);
-                var scale = new List<string>();
-                foreach (var where in new[] { "out", "in" })
-                {
-                    var ms = new List<string> { $"{Stats.Median(full.draw) * 1000:F2}" };
-                    foreach (int k in new[] { 2, 4 }) ms.Add($"{Stats.Median(Part(index, scaled, $"scale{k}{where}").draw) * 1000:F2}");
-                    scale.Add($"{(where == "out" ? "copies out of view" : "copies in view")} {string.Join(" / ", ms)} ms");
-                }
-                Console.WriteLine($"{level} scaling, renderer frame median with the still props at 1x / 2x / 4x: {string.Join("; ", scale)}");
+                var runs = new Dictionary<string, List<double>>();
+                for (int round = 0; round < 2; round++)
+                    foreach (var p in new[] { "scale1out", "scale2out", "scale4out", "scale2in", "scale4in" })
+                    {
+                        if (!runs.TryGetValue(p, out var samples)) runs[p] = samples = new List<double>();
+                        samples.AddRange(Part(index, scaled, p).draw);
+                    }
+                string Ms(string p) => $"{Stats.Median(runs[p]) * 1000:F2}";
+                Console.WriteLine($"{level} scaling, renderer frame median with the still props at 1x / 2x / 4x: copies out of view {Ms("scale1out")} / {Ms("scale2out")} / {Ms("scale4out")} ms; copies in view {Ms("scale1out")} / {Ms("scale2in")} / {Ms("scale4in")} ms");
                 double cpuRatio = full.cpu / bare.cpu;
                 var headless = HeadlessRate(index);
                 Console.WriteLine($"{level} summary: fps {fps:F0}, renderer/bare {ratio:F2}, cpu real/bare {cpuRatio:F2}, headless {headless}");
