@@ -113,4 +113,38 @@ public static class SkyCover
         float v = (f.halfX.X * p.Y - f.halfX.Y * p.X) / det;
         return MathF.Abs(u) <= 1f - Inset / f.halfX.Length() && MathF.Abs(v) <= 1f - Inset / f.halfZ.Length();
     }
+
+    /// <summary>
+    /// The sun's disc and glow add under half a level of colour to a ray farther than this (as a cosine) from the
+    /// sun (its glow, 0.18 of the sun's colour times the cosine's 24th power, is 0.0015 at 0.82).
+    /// </summary>
+    public const float SunShowsFrom = 0.82f;
+
+    /// <summary>
+    /// The largest cosine between <paramref name="dir"/> (a unit vector) and any ray of a perspective view: 1 when the
+    /// view holds it, else the best along the view's four edges (the nearest direction of a convex cone to one
+    /// outside it lies on its boundary), sampled finely and rounded up a little.
+    /// </summary>
+    public static float NearestCos(Vector3 dir, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY)
+    {
+        // in the view's own axes, a ray is (a tanX, b tanY, 1) for a and b from -1 to 1
+        float x = Vector3.Dot(dir, right), y = Vector3.Dot(dir, up), z = Vector3.Dot(dir, fwd);
+        if (z > 0 && MathF.Abs(x) <= tanX * z && MathF.Abs(y) <= tanY * z) return 1f;
+        const int steps = 256;
+        float best = -1f;
+        float Cos(float a, float b)
+        {
+            float rx = a * tanX, ry = b * tanY;
+            return (rx * x + ry * y + z) / MathF.Sqrt(rx * rx + ry * ry + 1f);
+        }
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = -1f + 2f * i / steps;
+            best = MathF.Max(best, MathF.Max(MathF.Max(Cos(t, -1f), Cos(t, 1f)), MathF.Max(Cos(-1f, t), Cos(1f, t))));
+        }
+        // no point of an edge is more than half a step's angle from a sample, and the cosine falls from its best by
+        // no more than half that angle's square: a step's square is more than enough
+        float step = 2f * MathF.Max(tanX, tanY) / steps;
+        return MathF.Min(1f, best + step * step);
+    }
 }

@@ -96,7 +96,9 @@ internal sealed unsafe class Renderer3D : IDisposable
     private bool shadowBorder;
     private TextWriter log;
     private readonly bool oneLit = Environment.GetEnvironmentVariable("YARDLIFT_LIT") == "one";
-    private Shader depthOne, depthMany, sky, glow;
+    private Shader depthOne, depthMany, glow;
+    /// <summary>The sky with the sun's disc and glow, and without them (for views that look nowhere near the sun).</summary>
+    private SkyProgram skyWithSun, skyNoSun;
     private RMaterial depthOneMat, depthManyMat, glowMat;
     /// <summary>The map the lit programs read, and the still town's own one it is copied from each frame.</summary>
     private RenderTexture2D shadowRT, staticShadowRT;
@@ -105,7 +107,6 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Instanced drawing works on this driver; without it every object is drawn on its own.</summary>
     private bool instancingOk;
 
-    private int locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkyZenith, locSkyHorizon, locSkySun, locSkySunColor;
     private int locGlowCam, locGlowPulse;
 
     private readonly List<(DrawItem item, float dist)> transparent = new();
@@ -162,7 +163,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         depthOne = Raylib.LoadShaderFromMemory(Shaders.DepthVsSingle, Shaders.DepthFs);
         depthMany = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         glow = Raylib.LoadShaderFromMemory(Shaders.GlowVs, Shaders.GlowFs);
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
+        skyWithSun = new SkyProgram(true);
+        skyNoSun = new SkyProgram(false);
         // instanced drawing takes the per-instance matrix from the attribute in the model-matrix slot
         depthMany.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthMany, "instanceTransform");
         glow.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(glow, "matNormal");
@@ -171,14 +173,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         queue.MergeStatics = !plain;
         if (!shadowsOk || !instancingOk)
             log?.WriteLine($"yardlift: drawing on the plain path ({(plain ? "asked for" : (!shadowsOk ? "no shadow map" : "no instanced drawing") + " on this driver")}): {(shadowsOk ? "" : "no sun shadows, ")}every object drawn on its own");
-        locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
-        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
-        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
-        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalf");
-        locSkyZenith = Raylib.GetShaderLocation(sky, "zenith");
-        locSkyHorizon = Raylib.GetShaderLocation(sky, "horizon");
-        locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
-        locSkySunColor = Raylib.GetShaderLocation(sky, "sunColor");
         locGlowCam = Raylib.GetShaderLocation(glow, "camPos");
         locGlowPulse = Raylib.GetShaderLocation(glow, "pulse");
 
@@ -762,12 +756,15 @@ internal sealed unsafe class Renderer3D : IDisposable
     private void DrawSky(Camera cam, Light sun, int w, int h, int firstRow, int lastRow, float tanY, float aspect, Vector3 fwd, Vector3 right, Vector3 up, EColor fogColor, Vector3 lightDir, Matrix4x4 proj, Matrix4x4 view)
     {
         var zenith = V3(cam.backgroundColor) * 0.82f + new Vector3(-0.08f, -0.02f, 0.06f);
-        Set(sky, locSkyFwd, fwd); Set(sky, locSkyRight, right); Set(sky, locSkyUp, up);
-        Set(sky, locSkyTan, new Vector2(tanY * aspect, tanY));
-        Set(sky, locSkyZenith, zenith);
-        Set(sky, locSkyHorizon, V3(fogColor));
-        Set(sky, locSkySun, -lightDir);
-        Set(sky, locSkySunColor, sun != null ? V3(sun.color) : Vector3.One);
+        var toSun = -lightDir;
+        var sky = SkyCover.NearestCos(toSun, right, up, fwd, tanY * aspect, tanY) >= SkyCover.SunShowsFrom ? skyWithSun : skyNoSun;
+        var sh = sky.shader;
+        Set(sh, sky.fwd, fwd); Set(sh, sky.right, right); Set(sh, sky.up, up);
+        Set(sh, sky.tan, new Vector2(tanY * aspect, tanY));
+        Set(sh, sky.zenith, zenith);
+        Set(sh, sky.horizon, V3(fogColor));
+        Set(sh, sky.sun, toSun);
+        Set(sh, sky.sunColor, sun != null ? V3(sun.color) : Vector3.One);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -776,7 +773,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(sky);
+        Raylib.BeginShaderMode(sh);
         Raylib.DrawRectangle(0, firstRow, w, lastRow - firstRow + 1, RColor.White);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
@@ -924,6 +921,26 @@ internal sealed unsafe class Renderer3D : IDisposable
         draws.Release();
         Raylib.UnloadShader(litOne.shader); Raylib.UnloadShader(litMany.shader); Raylib.UnloadShader(depthOne);
         foreach (var p in litVariants.Values) Raylib.UnloadShader(p.shader); Raylib.UnloadShader(depthMany);
-        Raylib.UnloadShader(sky); Raylib.UnloadShader(glow);
+        Raylib.UnloadShader(skyWithSun.shader); Raylib.UnloadShader(skyNoSun.shader); Raylib.UnloadShader(glow);
+    }
+}
+
+/// <summary>A sky program and its uniforms' places.</summary>
+internal sealed class SkyProgram
+{
+    public readonly Shader shader;
+    public readonly int fwd, right, up, tan, zenith, horizon, sun, sunColor;
+
+    public SkyProgram(bool withSun)
+    {
+        shader = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs(withSun));
+        fwd = Raylib.GetShaderLocation(shader, "camFwd");
+        right = Raylib.GetShaderLocation(shader, "camRight");
+        up = Raylib.GetShaderLocation(shader, "camUp");
+        tan = Raylib.GetShaderLocation(shader, "tanHalf");
+        zenith = Raylib.GetShaderLocation(shader, "zenith");
+        horizon = Raylib.GetShaderLocation(shader, "horizon");
+        sun = Raylib.GetShaderLocation(shader, "sunDir");
+        sunColor = Raylib.GetShaderLocation(shader, "sunColor");
     }
 }

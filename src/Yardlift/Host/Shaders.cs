@@ -299,7 +299,13 @@ void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
 out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }";
 
-    public const string SkyFs = @"#version 330
+    /// <summary>
+    /// The sky's fragment program: a gradient from the horizon to the zenith, and with <paramref name="sun"/> the
+    /// sun's disc and glow (left out where no ray of the view comes near enough the sun for them to show).
+    /// </summary>
+    public static string SkyFs(bool sun) => (sun ? "#version 330\n#define SUN\n" : "#version 330\n") + SkyFsBody;
+
+    private const string SkyFsBody = @"
 noperspective in vec3 ray;
 flat in vec3 skyZenith;
 flat in vec3 skyHorizon;
@@ -311,9 +317,11 @@ void main() {
     float h = d.y;
     vec3 col = mix(skyHorizon, skyZenith, pow(clamp(h, 0.0, 1.0), 0.55));
     col = mix(col, skyHorizon * 0.92, clamp(-h * 4.0, 0.0, 1.0));
+#if defined(SUN)
     // both sun terms from one logarithm (pow is exp2 of it times the power)
     float ls = log2(max(dot(d, skySun), 0.0));
     col += skySunColor * (exp2(ls * 800.0) * 1.2 + exp2(ls * 24.0) * 0.18);
+#endif
     finalColor = vec4(col, 1.0);
 }";
     public const string GlowVs = @"#version 330

@@ -145,4 +145,27 @@ public class SkyCoverTests
         var (first, last) = SkyCover.SkyRows(floors, _ => true, ct.position, ct.right, ct.up, ct.forward, tanY * 16f / 9f, tanY, cam.nearClipPlane, cam.farClipPlane, Rows);
         Assert.True(first > last, $"sky over rows {first}..{last}");
     }
+
+    [Theory]
+    // the view's pitch down and yaw, and the sun's elevation and bearing
+    [InlineData(8f, 0f, 48f, 0f)]      // the sun above the top of the view, ahead
+    [InlineData(8f, 180f, 48f, 0f)]    // the sun behind
+    [InlineData(-30f, 0f, 40f, 10f)]   // looking up at it
+    [InlineData(5f, 70f, 10f, 0f)]     // low, off to the left of the view
+    [InlineData(5f, 35f, 10f, 0f)]     // low, just outside the left edge
+    public void The_nearest_ray_to_the_sun_is_found_and_never_underestimated(float pitch, float yaw, float elevation, float bearing)
+    {
+        var pose = Pose(pitch, yaw);
+        float e = elevation * MathX.Deg2Rad, b = bearing * MathX.Deg2Rad;
+        var sun = new Vector3(MathF.Cos(e) * MathF.Sin(b), MathF.Sin(e), MathF.Cos(e) * MathF.Cos(b));
+        float got = SkyCover.NearestCos(sun, pose.right, pose.up, pose.fwd, TanX, TanY);
+        float best = -1f;
+        for (int i = 0; i <= 400; i++)
+            for (int j = 0; j <= 400; j++)
+            {
+                var ray = Vector3.Normalize(pose.fwd + (-1f + i / 200f) * TanX * pose.right + (-1f + j / 200f) * TanY * pose.up);
+                best = MathF.Max(best, Vector3.Dot(ray, sun));
+            }
+        Assert.InRange(got, best - 1e-5f, best + 0.002f);
+    }
 }
