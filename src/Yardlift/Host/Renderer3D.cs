@@ -645,9 +645,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         List<StaticGroup> seeThroughGroups = null;
         underlays.Clear();
         drawnOpaque.Clear();
-        floors.Clear();
-        foreach (var b in new[] { queue.BatchOf(active), queue.BatchOf(kept) })
-            if (b != null) floors.AddRange(SkyCover.FloorsOf(b));
         foreach (var g in queue.Groups)
         {
             var m = g.material;
@@ -684,6 +681,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             // the sky only over the rows the still town's floors leave open (none, looking down at a yard)
             float tanY = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
+            floors.Clear();
+            foreach (var b in new[] { queue.BatchOf(active), queue.BatchOf(kept) })
+                if (b != null) floors.AddRange(SkyCover.FloorsOf(b));
             var (first, last) = SkyCover.SkyRows(floors, drawnOpaque.Contains, pos, right, up, fwd, tanY * aspect, tanY,
                 Math.Max(0.01f, cam.nearClipPlane), cam.farClipPlane, h);
             if (first <= last) DrawSky(cam, sun, w, h, first, last, tanY, aspect, fwd, right, up, fogColor, lightDir, proj, view);
