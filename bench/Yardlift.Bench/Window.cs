@@ -87,10 +87,24 @@ public static class Window
                 double fps = 1 / Stats.Median(full.whole);
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {fps:F0} (p10 frame {Stats.Percentile(full.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(full.whole, 90) * 1000:F2} ms)");
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive.whole):F0} (p10 frame {Stats.Percentile(adaptive.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive.whole, 90) * 1000:F2} ms)");
-                var beside = WithTestsBeside(() => Part(index, frames, "full"));
+                // the bare loop beside the same test run, in turn with the renderer (half the frames each, twice), so
+                // both see the same stretch of the test run: what the machine leaves to any loop drawing this scene
+                PartResult beside = null, besideBare = null;
+                WithTestsBeside(() =>
+                {
+                    int half = Math.Max(WarmUp, frames / 2);
+                    for (int round = 0; round < 2; round++)
+                    {
+                        beside = Joined(beside, Part(index, half, "full"));
+                        besideBare = Joined(besideBare, Part(index, half, "bare"));
+                    }
+                    return beside;
+                });
                 Console.WriteLine(beside == null
                     ? $"{level} frames per second at 1280x720, uncapped, full 3D resolution, a dotnet test of the project running beside it: not measured (no solution found beside the bench)"
                     : $"{level} frames per second at 1280x720, uncapped, full 3D resolution, a dotnet test of the project running beside it: {1 / Stats.Median(beside.whole):F0} (p10 frame {Stats.Percentile(beside.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(beside.whole, 90) * 1000:F2} ms)");
+                if (besideBare != null)
+                    Console.WriteLine($"{level} bare Raylib loop frames per second, the same test run beside it: {1 / Stats.Median(besideBare.whole):F0} (p10 frame {Stats.Percentile(besideBare.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(besideBare.whole, 90) * 1000:F2} ms)");
                 Console.WriteLine($"{level} window run peak memory: working set {Math.Max(full.peakWs, adaptive.peakWs):F0} MiB, managed heap {Math.Max(full.heap, adaptive.heap):F1} MiB");
                 Console.WriteLine($"{level} bare Raylib loop peak memory: working set {bare.peakWs:F0} MiB");
                 Console.Out.Flush();
@@ -229,6 +243,16 @@ public static class Window
     {
         public readonly List<double> draw = new(), whole = new();
         public double cpu = double.NaN, peakWs, heap;
+    }
+
+    /// <summary>The samples of two runs together (the first may be null); the figures of the last.</summary>
+    private static PartResult Joined(PartResult a, PartResult b)
+    {
+        if (a == null) return b;
+        a.draw.AddRange(b.draw);
+        a.whole.AddRange(b.whole);
+        (a.cpu, a.peakWs, a.heap) = (b.cpu, Math.Max(a.peakWs, b.peakWs), Math.Max(a.heap, b.heap));
+        return a;
     }
 
     /// <summary>One measured window run in a process of its own (tried again when the window did not open).</summary>
