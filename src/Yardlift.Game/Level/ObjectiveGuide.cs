@@ -78,6 +78,91 @@ public class ObjectiveGuide : Behaviour
         return best;
     }
 
+    /// <summary>Room kept between the edge arrow and a panel or button, in canvas units.</summary>
+    public float panelMargin = 10f;
+
+    private readonly List<(Vector2 min, Vector2 max)> panels = new();
+
+    /// <summary>
+    /// The spot on the arrow's round (the rectangle from <paramref name="min"/> to <paramref name="max"/>, centred on
+    /// the screen) nearest <paramref name="wanted"/> where the arrow covers none of the HUD's panels and buttons as
+    /// they were last laid out: it slides along the edge past the rate panel, the mini-map or the driving buttons
+    /// instead of lying under them. Where every spot is covered (or nothing was laid out, without a window) it stays.
+    /// </summary>
+    private Vector2 ClearOfPanels(Vector2 wanted, Vector2 min, Vector2 max)
+    {
+        var area = edgeArrow.transform.parent?.GetComponent<RectTransform>();
+        if (area == null) return wanted;
+        var (amin, amax) = area.LaidOut;
+        var size = amax - amin;
+        if (size.X <= 1f || size.Y <= 1f) return wanted;
+        var centre = (amin + amax) * 0.5f;
+        panels.Clear();
+        foreach (var g in gameObject.scene.ComponentsOfType<Graphic>())
+        {
+            if (g is Text || !g.gameObject.activeInHierarchy || g.color.a < 0.05f) continue;
+            var rt = g.rectTransform;
+            if (rt == null || rt == edgeArrow || rt.transform.IsChildOf(edgeArrow.transform) || edgeArrow.transform.IsChildOf(rt.transform)) continue;
+            if (UISystem.RootCanvas(g) != UISystem.RootCanvas(edgeArrow)) continue;
+            var (pmin, pmax) = rt.LaidOut;
+            var p = pmax - pmin;
+            // backdrops and whole-screen layers are not panels to keep clear of
+            if (p.X <= 0f || p.Y <= 0f || p.X > size.X * 0.5f || p.Y > size.Y * 0.5f) continue;
+            panels.Add((pmin - centre, pmax - centre));
+        }
+        if (panels.Count == 0) return wanted;
+        var halfArrow = edgeArrow.sizeDelta * 0.5f + new Vector2(panelMargin);
+        bool Clear(Vector2 at)
+        {
+            foreach (var (pmin, pmax) in panels)
+                if (at.X + halfArrow.X > pmin.X && at.X - halfArrow.X < pmax.X && at.Y + halfArrow.Y > pmin.Y && at.Y - halfArrow.Y < pmax.Y) return false;
+            return true;
+        }
+        if (Clear(wanted)) return wanted;
+        // walk the round both ways from the wanted spot, a few units a step, and take the first clear spot
+        var w = max - min;
+        float round = 2f * (w.X + w.Y);
+        if (round <= 0f) return wanted;
+        float start = AlongRound(wanted, min, max);
+        const float step = 6f;
+        for (float d = step; d <= round * 0.5f; d += step)
+        {
+            var a = OnRound(start + d, min, max);
+            if (Clear(a)) return a;
+            var b = OnRound(start - d, min, max);
+            if (Clear(b)) return b;
+        }
+        return wanted;
+    }
+
+    /// <summary>How far along the round a point on it lies, counted anticlockwise from the bottom-left corner.</summary>
+    private static float AlongRound(Vector2 p, Vector2 min, Vector2 max)
+    {
+        var w = max - min;
+        float dBottom = MathF.Abs(p.Y - min.Y), dRight = MathF.Abs(p.X - max.X), dTop = MathF.Abs(p.Y - max.Y), dLeft = MathF.Abs(p.X - min.X);
+        float nearest = MathF.Min(MathF.Min(dBottom, dRight), MathF.Min(dTop, dLeft));
+        if (nearest == dBottom) return Math.Clamp(p.X - min.X, 0f, w.X);
+        if (nearest == dRight) return w.X + Math.Clamp(p.Y - min.Y, 0f, w.Y);
+        if (nearest == dTop) return w.X + w.Y + Math.Clamp(max.X - p.X, 0f, w.X);
+        return 2f * w.X + w.Y + Math.Clamp(max.Y - p.Y, 0f, w.Y);
+    }
+
+    /// <summary>The point of the round <paramref name="t"/> along it (any value: it goes round and round).</summary>
+    private static Vector2 OnRound(float t, Vector2 min, Vector2 max)
+    {
+        var w = max - min;
+        float round = 2f * (w.X + w.Y);
+        t %= round;
+        if (t < 0f) t += round;
+        if (t < w.X) return new Vector2(min.X + t, min.Y);
+        t -= w.X;
+        if (t < w.Y) return new Vector2(max.X, min.Y + t);
+        t -= w.Y;
+        if (t < w.X) return new Vector2(max.X - t, max.Y);
+        t -= w.X;
+        return new Vector2(min.X, max.Y - t);
+    }
+
     private void PlaceEdgeArrow(Vector3 point)
     {
         if (edgeArrow == null || mainCamera == null) return;
@@ -101,7 +186,8 @@ public class ObjectiveGuide : Behaviour
         var half = screen / (2f * MathF.Max(0.01f, k));
         float halfX = half.X - edgeInset, halfY = half.Y - (dir.Y > 0 ? topInset : edgeInset);
         float reach = MathF.Min(MathF.Abs(dir.X) > 1e-4f ? halfX / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-4f ? halfY / MathF.Abs(dir.Y) : float.MaxValue);
-        edgeArrow.anchoredPosition = dir * reach;
+        var bottom = -(half.Y - edgeInset);
+        edgeArrow.anchoredPosition = ClearOfPanels(dir * reach, new Vector2(-halfX, bottom), new Vector2(halfX, half.Y - topInset));
         edgeArrow.transform.localRotation = MathX.Euler(0, 0, -MathF.Atan2(dir.X, dir.Y) * MathX.Rad2Deg);
     }
 }

@@ -104,4 +104,52 @@ public class ObjectiveGuideTests
         var pointing = Vector3.Transform(Vector3.UnitY, guide.edgeArrow.transform.localRotation);
         Assert.True(Vector2.Dot(Vector2.Normalize(p), new Vector2(pointing.X, pointing.Y)) > 0.9f);
     }
+    [Fact]
+    public void The_edge_arrow_slides_along_the_edge_clear_of_the_panels_and_buttons()
+    {
+        // level 5 with the rate panel up: the edge arrow's left side runs past it, the top past the mini-map and the
+        // read-outs, the bottom past the driving buttons and the objective line
+        using var g = new GameHarness(SceneCatalog.LevelIndex(5), prefs: p => p.SetInt("rateusclick", 0));
+        var guide = g.Find<ObjectiveGuide>();
+        var gm = g.Find<Lifter_GameMang>();
+        g.Until(() => gm.okBtn.gameObject.activeInHierarchy, 600);
+        g.Click(gm.okBtn);
+        g.Until(() => !gm.objectivePaneldisplaying, 600);
+        Assert.True(gm.RateUs_PAnel.activeInHierarchy);
+        foreach (var a in g.Scene.ComponentsOfType<ArrowController>().ToArray()) a.gameObject.SetActive(false);
+        var target = new GameObject("Test Objective").AddComponent<ArrowController>();
+        var canvas = UISystem.RootCanvas(guide.edgeArrow);
+        var shown = new List<(string name, Vector2 min, Vector2 max)>();
+        var cam = guide.mainCamera.transform;
+        int checkedSpots = 0;
+        for (int step = 0; step < 36; step++)
+        {
+            // round the camera at the height of its view, a little above (so the top edge is used too)
+            float a = step * 10f * MathX.Deg2Rad;
+            var flatFwd = Vector3.Normalize(new Vector3(cam.forward.X, 0, cam.forward.Z));
+            var flatRight = Vector3.Normalize(new Vector3(cam.right.X, 0, cam.right.Z));
+            target.transform.position = cam.position + (flatFwd * MathF.Cos(a) + flatRight * MathF.Sin(a)) * 40f + Vector3.UnitY * (step % 3 == 0 ? 25f : 0f);
+            g.Rt.UI.Layout(g.Scene);
+            g.Frames(1);
+            g.Rt.UI.Layout(g.Scene);
+            if (!guide.offScreen) continue;
+            var (amin, amax) = guide.edgeArrow.LaidOut;
+            shown.Clear();
+            foreach (var b in g.Scene.ComponentsOfType<Button>())
+                if (b.gameObject.activeInHierarchy && UISystem.RootCanvas(b) == canvas) shown.Add((b.name, b.GetComponent<RectTransform>().LaidOut.min, b.GetComponent<RectTransform>().LaidOut.max));
+            shown.Add(("rate panel", gm.RateUs_PAnel.GetComponent<RectTransform>().LaidOut.min, gm.RateUs_PAnel.GetComponent<RectTransform>().LaidOut.max));
+            foreach (var m in g.Scene.ComponentsOfType<RawImage>())
+                if (m.gameObject.activeInHierarchy) shown.Add(("mini-map", m.rectTransform.LaidOut.min, m.rectTransform.LaidOut.max));
+            foreach (var (name, min, max) in shown)
+                Assert.False(amin.X < max.X && amax.X > min.X && amin.Y < max.Y && amax.Y > min.Y, $"at {step * 10} degrees the arrow ({amin} .. {amax}) covers {name} ({min} .. {max})");
+            // it still points to the objective's side, and stays on the edge's round
+            var p = guide.edgeArrow.anchoredPosition;
+            var pointing = Vector3.Transform(Vector3.UnitY, guide.edgeArrow.transform.localRotation);
+            float side = Vector3.Dot(target.transform.position - cam.position, cam.right);
+            if (MathF.Abs(side) > 10f) Assert.True(side * pointing.X > 0f, $"at {step * 10} degrees the arrow points {pointing}");
+            Assert.True(MathF.Abs(p.X) >= 640f - guide.edgeInset - 0.5f || p.Y >= 360f - guide.topInset - 0.5f || p.Y <= -(360f - guide.edgeInset) + 0.5f, $"at {step * 10} degrees the arrow left the edge: {p}");
+            checkedSpots++;
+        }
+        Assert.True(checkedSpots > 20);
+    }
 }
