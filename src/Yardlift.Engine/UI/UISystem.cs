@@ -3,11 +3,13 @@ using System.Numerics;
 namespace Yardlift.Engine;
 
 /// <summary>
-/// One UI element as the host draws it: its laid-out rectangle in screen pixels (origin top-left), and when
-/// <paramref name="clipped"/> the rectangle it is cut to.
+/// One UI element as the host draws it: its laid-out rectangle in screen pixels (origin top-left), when
+/// <paramref name="clipped"/> the rectangle it is cut to, and <paramref name="turn"/>, how far its own transform
+/// turns it about the screen's axis (degrees, anticlockwise as seen). The layout stays upright: only an image's icon
+/// is drawn turned (the edge arrow pointing at its objective), about the middle of its box.
 /// </summary>
 public readonly record struct UIDrawItem(Component graphic, Vector2 min, Vector2 max, float scale, Color tint, int order,
-    bool clipped = false, Vector2 clipMin = default, Vector2 clipMax = default);
+    bool clipped = false, Vector2 clipMin = default, Vector2 clipMax = default, float turn = 0f);
 
 /// <summary>
 /// Lays out the canvases, routes mouse and touch pointers to buttons and press/release handlers, and lists
@@ -136,6 +138,15 @@ public sealed class UISystem
 
     private static float Shrink(float f, float reach, float room) => reach > 0 && room >= 0 && reach > room ? MathF.Min(f, room / reach) : f;
 
+    /// <summary>How far a transform's own rotation turns what it shows about the screen's axis, in degrees (0 upright).</summary>
+    private static float Turn(Transform t)
+    {
+        var q = t.localRotation;
+        if (q.X == 0f && q.Y == 0f && q.Z == 0f) return 0f;
+        var x = Vector3.Transform(Vector3.UnitX, q);
+        return MathF.Atan2(x.Y, x.X) * MathX.Rad2Deg;
+    }
+
     private void LayoutNode(Transform t, Vector2 parentMin, Vector2 parentMax, Matrix3x2 parentM, float k, float screenH, ref int order, Color inherited,
         bool screenLevel = false, (Vector2 min, Vector2 max)? clip = null)
     {
@@ -195,7 +206,7 @@ public sealed class UISystem
             var b = rt.worldMax * k;
             // to screen pixels with the origin at the top-left
             drawList.Add(new UIDrawItem(g, new Vector2(a.X, screenH - b.Y), new Vector2(b.X, screenH - a.Y), rt.worldScale * k, tint, order++,
-                clip != null, clip?.min ?? default, clip?.max ?? default));
+                clip != null, clip?.min ?? default, clip?.max ?? default, Turn(t)));
         }
         if (rt != null && rt.clipsChildren)
         {

@@ -10,8 +10,16 @@ internal static class Icons
     private static Vector2 o;
     private static float s;
     private static RColor c;
+    /// <summary>The icon's turn: degrees anticlockwise as seen, and its cosine and sine (about the box's middle).</summary>
+    private static float turn, cos = 1f, sin;
 
-    private static Vector2 P(float x, float y) => o + new Vector2(x, y) * s;
+    private static Vector2 P(float x, float y)
+    {
+        if (turn == 0f) return o + new Vector2(x, y) * s;
+        // screen y runs down: an anticlockwise turn as seen
+        float dx = x - 0.5f, dy = y - 0.5f;
+        return o + new Vector2(0.5f + dx * cos + dy * sin, 0.5f - dx * sin + dy * cos) * s;
+    }
     private static void Line(float x0, float y0, float x1, float y1, float t = 0.1f)
     {
         Raylib.DrawLineEx(P(x0, y0), P(x1, y1), t * s, c);
@@ -24,10 +32,15 @@ internal static class Icons
         Raylib.DrawTriangle(P(x0, y0), P(x1, y1), P(x2, y2), c);
         Raylib.DrawTriangle(P(x0, y0), P(x2, y2), P(x1, y1), c);
     }
-    private static void Box(float x, float y, float w, float h, float r = 0.2f) =>
-        Raylib.DrawRectangleRounded(new Rectangle(P(x, y), w * s, h * s), r, 6, c);
+    private static void Box(float x, float y, float w, float h, float r = 0.2f)
+    {
+        if (turn == 0f) { Raylib.DrawRectangleRounded(new Rectangle(P(x, y), w * s, h * s), r, 6, c); return; }
+        // turned: square corners, about its own middle put where the turn takes it
+        var mid = P(x + w / 2, y + h / 2);
+        Raylib.DrawRectanglePro(new Rectangle(mid, w * s, h * s), new Vector2(w * s / 2, h * s / 2), -turn, c);
+    }
     private static void Ring(float x, float y, float r, float t, float a0 = 0, float a1 = 360) =>
-        Raylib.DrawRing(P(x, y), (r - t / 2) * s, (r + t / 2) * s, a0, a1, 36, c);
+        Raylib.DrawRing(P(x, y), (r - t / 2) * s, (r + t / 2) * s, a0 - turn, a1 - turn, 36, c);
     private static void Dot(float x, float y, float r) => Raylib.DrawCircleV(P(x, y), r * s, c);
 
     public static bool Known(string name) => name is "pause" or "play" or "lock" or "arrow_up" or "arrow_down" or "arrow_left" or "arrow_right"
@@ -49,9 +62,12 @@ internal static class Icons
         c = keep;
     }
 
-    public static void Draw(string name, Vector2 topLeft, float size, RColor color, float time)
+    /// <summary>Draws icon <paramref name="name"/> into the box at <paramref name="topLeft"/>, turned <paramref name="turnDegrees"/> anticlockwise about its middle.</summary>
+    public static void Draw(string name, Vector2 topLeft, float size, RColor color, float time, float turnDegrees = 0f)
     {
         o = topLeft; s = size; c = color;
+        turn = float.IsFinite(turnDegrees) ? turnDegrees : 0f;
+        cos = MathF.Cos(turn * MathF.PI / 180f); sin = MathF.Sin(turn * MathF.PI / 180f);
         switch (name)
         {
             case "pause": Box(0.22f, 0.15f, 0.2f, 0.7f); Box(0.58f, 0.15f, 0.2f, 0.7f); break;

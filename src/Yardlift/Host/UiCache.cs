@@ -24,13 +24,13 @@ internal sealed unsafe class UiCache
     /// <summary>Everything about an item its drawing depends on (the time only for the spinner, which is never kept).</summary>
     internal readonly record struct ItemLook(Component graphic, Vector2 min, Vector2 max, float scale, EColor tint, bool clipped,
         Vector2 clipMin, Vector2 clipMax, EColor color, Sprite sprite, ImageType type, float amount, string text, float fontSize,
-        TextAnchor align, bool bold, EColor? outline, float lineSpacing, (Vector2, Vector2)? hidden);
+        TextAnchor align, bool bold, EColor? outline, float lineSpacing, (Vector2, Vector2)? hidden, float turn);
 
     /// <summary>What an item looks like this frame; <paramref name="hidden"/> is the opaque middle drawn over its own, if any.</summary>
     internal static ItemLook Look(UIDrawItem it, (Vector2, Vector2)? hidden)
     {
         var look = new ItemLook(it.graphic, it.min, it.max, it.scale, it.tint, it.clipped, it.clipMin, it.clipMax,
-            (it.graphic as Graphic)?.color ?? default, null, default, 0, null, 0, default, false, null, 0, hidden);
+            (it.graphic as Graphic)?.color ?? default, null, default, 0, null, 0, default, false, null, 0, hidden, it.turn);
         return it.graphic switch
         {
             EImage img => look with { sprite = img.sprite, type = img.type, amount = img.fillAmount },

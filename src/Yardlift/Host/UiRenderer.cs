@@ -463,7 +463,7 @@ internal sealed class UiRenderer
             // a squarish picture: a big icon with its caption underneath
             float box = MathF.Min(size.X, size.Y) * 0.5f;
             var at = new Vector2(it.min.X + (size.X - box) / 2, it.min.Y + size.Y * 0.12f);
-            Icons.Draw(s.icon, at, box, RC(s.iconColor * tint), time);
+            Icons.Draw(s.icon, at, box, RC(s.iconColor * tint), time, it.turn);
             labelMin = new Vector2(it.min.X, at.Y + box + size.Y * 0.04f);
             labelMax = new Vector2(it.max.X, it.max.Y - size.Y * 0.06f);
         }
@@ -484,7 +484,7 @@ internal sealed class UiRenderer
                 box = MathF.Min(size.X, size.Y) * 0.58f;
                 at = it.min + (size - new Vector2(box)) / 2;
             }
-            Icons.Draw(s.icon, at, box, RC(s.iconColor * tint), time);
+            Icons.Draw(s.icon, at, box, RC(s.iconColor * tint), time, it.turn);
         }
         if (hasLabel)
         {

@@ -148,6 +148,10 @@ public class ObjectiveGuideTests
             float side = Vector3.Dot(target.transform.position - cam.position, cam.right);
             if (MathF.Abs(side) > 10f) Assert.True(side * pointing.X > 0f, $"at {step * 10} degrees the arrow points {pointing}");
             Assert.True(MathF.Abs(p.X) >= 640f - guide.edgeInset - 0.5f || p.Y >= 360f - guide.topInset - 0.5f || p.Y <= -(360f - guide.edgeInset) + 0.5f, $"at {step * 10} degrees the arrow left the edge: {p}");
+            // and it is drawn that way: the draw list turns its icon by as much
+            var item = g.Rt.UI.Layout(g.Scene).Single(d => d.graphic.gameObject == guide.edgeArrow.gameObject);
+            float drawn = item.turn * MathX.Deg2Rad;
+            Assert.True(Vector2.Dot(new Vector2(-MathF.Sin(drawn), MathF.Cos(drawn)), new Vector2(pointing.X, pointing.Y)) > 0.999f, $"at {step * 10} degrees the icon is drawn turned {item.turn}");
             checkedSpots++;
         }
         Assert.True(checkedSpots > 20);
