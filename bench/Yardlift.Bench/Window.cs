@@ -87,16 +87,17 @@ public static class Window
                 double fps = 1 / Stats.Median(full.whole);
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, full 3D resolution (game tick + draw): {fps:F0} (p10 frame {Stats.Percentile(full.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(full.whole, 90) * 1000:F2} ms)");
                 Console.WriteLine($"{level} frames per second at 1280x720, uncapped, the game's adaptive 3D resolution: {1 / Stats.Median(adaptive.whole):F0} (p10 frame {Stats.Percentile(adaptive.whole, 10) * 1000:F2} ms, p90 {Stats.Percentile(adaptive.whole, 90) * 1000:F2} ms)");
-                // the bare loop beside the same test run, in turn with the renderer (half the frames each, twice), so
-                // both see the same stretch of the test run: what the machine leaves to any loop drawing this scene
+                // the bare loop beside the same test run, in turn with the renderer (half the frames each, renderer,
+                // bare, bare, renderer), so both see the same stretches of the test run, its busy start included: what
+                // the machine leaves to any loop drawing this scene
                 PartResult beside = null, besideBare = null;
                 WithTestsBeside(() =>
                 {
                     int half = Math.Max(WarmUp, frames / 2);
-                    for (int round = 0; round < 2; round++)
+                    foreach (var p in new[] { "full", "bare", "bare", "full" })
                     {
-                        beside = Joined(beside, Part(index, half, "full"));
-                        besideBare = Joined(besideBare, Part(index, half, "bare"));
+                        if (p == "full") beside = Joined(beside, Part(index, half, p));
+                        else besideBare = Joined(besideBare, Part(index, half, p));
                     }
                     return beside;
                 });
