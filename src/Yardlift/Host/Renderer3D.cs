@@ -430,15 +430,25 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         // this frame's map: the town's, with the moving objects' shadows added. The map still holds the last
         // frame's, so only where those fell is the town's copied back (all of it when the town's map is new)
-        Rlgl.DrawRenderBatchActive();
         bool whole = townAgain || castersIn != (shadowRT.Id, staticShadowRT.Id, shadowSize);
+        bool collected = false;
+        if (!whole)
+        {
+            // nothing that casts moved since the last frame (a paused game, a panel up, a vehicle at rest): the map
+            // already holds the town with exactly these shadows
+            queue.Collect(active, kept, null, lightVP, statics: false, dynamics: true);
+            collected = true;
+            if (SameCasters()) { CasterPassesSkipped++; return; }
+        }
+        Rlgl.DrawRenderBatchActive();
         bool copied = whole
             ? GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, shadowSize)
             : GlBlit.Depth(staticShadowRT.Id, shadowRT.Id, shadowSize, casterRects);
         castersIn = copied ? (shadowRT.Id, staticShadowRT.Id, shadowSize) : default;
         casterRects.Clear();
+        lastCasters.Clear();
         // without a copy the whole town goes into this frame's map too
-        queue.Collect(active, kept, null, lightVP, statics: !copied, dynamics: true);
+        if (!collected || !copied) queue.Collect(active, kept, null, lightVP, statics: !copied, dynamics: true);
         BeginShadowPass(shadowRT, view, proj, clear: !copied);
         if (!copied)
         {
@@ -456,6 +466,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (!shadowBatches.TryGetValue(it.mesh, out var b)) shadowBatches[it.mesh] = b = new Batch { mesh = it.mesh };
             b.Add(Matrix4x4.Transpose(it.world));
             if (copied) ShadowRects.Add(casterRects, ShadowRects.OnMap(Box.OfUnit(it.world), lightVP, shadowSize));
+            if (copied) lastCasters.Add((it.mesh, it.world));
         }
         foreach (var b in shadowBatches.Values)
         {
@@ -464,6 +475,27 @@ internal sealed unsafe class Renderer3D : IDisposable
             else for (int i = 0; i < b.count; i++) draws.Draw(mesh, depthOneMat, b.transforms[i]);
         }
         EndShadowPass();
+    }
+
+    /// <summary>What the frame's map holds over the town's: the moving casters drawn into it last, in order.</summary>
+    private readonly List<(Yardlift.Engine.Mesh mesh, Matrix4x4 world)> lastCasters = new();
+
+    /// <summary>How many frames found their casters where the last left them, and kept the map as it was.</summary>
+    public int CasterPassesSkipped { get; private set; }
+
+    /// <summary>Whether the collected moving casters are those last drawn into the frame's map, in the same places.</summary>
+    private bool SameCasters()
+    {
+        int n = 0;
+        foreach (var it in queue.Items)
+        {
+            if (!it.renderer.castShadows) continue;
+            var m = it.material;
+            if (m != null && (m.transparent || m.unlit)) continue;
+            if (n >= lastCasters.Count || lastCasters[n].mesh != it.mesh || lastCasters[n].world != it.world) return false;
+            n++;
+        }
+        return n == lastCasters.Count;
     }
 
     /// <summary>The still town's shadow casters, seen from the sun, into a shadow map of their own.</summary>

@@ -5,17 +5,22 @@ namespace Yardlift.Host;
 
 /// <summary>
 /// A drawing check of moving shadows (a developer scene, with <see cref="HostCheckScene"/>): a camera looking down on
-/// a pale yard, a still shed, and a tall pillar a behaviour drives across the yard a long way each frame. Each frame
-/// only the part of the sun's map where moving shadows fell the frame before is copied back from the still town's map,
-/// so a pillar that left no trail of shadow behind it shows that copy reached everywhere it had been.
+/// a pale yard, a still shed, and a tall pillar a behaviour drives across the yard a long way each frame, with a halt
+/// on the way. Each frame only the part of the sun's map where moving shadows fell the frame before is copied back
+/// from the still town's map, and while nothing moves the map is kept as it is, so a pillar that left no trail of
+/// shadow behind it, and no shadow where it halted, shows that copy reached everywhere it had been.
 /// </summary>
 public static class ShadowCheckScene
 {
     public const int Index = 112;
     public static readonly Color Yard = Color.FromBytes(150, 150, 140);
 
+    /// <summary>The pillar stands still from this frame to <see cref="HoldTo"/> (the map then keeps its shadow as it was).</summary>
+    public const int HoldFrom = 10, HoldTo = 20;
+
     /// <summary>Where the pillar stands after <paramref name="frames"/> frames of the scene.</summary>
-    public static Vector3 PillarAt(int frames) => new(-16 + frames * 0.8f, 3, 0);
+    public static Vector3 PillarAt(int frames) =>
+        new(-16 + (frames <= HoldFrom ? frames : Math.Max(HoldFrom, frames - (HoldTo - HoldFrom))) * 0.8f, 3, 0);
 
     public static void Register(Runtime rt) => rt.RegisterScene(new SceneDefinition(Index, "ShadowCheck", Build));
 
@@ -38,7 +43,7 @@ public static class ShadowCheckScene
         Box("Pillar", PillarAt(0), new Vector3(2, 6, 2), new Material("pillar", Color.FromBytes(200, 60, 50))).AddComponent<Drive>();
     }
 
-    /// <summary>Drives along x, 0.8 m a frame.</summary>
+    /// <summary>Drives along x, 0.8 m a frame, halting between <see cref="HoldFrom"/> and <see cref="HoldTo"/>.</summary>
     private sealed class Drive : Behaviour
     {
         private int frames;

@@ -471,7 +471,9 @@ public static class WindowHost
                 if (profFrames == 120)
                 {
                     double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / profFrames;
-                    stderr.WriteLine($"profile ms/frame: shadows {prof[0] * k:F2} views {prof[1] * k:F2} ui {prof[2] * k:F2} present {prof[3] * k:F2}");
+                    int mapKept = renderer.CasterPassesSkipped - profKeptFrom;
+                    stderr.WriteLine($"profile ms/frame: shadows {prof[0] * k:F2} views {prof[1] * k:F2} ui {prof[2] * k:F2} present {prof[3] * k:F2}; sun's map kept as it was {mapKept} of {profFrames} frames");
+                    profKeptFrom = renderer.CasterPassesSkipped;
                     Array.Clear(prof); profFrames = 0;
                 }
             }
@@ -499,6 +501,7 @@ public static class WindowHost
         }
 
         private readonly bool profile = Environment.GetEnvironmentVariable("YARDLIFT_PROFILE") == "1";
+        private int profKeptFrom;
         private static readonly bool SayFirstFrame = Environment.GetEnvironmentVariable("YARDLIFT_SAY_FIRST_FRAME") == "1";
         private readonly long[] prof = new long[4];
         private int profFrames;
