@@ -483,6 +483,23 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>How many frames found their casters where the last left them, and kept the map as it was.</summary>
     public int CasterPassesSkipped { get; private set; }
 
+    /// <summary>
+    /// How far a caster may stand from where it was drawn into the map and still count as there: a tenth of a
+    /// millimetre (a body at rest on its wheels trembles by a few micrometres from step to step), a five-hundredth of
+    /// the finest shadow texel. Measured from where it was drawn, so a slow creep is drawn again once it adds up.
+    /// </summary>
+    private const float RestTolerance = 1e-4f;
+
+    private static bool AtRest(in Matrix4x4 drawn, in Matrix4x4 now)
+    {
+        if (drawn == now) return true;
+        var d = drawn - now;
+        return MathF.Abs(d.M11) <= RestTolerance && MathF.Abs(d.M12) <= RestTolerance && MathF.Abs(d.M13) <= RestTolerance
+            && MathF.Abs(d.M21) <= RestTolerance && MathF.Abs(d.M22) <= RestTolerance && MathF.Abs(d.M23) <= RestTolerance
+            && MathF.Abs(d.M31) <= RestTolerance && MathF.Abs(d.M32) <= RestTolerance && MathF.Abs(d.M33) <= RestTolerance
+            && MathF.Abs(d.M41) <= RestTolerance && MathF.Abs(d.M42) <= RestTolerance && MathF.Abs(d.M43) <= RestTolerance;
+    }
+
     /// <summary>Whether the collected moving casters are those last drawn into the frame's map, in the same places.</summary>
     private bool SameCasters()
     {
@@ -492,7 +509,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (!it.renderer.castShadows) continue;
             var m = it.material;
             if (m != null && (m.transparent || m.unlit)) continue;
-            if (n >= lastCasters.Count || lastCasters[n].mesh != it.mesh || lastCasters[n].world != it.world) return false;
+            if (n >= lastCasters.Count || lastCasters[n].mesh != it.mesh || !AtRest(lastCasters[n].world, it.world)) return false;
             n++;
         }
         return n == lastCasters.Count;

@@ -18,9 +18,16 @@ public static class ShadowCheckScene
     /// <summary>The pillar stands still from this frame to <see cref="HoldTo"/> (the map then keeps its shadow as it was).</summary>
     public const int HoldFrom = 10, HoldTo = 20;
 
-    /// <summary>Where the pillar stands after <paramref name="frames"/> frames of the scene.</summary>
-    public static Vector3 PillarAt(int frames) =>
-        new(-16 + (frames <= HoldFrom ? frames : Math.Max(HoldFrom, frames - (HoldTo - HoldFrom))) * 0.8f, 3, 0);
+    /// <summary>
+    /// Where the pillar stands after <paramref name="frames"/> frames of the scene; while halted it trembles by a few
+    /// micrometres, as a body at rest does.
+    /// </summary>
+    public static Vector3 PillarAt(int frames)
+    {
+        float x = -16 + (frames <= HoldFrom ? frames : Math.Max(HoldFrom, frames - (HoldTo - HoldFrom))) * 0.8f;
+        float tremble = frames > HoldFrom && frames <= HoldTo ? (frames % 2 == 0 ? 4e-6f : -4e-6f) : 0f;
+        return new(x + tremble, 3 + tremble, 0);
+    }
 
     public static void Register(Runtime rt) => rt.RegisterScene(new SceneDefinition(Index, "ShadowCheck", Build));
 
