@@ -186,8 +186,7 @@ public class ObjectiveGuide : Behaviour
         var half = screen / (2f * MathF.Max(0.01f, k));
         float halfX = half.X - edgeInset, halfY = half.Y - (dir.Y > 0 ? topInset : edgeInset);
         float reach = MathF.Min(MathF.Abs(dir.X) > 1e-4f ? halfX / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-4f ? halfY / MathF.Abs(dir.Y) : float.MaxValue);
-        var bottom = -(half.Y - edgeInset);
-        edgeArrow.anchoredPosition = ClearOfPanels(dir * reach, new Vector2(-halfX, bottom), new Vector2(halfX, half.Y - topInset));
+        edgeArrow.anchoredPosition = ClearOfPanels(dir * reach, new Vector2(-halfX, edgeInset - half.Y), new Vector2(halfX, half.Y - topInset));
         edgeArrow.transform.localRotation = MathX.Euler(0, 0, -MathF.Atan2(dir.X, dir.Y) * MathX.Rad2Deg);
     }
 }

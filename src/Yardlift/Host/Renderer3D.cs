@@ -460,9 +460,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         foreach (var b in shadowBatches.Values) b.count = 0;
         foreach (var it in queue.Items)
         {
-            if (!it.renderer.castShadows) continue;
-            var m = it.material;
-            if (m != null && (m.transparent || m.unlit)) continue;
+            if (!CastsShadow(it)) continue;
             if (!shadowBatches.TryGetValue(it.mesh, out var b)) shadowBatches[it.mesh] = b = new Batch { mesh = it.mesh };
             b.Add(Matrix4x4.Transpose(it.world));
             if (copied) ShadowRects.Add(casterRects, ShadowRects.OnMap(Box.OfUnit(it.world), lightVP, shadowSize));
@@ -490,15 +488,16 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     private const float RestTolerance = 1e-4f;
 
+    /// <summary>Whether every axis and the place of <paramref name="now"/> lie within <see cref="RestTolerance"/> of <paramref name="drawn"/>'s.</summary>
     private static bool AtRest(in Matrix4x4 drawn, in Matrix4x4 now)
     {
-        if (drawn == now) return true;
         var d = drawn - now;
-        return MathF.Abs(d.M11) <= RestTolerance && MathF.Abs(d.M12) <= RestTolerance && MathF.Abs(d.M13) <= RestTolerance
-            && MathF.Abs(d.M21) <= RestTolerance && MathF.Abs(d.M22) <= RestTolerance && MathF.Abs(d.M23) <= RestTolerance
-            && MathF.Abs(d.M31) <= RestTolerance && MathF.Abs(d.M32) <= RestTolerance && MathF.Abs(d.M33) <= RestTolerance
-            && MathF.Abs(d.M41) <= RestTolerance && MathF.Abs(d.M42) <= RestTolerance && MathF.Abs(d.M43) <= RestTolerance;
+        static bool Small(float a, float b, float c) => MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c))) <= RestTolerance;
+        return Small(d.M11, d.M12, d.M13) && Small(d.M21, d.M22, d.M23) && Small(d.M31, d.M32, d.M33) && Small(d.M41, d.M42, d.M43);
     }
+
+    /// <summary>An item that goes into the sun's map: it casts shadows and is neither see-through nor unlit.</summary>
+    private static bool CastsShadow(in DrawItem it) => it.renderer.castShadows && it.material is not { transparent: true } and not { unlit: true };
 
     /// <summary>Whether the collected moving casters are those last drawn into the frame's map, in the same places.</summary>
     private bool SameCasters()
@@ -506,9 +505,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         int n = 0;
         foreach (var it in queue.Items)
         {
-            if (!it.renderer.castShadows) continue;
-            var m = it.material;
-            if (m != null && (m.transparent || m.unlit)) continue;
+            if (!CastsShadow(it)) continue;
             if (n >= lastCasters.Count || lastCasters[n].mesh != it.mesh || !AtRest(lastCasters[n].world, it.world)) return false;
             n++;
         }
