@@ -219,6 +219,27 @@ internal static class GlTarget
     [DllImport("opengl32.dll", EntryPoint = "glTexParameteriv")]
     private static extern unsafe void TexParameterivWindows(uint target, uint pname, int* param);
 
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void ClearLinux(uint mask);
+
+    [DllImport("opengl32.dll", EntryPoint = "glClear")]
+    private static extern void ClearWindows(uint mask);
+
+    private const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+
+    /// <summary>Clears the bound target's depth and stencil, its colour left as it is; false when the GL library could not be asked.</summary>
+    public static bool ClearDepth()
+    {
+        try
+        {
+            if (Linux) ClearLinux(DepthBufferBit | StencilBufferBit);
+            else if (OperatingSystem.IsWindows()) ClearWindows(DepthBufferBit | StencilBufferBit);
+            else return false;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     /// <summary>The system's GL library is libGL (else opengl32).</summary>
     internal static bool Linux => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 

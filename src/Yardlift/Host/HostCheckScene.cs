@@ -21,6 +21,7 @@ public static class HostCheckScene
             MapCheckScene.Register(rt);
             ShadowCheckScene.Register(rt);
             UiCheckScene.Register(rt);
+            ViewFillCheckScene.Register(rt);
             Yardlift.Game.Scenes.DevScenes.Register(rt);
         }
     }
