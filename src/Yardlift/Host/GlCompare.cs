@@ -240,6 +240,30 @@ internal static class GlTarget
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern unsafe void ReadPixelsLinux(int x, int y, int w, int h, uint format, uint type, void* data);
+
+    [DllImport("opengl32.dll", EntryPoint = "glReadPixels")]
+    private static extern unsafe void ReadPixelsWindows(int x, int y, int w, int h, uint format, uint type, void* data);
+
+    private const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+
+    /// <summary>Reads w x h RGBA pixels from (x, y) of the bound read framebuffer into <paramref name="into"/>; false when the GL library could not be asked.</summary>
+    public static unsafe bool ReadPixels(int x, int y, int w, int h, byte[] into)
+    {
+        try
+        {
+            fixed (byte* p = into)
+            {
+                if (Linux) ReadPixelsLinux(x, y, w, h, Rgba, UnsignedByte, p);
+                else if (OperatingSystem.IsWindows()) ReadPixelsWindows(x, y, w, h, Rgba, UnsignedByte, p);
+                else return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     /// <summary>The system's GL library is libGL (else opengl32).</summary>
     internal static bool Linux => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 

@@ -17,7 +17,8 @@ namespace Yardlift.Host;
 /// alpha), so laying it over the scene with premultiplied blending gives what drawing the items there gives.
 /// Raw images (the mini-map) change every few frames and the spinner turns: islands with them are drawn as before,
 /// and so is an island that changed two frames running, until it holds still. The picture is brought up to date early
-/// in the frame (after the sun's map, ahead of the 3D view) and laid over the view at the end.
+/// in the frame (after the sun's map, ahead of the 3D view) and laid over the view at the end; with a driver that
+/// draws on the processor, only over the tiles of an island that hold anything.
 /// </summary>
 internal sealed unsafe class UiCache
 {
@@ -54,6 +55,8 @@ internal sealed unsafe class UiCache
         public int frame;
         /// <summary>False for an island drawn item by item (it kept changing): only its looks are kept, to see it settle.</summary>
         public bool pictured;
+        /// <summary>The rectangles (window pixels) that hold all the island's drawn pixels; null until read from the picture.</summary>
+        public List<(int x0, int y0, int x1, int y1)> cover;
     }
 
     /// <summary>How an island looks against what was kept of it.</summary>
@@ -229,7 +232,10 @@ internal sealed unsafe class UiCache
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Lays the kept islands over what is drawn, one quad each, in one draw.</summary>
+    /// <summary>
+    /// Lays the kept islands over what is drawn, in one draw: of each, the tiles that hold anything once they are known
+    /// (<see cref="ReadCovers"/>), else its whole rectangle.
+    /// </summary>
     public void Lay(List<Island> islands)
     {
         // what was not on screen this frame is dropped: coming back it is drawn afresh
@@ -240,11 +246,108 @@ internal sealed unsafe class UiCache
         {
             if (island.live) continue;
             if (!any) { Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); any = true; }
-            float w = island.x1 - island.x0, h = island.y1 - island.y0;
-            // the picture's rows run bottom up
-            Raylib.DrawTexturePro(t, new Rectangle(island.x0, t.Height - island.y1, w, -h), new Rectangle(island.x0, island.y0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            var cover = KeptOf(island)?.cover;
+            if (cover == null) LayRect(t, (island.x0, island.y0, island.x1, island.y1));
+            else foreach (var r in cover) LayRect(t, r);
         }
         if (any) Raylib.EndBlendMode();
+    }
+
+    private static void LayRect(Texture2D t, (int x0, int y0, int x1, int y1) r)
+    {
+        float w = r.x1 - r.x0, h = r.y1 - r.y0;
+        // the picture's rows run bottom up
+        Raylib.DrawTexturePro(t, new Rectangle(r.x0, t.Height - r.y1, w, -h), new Rectangle(r.x0, r.y0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    private Kept KeptOf(Island island)
+    {
+        foreach (var k in kept)
+            if (k.pictured && k.x0 == island.x0 && k.y0 == island.y0 && k.x1 == island.x1 && k.y1 == island.y1) return k;
+        return null;
+    }
+
+    /// <summary>
+    /// Square tiles of this many pixels a side are laid or left out whole. Only some of an island's rectangle holds
+    /// anything (round buttons, text on no panel: about half of it in a level's HUD), and a software rasteriser
+    /// spends nearly as much on laying a clear pixel as a drawn one.
+    /// </summary>
+    internal const int CoverTile = 8;
+
+    private byte[] readBack = Array.Empty<byte>();
+
+    /// <summary>
+    /// At the start of a frame, before anything is drawn: reads back, for each island drawn into the picture since the
+    /// last read, which of its tiles hold anything. The driver finished those frames when it showed them, so nothing
+    /// waits, and no drawing of this frame is cut short; an island is laid whole in the frame it is drawn in.
+    /// </summary>
+    public void ReadCovers()
+    {
+        if (failed || target.Id == 0) return;
+        bool bound = false;
+        foreach (var k in kept)
+        {
+            if (!k.pictured || k.cover != null) continue;
+            int w = k.x1 - k.x0, h = k.y1 - k.y0;
+            if (readBack.Length < w * h * 4) readBack = new byte[w * h * 4];
+            if (!bound) { Rlgl.DrawRenderBatchActive(); Rlgl.BindFramebuffer(ReadFramebuffer, target.Id); bound = true; }
+            // the picture's rows run bottom up: row 0 of what is read is the island's bottom row
+            bool read = GlTarget.ReadPixels(k.x0, target.Texture.Height - k.y1, w, h, readBack);
+            k.cover = read ? Cover(readBack, w, h, CoverTile, k.x0, k.y0) : new() { (k.x0, k.y0, k.x1, k.y1) };
+        }
+        if (bound) Rlgl.DisableFramebuffer();
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+
+    /// <summary>
+    /// The rectangles that cover every tile of a <paramref name="w"/> x <paramref name="h"/> RGBA picture (rows bottom
+    /// up) holding a pixel that is not wholly clear, in top-down pixels from <paramref name="x0"/>, <paramref name="y0"/>:
+    /// a row of tiles as its runs, and a run carried on down while the rows below have it too. A clear pixel of the
+    /// premultiplied picture adds nothing where it is laid, so what is left out looks the same.
+    /// </summary>
+    internal static List<(int x0, int y0, int x1, int y1)> Cover(byte[] rgba, int w, int h, int tile, int x0, int y0)
+    {
+        var rects = new List<(int x0, int y0, int x1, int y1)>();
+        int cols = (w + tile - 1) / tile, rows = (h + tile - 1) / tile;
+        var inked = new bool[cols];
+        // runs still open from the rows of tiles above, by their first and last column
+        var open = new List<(int c0, int c1, int top)>();
+        var next = new List<(int c0, int c1, int top)>();
+        for (int row = 0; row <= rows; row++)
+        {
+            Array.Clear(inked);
+            if (row < rows)
+            {
+                int top = row * tile, bottom = Math.Min(h, top + tile);
+                for (int y = top; y < bottom; y++)
+                {
+                    // top-down row y is row h - 1 - y of what was read
+                    var line = rgba.AsSpan((h - 1 - y) * w * 4, w * 4);
+                    for (int c = 0; c < cols; c++)
+                    {
+                        if (inked[c]) continue;
+                        int a = c * tile * 4, b = Math.Min(w, (c + 1) * tile) * 4;
+                        if (line[a..b].ContainsAnyExcept((byte)0)) inked[c] = true;
+                    }
+                }
+            }
+            next.Clear();
+            for (int c = 0; c < cols; c++)
+            {
+                if (!inked[c]) continue;
+                int c1 = c;
+                while (c1 + 1 < cols && inked[c1 + 1]) c1++;
+                int at = open.FindIndex(o => o.c0 == c && o.c1 == c1);
+                next.Add(at >= 0 ? open[at] : (c, c1, row));
+                if (at >= 0) open.RemoveAt(at);
+                c = c1;
+            }
+            foreach (var (c0, c1, top) in open)
+                rects.Add((x0 + c0 * tile, y0 + top * tile, x0 + Math.Min(w, (c1 + 1) * tile), y0 + Math.Min(h, row * tile)));
+            (open, next) = (next, open);
+        }
+        return rects;
     }
 
     private void Release()

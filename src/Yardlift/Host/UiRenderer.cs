@@ -347,6 +347,15 @@ internal sealed class UiRenderer
         keptIslands = islands;
     }
 
+    /// <summary>
+    /// At the start of a frame, with a driver that has finished the last one: learns where the islands drawn into the
+    /// kept picture last frame hold anything (without it they are laid whole).
+    /// </summary>
+    public void ReadBack()
+    {
+        if (!Direct) cache.ReadCovers();
+    }
+
     /// <summary>Draws the interface over the frame: the kept islands laid from the picture, the rest item by item.</summary>
     public void Draw(IReadOnlyList<UIDrawItem> items, Func<string, RenderTexture2D?> rawTexture, float time)
     {

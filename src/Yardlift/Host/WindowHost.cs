@@ -161,6 +161,11 @@ public static class WindowHost
         private Shader fxaa;
         /// <summary>Processor-drawn driver: the 3D view goes to the screen without the FXAA pass.</summary>
         private bool light;
+        /// <summary>
+        /// The driver draws on the processor: it has finished each frame by the time it is shown, so what the frame drew
+        /// can be read back at the start of the next without waiting (a graphics card may still be drawing it).
+        /// </summary>
+        private bool softwareDriver;
         private int fxaaTexel;
         /// <summary>Set when the screenshot asked for could not be written.</summary>
         public bool ScreenshotFailed { get; private set; }
@@ -175,6 +180,7 @@ public static class WindowHost
             // the drawing profile: the player's choice, or the one that suits the driver
             display = app.Runtime.GetService<DisplaySettings>();
             display.AutoQuality = GlInfo.LightProfile() ? DisplaySettings.Light : DisplaySettings.Full;
+            softwareDriver = GlInfo.IsSoftware(GlInfo.Renderer());
             appliedQuality = display.Quality;
             light = appliedQuality == DisplaySettings.Light;
             renderer.Init(light, stderr);
@@ -366,6 +372,7 @@ public static class WindowHost
             var cam = MainCamera(scene, kept);
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (softwareDriver) ui.ReadBack();
             if (cam != null) renderer.RenderShadows(scene, kept, cam);
             // the interface's kept picture is brought up to date here: after the sun's map, which the 3D view's first
             // draw waits for, and before the view, so its pixels are done when it is laid over the view

@@ -43,6 +43,48 @@ public class KeptInterfaceTests
             }
     }
 
+    public static TheoryData<string, int, int, Func<int, int, bool>, int> Pictures => new()
+    {
+        // name, size, which pixels hold anything (top-down), how many rectangles are expected (-1: any)
+        { "clear", 20, 12, (_, _) => false, 0 },
+        { "one pixel", 20, 12, (x, y) => x == 9 && y == 3, 1 },
+        { "full, odd sizes", 21, 13, (_, _) => true, 1 },
+        { "a round button", 40, 40, (x, y) => (x - 19.5f) * (x - 19.5f) + (y - 19.5f) * (y - 19.5f) < 18 * 18, -1 },
+        { "two lines of text", 50, 30, (x, y) => (y is >= 2 and < 9 && x % 7 < 4) || (y is >= 20 and < 27 && x < 30 && x % 5 < 3), -1 },
+        { "an L: the runs change from row to row", 32, 32, (x, y) => x < 8 || y >= 24, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void An_island_is_laid_only_where_its_picture_holds_anything(string name, int w, int h, Func<int, int, bool> inked, int expected)
+    {
+        // the picture as it is read back: rows bottom up, RGBA; an inked pixel here is faint, its alpha alone not zero
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (inked(x, y)) rgba[((h - 1 - y) * w + x) * 4 + 3] = 1;
+        const int ox = 100, oy = 50, tile = UiCache.CoverTile;
+        var rects = UiCache.Cover(rgba, w, h, tile, ox, oy);
+        if (expected >= 0) Assert.True(expected == rects.Count, $"{name}: {rects.Count} rectangles, expected {expected}");
+        var laid = new int[w, h];
+        foreach (var (x0, y0, x1, y1) in rects)
+        {
+            Assert.True(x0 >= ox && y0 >= oy && x1 <= ox + w && y1 <= oy + h && x1 > x0 && y1 > y0, $"{name}: ({x0},{y0})-({x1},{y1}) lies outside the island");
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++) laid[x - ox, y - oy]++;
+        }
+        for (int ty = 0; ty < h; ty += tile)
+            for (int tx = 0; tx < w; tx += tile)
+            {
+                bool any = false;
+                for (int y = ty; y < Math.Min(h, ty + tile); y++)
+                    for (int x = tx; x < Math.Min(w, tx + tile); x++) any |= inked(x, y);
+                for (int y = ty; y < Math.Min(h, ty + tile); y++)
+                    for (int x = tx; x < Math.Min(w, tx + tile); x++)
+                        Assert.True(laid[x, y] == (any ? 1 : 0), $"{name}: pixel ({x},{y}) laid {laid[x, y]} times, its tile {(any ? "holds ink" : "is clear")}");
+            }
+    }
+
     [Fact]
     public void An_island_is_kept_only_while_everything_it_draws_looks_the_same()
     {
