@@ -17,8 +17,7 @@ namespace Yardlift.Host;
 /// alpha), so laying it over the scene with premultiplied blending gives what drawing the items there gives.
 /// Raw images (the mini-map) change every few frames and the spinner turns: islands with them are drawn as before,
 /// and so is an island that changed two frames running, until it holds still. The picture is brought up to date early
-/// in the frame (after the sun's map, ahead of the 3D view) and laid over the view at the end; with a driver that
-/// draws on the processor, only over the tiles of an island that hold anything.
+/// in the frame (after the sun's map, ahead of the 3D view) and laid over the view at the end.
 /// </summary>
 internal sealed unsafe class UiCache
 {
@@ -232,10 +231,7 @@ internal sealed unsafe class UiCache
         Raylib.EndTextureMode();
     }
 
-    /// <summary>
-    /// Lays the kept islands over what is drawn, in one draw: of each, the tiles that hold anything once they are known
-    /// (<see cref="ReadCovers"/>), else its whole rectangle.
-    /// </summary>
+    /// <summary>Lays the kept islands over what is drawn, one quad each, in one draw.</summary>
     public void Lay(List<Island> islands)
     {
         // what was not on screen this frame is dropped: coming back it is drawn afresh
@@ -289,7 +285,7 @@ internal sealed unsafe class UiCache
         {
             if (!k.pictured || k.cover != null) continue;
             int w = k.x1 - k.x0, h = k.y1 - k.y0;
-            if (readBack.Length < w * h * 4) readBack = new byte[w * h * 4];
+            if (readBack.Length < w * h * 4) readBack = new byte[Math.Max(w * h * 4, readBack.Length * 2)];
             if (!bound) { Rlgl.DrawRenderBatchActive(); Rlgl.BindFramebuffer(ReadFramebuffer, target.Id); bound = true; }
             // the picture's rows run bottom up: row 0 of what is read is the island's bottom row
             bool read = GlTarget.ReadPixels(k.x0, target.Texture.Height - k.y1, w, h, readBack);
@@ -310,13 +306,14 @@ internal sealed unsafe class UiCache
     {
         var rects = new List<(int x0, int y0, int x1, int y1)>();
         int cols = (w + tile - 1) / tile, rows = (h + tile - 1) / tile;
-        var inked = new bool[cols];
-        // runs still open from the rows of tiles above, by their first and last column
-        var open = new List<(int c0, int c1, int top)>();
-        var next = new List<(int c0, int c1, int top)>();
+        Span<bool> inked = cols <= 512 ? stackalloc bool[cols] : new bool[cols];
+        // the runs still open from the rows of tiles above: first and last column, and the row they began in
+        Span<int> open = cols <= 512 ? stackalloc int[cols * 3] : new int[cols * 3];
+        Span<int> next = cols <= 512 ? stackalloc int[cols * 3] : new int[cols * 3];
+        int opened = 0;
         for (int row = 0; row <= rows; row++)
         {
-            Array.Clear(inked);
+            inked.Clear();
             if (row < rows)
             {
                 int top = row * tile, bottom = Math.Min(h, top + tile);
@@ -325,27 +322,28 @@ internal sealed unsafe class UiCache
                     // top-down row y is row h - 1 - y of what was read
                     var line = rgba.AsSpan((h - 1 - y) * w * 4, w * 4);
                     for (int c = 0; c < cols; c++)
-                    {
-                        if (inked[c]) continue;
-                        int a = c * tile * 4, b = Math.Min(w, (c + 1) * tile) * 4;
-                        if (line[a..b].ContainsAnyExcept((byte)0)) inked[c] = true;
-                    }
+                        if (!inked[c] && line[(c * tile * 4)..(Math.Min(w, (c + 1) * tile) * 4)].ContainsAnyExcept((byte)0)) inked[c] = true;
                 }
             }
-            next.Clear();
+            int carried = 0;
             for (int c = 0; c < cols; c++)
             {
                 if (!inked[c]) continue;
                 int c1 = c;
                 while (c1 + 1 < cols && inked[c1 + 1]) c1++;
-                int at = open.FindIndex(o => o.c0 == c && o.c1 == c1);
-                next.Add(at >= 0 ? open[at] : (c, c1, row));
-                if (at >= 0) open.RemoveAt(at);
+                // a run just as wide as one above carries it on; any other starts here
+                int began = row;
+                for (int o = 0; o < opened; o++)
+                    if (open[o * 3] == c && open[o * 3 + 1] == c1) { began = open[o * 3 + 2]; open[o * 3] = -1; break; }
+                next[carried * 3] = c; next[carried * 3 + 1] = c1; next[carried * 3 + 2] = began;
+                carried++;
                 c = c1;
             }
-            foreach (var (c0, c1, top) in open)
-                rects.Add((x0 + c0 * tile, y0 + top * tile, x0 + Math.Min(w, (c1 + 1) * tile), y0 + Math.Min(h, row * tile)));
-            (open, next) = (next, open);
+            for (int o = 0; o < opened; o++)
+                if (open[o * 3] >= 0)
+                    rects.Add((x0 + open[o * 3] * tile, y0 + open[o * 3 + 2] * tile, x0 + Math.Min(w, (open[o * 3 + 1] + 1) * tile), y0 + Math.Min(h, row * tile)));
+            next[..(carried * 3)].CopyTo(open);
+            opened = carried;
         }
         return rects;
     }
