@@ -665,8 +665,9 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         if (target is RenderTexture2D t) Raylib.BeginTextureMode(t);
         else Rlgl.Viewport(0, 0, w, h);
-        // a view in perspective fills every pixel with the sky or a floor that covers its rows, so clearing its colour
-        // would only write the whole picture once more (a software rasteriser spends as much on that as on the depth)
+        // a view in perspective fills every pixel with the sky or a floor that covers its rows (bar those the
+        // interface's opaque panels will cover), so clearing its colour would only write the whole picture once more:
+        // a software rasteriser spends as much on that as on clearing the depth
         if (cam.orthographic || !GlTarget.ClearDepth()) Raylib.ClearBackground(RC(cam.backgroundColor));
         underlay?.Invoke();
         Rlgl.DrawRenderBatchActive();

@@ -284,27 +284,38 @@ internal sealed unsafe class UiCache
         foreach (var k in kept)
         {
             if (!k.pictured || k.cover != null) continue;
-            int w = k.x1 - k.x0, h = k.y1 - k.y0;
-            if (readBack.Length < w * h * 4) readBack = new byte[Math.Max(w * h * 4, readBack.Length * 2)];
             if (!bound) { Rlgl.DrawRenderBatchActive(); Rlgl.BindFramebuffer(ReadFramebuffer, target.Id); bound = true; }
-            // the picture's rows run bottom up: row 0 of what is read is the island's bottom row
-            bool read = GlTarget.ReadPixels(k.x0, target.Texture.Height - k.y1, w, h, readBack);
-            k.cover = read ? Cover(readBack, w, h, CoverTile, k.x0, k.y0) : new() { (k.x0, k.y0, k.x1, k.y1) };
+            int w = k.x1 - k.x0, h = k.y1 - k.y0;
+            // a few rows of tiles at a time, into one small buffer (a tall island is not worth a buffer of its own)
+            int rows = Math.Max(1, ReadBackBytes / (w * 4 * CoverTile)) * CoverTile;
+            if (readBack.Length < w * 4 * rows) readBack = new byte[w * 4 * rows];
+            var cover = new List<(int x0, int y0, int x1, int y1)>();
+            for (int top = 0; top < h && cover != null; top += rows)
+            {
+                int n = Math.Min(rows, h - top);
+                // the picture's rows run bottom up: row 0 of what is read is the bottom row of these
+                if (GlTarget.ReadPixels(k.x0, target.Texture.Height - (k.y0 + top + n), w, n, readBack)) Cover(readBack, w, n, CoverTile, k.x0, k.y0 + top, cover);
+                else cover = null;
+            }
+            k.cover = cover ?? new() { (k.x0, k.y0, k.x1, k.y1) };
         }
         if (bound) Rlgl.DisableFramebuffer();
     }
 
+    /// <summary>How much is read back at a time: under the size that goes to the large object heap.</summary>
+    private const int ReadBackBytes = 64 * 1024;
+
     private const uint ReadFramebuffer = 0x8CA8;
 
     /// <summary>
-    /// The rectangles that cover every tile of a <paramref name="w"/> x <paramref name="h"/> RGBA picture (rows bottom
-    /// up) holding a pixel that is not wholly clear, in top-down pixels from <paramref name="x0"/>, <paramref name="y0"/>:
+    /// Adds to <paramref name="rects"/> the rectangles that cover every tile of a <paramref name="w"/> x <paramref name="h"/>
+    /// RGBA picture (rows bottom up, the first <paramref name="h"/> rows of <paramref name="rgba"/>) holding a pixel
+    /// that is not wholly clear, in top-down pixels from <paramref name="x0"/>, <paramref name="y0"/>:
     /// a row of tiles as its runs, and a run carried on down while the rows below have it too. A clear pixel of the
     /// premultiplied picture adds nothing where it is laid, so what is left out looks the same.
     /// </summary>
-    internal static List<(int x0, int y0, int x1, int y1)> Cover(byte[] rgba, int w, int h, int tile, int x0, int y0)
+    internal static void Cover(byte[] rgba, int w, int h, int tile, int x0, int y0, List<(int x0, int y0, int x1, int y1)> rects)
     {
-        var rects = new List<(int x0, int y0, int x1, int y1)>();
         int cols = (w + tile - 1) / tile, rows = (h + tile - 1) / tile;
         Span<bool> inked = cols <= 512 ? stackalloc bool[cols] : new bool[cols];
         // the runs still open from the rows of tiles above: first and last column, and the row they began in
@@ -345,7 +356,6 @@ internal sealed unsafe class UiCache
             next[..(carried * 3)].CopyTo(open);
             opened = carried;
         }
-        return rects;
     }
 
     private void Release()

@@ -64,7 +64,8 @@ public class KeptInterfaceTests
             for (int x = 0; x < w; x++)
                 if (inked(x, y)) rgba[((h - 1 - y) * w + x) * 4 + 3] = 1;
         const int ox = 100, oy = 50, tile = UiCache.CoverTile;
-        var rects = UiCache.Cover(rgba, w, h, tile, ox, oy);
+        var rects = new List<(int x0, int y0, int x1, int y1)>();
+        UiCache.Cover(rgba, w, h, tile, ox, oy, rects);
         if (expected >= 0) Assert.True(expected == rects.Count, $"{name}: {rects.Count} rectangles, expected {expected}");
         var laid = new int[w, h];
         foreach (var (x0, y0, x1, y1) in rects)
