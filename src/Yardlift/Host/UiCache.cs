@@ -45,6 +45,8 @@ internal sealed unsafe class UiCache
         public readonly List<int> items = new();
         public int x0, y0, x1, y1;
         public bool live;
+        /// <summary>Where it holds anything, when it looks as the picture holds it and that is known (else null: laid whole).</summary>
+        public List<(int x0, int y0, int x1, int y1)> cover;
     }
 
     private sealed class Kept
@@ -107,6 +109,7 @@ internal sealed unsafe class UiCache
                 if (spare.Count > 0) spare.RemoveAt(spare.Count - 1);
                 island.x0 = r.x0; island.y0 = r.y0; island.x1 = r.x1; island.y1 = r.y1;
                 island.live = false;
+                island.cover = null;
                 byRoot[root] = island;
                 islands.Add(island);
             }
@@ -165,6 +168,7 @@ internal sealed unsafe class UiCache
                 if (!k.looks[i].Equals(Look(items[index], hidden(index)))) return State.Changed;
             }
             k.frame = frame;
+            if (k.pictured) island.cover = k.cover;
             return k.pictured ? State.Same : State.Settled;
         }
         return State.Changed;
@@ -242,9 +246,8 @@ internal sealed unsafe class UiCache
         {
             if (island.live) continue;
             if (!any) { Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); any = true; }
-            var cover = KeptOf(island)?.cover;
-            if (cover == null) LayRect(t, (island.x0, island.y0, island.x1, island.y1));
-            else foreach (var r in cover) LayRect(t, r);
+            if (island.cover == null) LayRect(t, (island.x0, island.y0, island.x1, island.y1));
+            else foreach (var r in island.cover) LayRect(t, r);
         }
         if (any) Raylib.EndBlendMode();
     }
@@ -254,13 +257,6 @@ internal sealed unsafe class UiCache
         float w = r.x1 - r.x0, h = r.y1 - r.y0;
         // the picture's rows run bottom up
         Raylib.DrawTexturePro(t, new Rectangle(r.x0, t.Height - r.y1, w, -h), new Rectangle(r.x0, r.y0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
-    }
-
-    private Kept KeptOf(Island island)
-    {
-        foreach (var k in kept)
-            if (k.pictured && k.x0 == island.x0 && k.y0 == island.y0 && k.x1 == island.x1 && k.y1 == island.y1) return k;
-        return null;
     }
 
     /// <summary>
