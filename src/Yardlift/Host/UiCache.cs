@@ -12,12 +12,14 @@ namespace Yardlift.Host;
 /// much as a lit one, several times over where text lies on a panel. So the draw list is cut into islands, items
 /// whose reach overlaps drawn together, and an island that looks as it did is not drawn again: its pixels are copied
 /// from the picture in one quad. One that changed is cleared and drawn into the picture alone, its reach as the
-/// scissor. Islands never overlap, so the order they are laid down in makes no difference.
+/// scissor. Kept islands never overlap, so the order they are laid down in makes no difference.
 /// The picture holds premultiplied colour and the coverage (colour blended by alpha, alpha by one and one minus
 /// alpha), so laying it over the scene with premultiplied blending gives what drawing the items there gives.
-/// Raw images (the mini-map) change every few frames and the spinner turns: islands with them are drawn as before,
-/// and so is an island that changed two frames running, until it holds still. The picture is brought up to date early
-/// in the frame (after the sun's map, ahead of the 3D view) and laid over the view at the end.
+/// Raw images (the mini-map) change every few frames and the spinner turns, and an item that changed two frames
+/// running (a panel sliding in, a speed readout) is likely to change again: an island is cut at the first such item.
+/// What comes before it is kept as an island of its own; it and everything after it are drawn item by item, after
+/// every kept island is laid, so each item still goes down over everything drawn before it. The picture is brought up
+/// to date early in the frame (after the sun's map, ahead of the 3D view) and laid over the view at the end.
 /// </summary>
 internal sealed unsafe class UiCache
 {
@@ -54,14 +56,12 @@ internal sealed unsafe class UiCache
         public int x0, y0, x1, y1;
         public ItemLook[] looks;
         public int frame;
-        /// <summary>False for an island drawn item by item (it kept changing): only its looks are kept, to see it settle.</summary>
-        public bool pictured;
         /// <summary>The rectangles (window pixels) that hold all the island's drawn pixels; null until read from the picture.</summary>
         public List<(int x0, int y0, int x1, int y1)> cover;
     }
 
     /// <summary>How an island looks against what was kept of it.</summary>
-    internal enum State { Changed, Same, Settled }
+    internal enum State { Changed, Same }
 
     private const int GlNearest = 0x2600;
     private RenderTexture2D target;
@@ -75,9 +75,11 @@ internal sealed unsafe class UiCache
 
     /// <summary>
     /// Cuts a draw list into islands: items whose reach (<paramref name="reachOf"/>, in whole pixels) overlaps, directly or
-    /// through others, go together. Islands come in the order of their first item; each keeps its items' order.
+    /// through others, go together. Such a group is cut again at its first item drawn every frame (<paramref name="live"/>,
+    /// by index): the items before it are one island, it and the items after it a live one. Islands come in the order of
+    /// their first item; each keeps its items' order.
     /// </summary>
-    internal List<Island> Group(IReadOnlyList<UIDrawItem> items, Func<UIDrawItem, (int x0, int y0, int x1, int y1)> reachOf, Func<UIDrawItem, bool> live)
+    internal List<Island> Group(IReadOnlyList<UIDrawItem> items, Func<UIDrawItem, (int x0, int y0, int x1, int y1)> reachOf, Func<int, bool> live)
     {
         foreach (var i in islands) { i.items.Clear(); spare.Add(i); }
         islands.Clear();
@@ -103,20 +105,25 @@ internal sealed unsafe class UiCache
             var r = reach[i];
             if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
             int root = Root(i);
-            if (!byRoot.TryGetValue(root, out var island))
+            // a group's kept island, until its first live item; from there on its live one (under the root's complement)
+            if (!byRoot.TryGetValue(~root, out var island))
             {
-                island = spare.Count > 0 ? spare[^1] : new Island();
-                if (spare.Count > 0) spare.RemoveAt(spare.Count - 1);
-                island.x0 = r.x0; island.y0 = r.y0; island.x1 = r.x1; island.y1 = r.y1;
-                island.live = false;
-                island.cover = null;
-                byRoot[root] = island;
-                islands.Add(island);
+                bool now = live(i);
+                if (!byRoot.TryGetValue(root, out island) || (now && !island.live))
+                {
+                    int key = island == null ? root : ~root;
+                    island = spare.Count > 0 ? spare[^1] : new Island();
+                    if (spare.Count > 0) spare.RemoveAt(spare.Count - 1);
+                    island.x0 = r.x0; island.y0 = r.y0; island.x1 = r.x1; island.y1 = r.y1;
+                    island.live = now;
+                    island.cover = null;
+                    byRoot[key] = island;
+                    islands.Add(island);
+                }
             }
             island.items.Add(i);
             island.x0 = Math.Min(island.x0, r.x0); island.y0 = Math.Min(island.y0, r.y0);
             island.x1 = Math.Max(island.x1, r.x1); island.y1 = Math.Max(island.y1, r.y1);
-            island.live |= live(items[i]);
         }
         return islands;
     }
@@ -127,10 +134,13 @@ internal sealed unsafe class UiCache
         return i;
     }
 
+    /// <summary>Starts a frame (<see cref="Ready"/> does).</summary>
+    internal void NextFrame() => frame++;
+
     /// <summary>Readies the picture for a window of <paramref name="w"/> by <paramref name="h"/>; false when there is none to keep (draw as before).</summary>
     public bool Ready(int w, int h)
     {
-        frame++;
+        NextFrame();
         if (failed) return false;
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
         Release();
@@ -152,10 +162,7 @@ internal sealed unsafe class UiCache
         return true;
     }
 
-    /// <summary>
-    /// Same: the picture holds <paramref name="island"/> as it looks now. Settled: it looks as last frame, when it was
-    /// drawn item by item. Changed: anything else.
-    /// </summary>
+    /// <summary>Same: the picture holds <paramref name="island"/> as it looks now. Changed: anything else.</summary>
     public State Check(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
     {
         foreach (var k in kept)
@@ -168,27 +175,29 @@ internal sealed unsafe class UiCache
                 if (!k.looks[i].Equals(Look(items[index], hidden(index)))) return State.Changed;
             }
             k.frame = frame;
-            if (k.pictured) island.cover = k.cover;
-            return k.pictured ? State.Same : State.Settled;
+            island.cover = k.cover;
+            return State.Same;
         }
         return State.Changed;
     }
 
     /// <summary>
-    /// Notes that <paramref name="island"/> changed this frame, and answers whether it changed last frame too: one
-    /// that keeps changing (a clock, a panel sliding in) is drawn item by item until it holds still, as drawing it
-    /// into the picture and laying that would cost more. An island is known by its first item.
+    /// Notes how an item looks this frame (call it once a frame for each item, after <see cref="Ready"/>), and answers
+    /// whether it changed in this frame and in the last: one that keeps changing (a panel sliding in, a speed readout)
+    /// is drawn item by item until it holds still, as drawing it into the picture and laying that would cost more.
     /// </summary>
-    public bool Restless(Island island, IReadOnlyList<UIDrawItem> items)
+    public bool Restless(UIDrawItem it, (Vector2, Vector2)? hidden)
     {
-        var first = items[island.items[0]].graphic;
-        bool again = changedAt.TryGetValue(first, out int at) && at == frame - 1;
-        changedAt[first] = frame;
-        if (changedAt.Count > 512) foreach (var (g, f) in changedAt) if (f < frame - 1) changedAt.Remove(g);
-        return again;
+        var look = Look(it, hidden);
+        bool known = looked.TryGetValue(it.graphic, out var was);
+        if (known && was.look.Equals(look)) { looked[it.graphic] = was with { seen = frame }; return false; }
+        looked[it.graphic] = (look, frame, frame);
+        if (looked.Count > 512) foreach (var (g, l) in looked) if (l.seen < frame - 1) looked.Remove(g);
+        return known && was.changed == frame - 1;
     }
 
-    private readonly Dictionary<Component, int> changedAt = new();
+    /// <summary>Each item's look when last seen, the frame it last changed in and the frame it was last seen in.</summary>
+    private readonly Dictionary<Component, (ItemLook look, int changed, int seen)> looked = new();
 
     /// <summary>Starts drawing changed islands into the picture (premultiplied, see the class).</summary>
     public void BeginRedraw()
@@ -216,16 +225,13 @@ internal sealed unsafe class UiCache
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>
-    /// Notes how <paramref name="island"/> looks now, and whether the picture holds it (<paramref name="pictured"/>;
-    /// what it drew over is gone) or it is drawn item by item.
-    /// </summary>
-    public void Drawn(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden, bool pictured = true)
+    /// <summary>Notes how <paramref name="island"/> looks now that the picture holds it (what it drew over is gone).</summary>
+    public void Drawn(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
     {
         kept.RemoveAll(k => k.x0 < island.x1 && island.x0 < k.x1 && k.y0 < island.y1 && island.y0 < k.y1);
         var looks = new ItemLook[island.items.Count];
         for (int i = 0; i < looks.Length; i++) looks[i] = Look(items[island.items[i]], hidden(island.items[i]));
-        kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame, pictured = pictured });
+        kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame });
     }
 
     public void EndRedraw()
@@ -279,7 +285,7 @@ internal sealed unsafe class UiCache
         bool bound = false;
         foreach (var k in kept)
         {
-            if (!k.pictured || k.cover != null) continue;
+            if (k.cover != null) continue;
             if (!bound) { Rlgl.DrawRenderBatchActive(); Rlgl.BindFramebuffer(ReadFramebuffer, target.Id); bound = true; }
             int w = k.x1 - k.x0, h = k.y1 - k.y0;
             // a few rows of tiles at a time, into one small buffer (a tall island is not worth a buffer of its own)

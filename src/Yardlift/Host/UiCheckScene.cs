@@ -7,8 +7,8 @@ namespace Yardlift.Host;
 /// A drawing check of the kept interface (a developer scene, with <see cref="HostCheckScene"/>): a still view behind
 /// an interface that changes by the frame, never by the clock, so two windows agree on every frame. A counter's text
 /// changes every third frame; a panel slides across a still one every frame and stops past it (their islands join
-/// and part, and it settles); a panel shows up late, another blinks on and off; a text runs out of its box; a panel
-/// scrolls inside a clipping parent every other frame.
+/// and part, and it settles), under a still cap drawn after it; a panel shows up late, another blinks on and off; a
+/// text runs out of its box; a panel scrolls inside a clipping parent every other frame.
 /// </summary>
 public static class UiCheckScene
 {
@@ -61,6 +61,8 @@ public static class UiCheckScene
         counter.rectTransform.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Panel("Post", c, new Vector2(300, 150), new Vector2(80, 80), Color.FromBytes(40, 150, 90, 230));
         var slider = Panel("Slider", c, new Vector2(SliderAt(0), 160), new Vector2(70, 60), Color.FromBytes(220, 80, 60, 200));
+        // drawn after the slider and over its way: goes with it while the slider is drawn every frame
+        Panel("Cap", c, new Vector2(320, 140), new Vector2(40, 30), Color.FromBytes(250, 240, 200, 240));
         var late = Panel("Late", c, new Vector2(900, 40), new Vector2(160, 90), Color.FromBytes(255, 196, 0),
             new Sprite { fill = Color.FromBytes(255, 196, 0), border = Color.FromBytes(150, 110, 0), borderWidth = 3, cornerRadius = 16, icon = "star", label = "LATE", labelColor = Color.FromBytes(30, 30, 30) });
         late.color = Color.clear;

@@ -293,7 +293,8 @@ internal sealed class UiRenderer
     private readonly UiCache cache = new();
     private Func<int, (Vector2, Vector2)?> hiddenOf;
     private Func<UIDrawItem, (int, int, int, int)> reachOf;
-    private Func<UIDrawItem, bool> liveOf;
+    private Func<int, bool> liveOf;
+    private readonly List<bool> restless = new();
     private int screenW, screenH;
 
     /// <summary>YARDLIFT_UI=direct: every item drawn every frame, as where no picture can be kept.</summary>
@@ -320,22 +321,17 @@ internal sealed class UiRenderer
         if (Direct || Raylib.GetRenderWidth() != sw || Raylib.GetRenderHeight() != sh || !cache.Ready(sw, sh)) return;
         hiddenOf ??= i => hiddenMiddles[i];
         reachOf ??= it => Reach(it, screenW, screenH);
-        liveOf ??= Live;
         (screenW, screenH) = (sw, sh);
+        restless.Clear();
+        for (int i = 0; i < items.Count; i++) restless.Add(cache.Restless(items[i], hiddenMiddles[i]));
+        liveOf ??= i => restless[i] || Live(prepared[i]);
         var islands = cache.Group(items, reachOf, liveOf);
         drawing = true;
         bool redrawing = false;
         foreach (var island in islands)
         {
             if (island.live) continue;
-            var state = cache.Check(island, items, hiddenOf);
-            if (state == UiCache.State.Same) continue;
-            if (state == UiCache.State.Changed && cache.Restless(island, items))
-            {
-                island.live = true;
-                cache.Drawn(island, items, hiddenOf, pictured: false);
-                continue;
-            }
+            if (cache.Check(island, items, hiddenOf) == UiCache.State.Same) continue;
             if (!redrawing) { cache.BeginRedraw(); redrawing = true; }
             cache.Clear(island);
             // a kept island has no raw image (those are live)

@@ -22,7 +22,10 @@ public class KeptInterfaceTests
         { "a chain joins through its middle", new[] { (0, 0, 10, 10), (40, 0, 50, 10), (8, 0, 42, 10) }, new[] { false, false, false }, "0,1,2" },
         { "joined later, order kept", new[] { (0, 0, 10, 10), (30, 0, 40, 10), (60, 0, 70, 10), (5, 0, 65, 5) }, new[] { false, false, false, false }, "0,1,2,3" },
         { "nothing to draw, no island", new[] { (0, 0, 10, 10), (0, 0, 0, 10), (5, 5, 5, 5) }, new[] { false, false, false }, "0" },
-        { "a live item makes its island live", new[] { (0, 0, 10, 10), (5, 5, 15, 15), (50, 50, 60, 60) }, new[] { false, true, false }, "0,1*|2" },
+        { "a live item cuts its island there", new[] { (0, 0, 10, 10), (5, 5, 15, 15), (50, 50, 60, 60) }, new[] { false, true, false }, "0|1*|2" },
+        { "what comes after a live item is live", new[] { (0, 0, 10, 10), (5, 5, 15, 15), (12, 12, 20, 20), (14, 0, 20, 4) }, new[] { false, true, false, false }, "0|1,2*|3" },
+        { "joined after the cut, still live", new[] { (0, 0, 10, 10), (30, 0, 40, 10), (5, 0, 35, 5) }, new[] { false, true, false }, "0|1,2*" },
+        { "live from its first item, live whole", new[] { (0, 0, 10, 10), (5, 5, 15, 15) }, new[] { true, false }, "0,1*" },
     };
 
     [Theory]
@@ -32,7 +35,7 @@ public class KeptInterfaceTests
         using var world = new EngineFixture(_ => { });
         var items = reach.Select(_ => Item(new GameObject("i").AddComponent<Yardlift.Engine.Text>())).ToList();
         var index = items.Select((it, i) => (it.graphic, i)).ToDictionary(p => p.graphic, p => p.i);
-        var islands = new UiCache().Group(items, it => reach[index[it.graphic]], it => live[index[it.graphic]]);
+        var islands = new UiCache().Group(items, it => reach[index[it.graphic]], i => live[i]);
         var got = string.Join("|", islands.Select(s => string.Join(",", s.items) + (s.live ? "*" : "")));
         Assert.True(expected == got, $"{name}: expected {expected}, got {got}");
         foreach (var s in islands)
@@ -103,14 +106,40 @@ public class KeptInterfaceTests
         text.color = Color.red;
         Assert.NotEqual(before, UiCache.Look(it, null));
     }
+
+    [Fact]
+    public void An_item_that_changed_two_frames_running_is_drawn_every_frame_until_it_holds_still()
+    {
+        using var world = new EngineFixture(_ => { });
+        var text = new GameObject("t").AddComponent<Yardlift.Engine.Text>();
+        var cache = new UiCache();
+        // the readout's text each frame, and whether it should be drawn item by item then
+        var frames = new (string text, bool restless)[]
+        {
+            ("0 km/h", false), ("0 km/h", false), ("1 km/h", false), ("2 km/h", true), ("3 km/h", true),
+            ("3 km/h", false), ("4 km/h", false), ("4 km/h", false), ("5 km/h", false),
+        };
+        for (int f = 0; f < frames.Length; f++)
+        {
+            cache.NextFrame();
+            text.text = frames[f].text;
+            Assert.True(frames[f].restless == cache.Restless(Item(text), null), $"frame {f} ({frames[f].text})");
+        }
+        // away for a frame and back changed: not restless, it was not seen changing in the frame before
+        cache.NextFrame();
+        cache.NextFrame();
+        text.text = "9 km/h";
+        Assert.False(cache.Restless(Item(text), null));
+    }
 }
 
 [Collection("windowed")]
 public class KeptInterfaceWindowTests
 {
     [SkippableTheory]
-    // while the sliding panel lies across the still post (one island), and after it has left it behind; the plain
-    // path also draws the 3D view under the late panel's opaque middle, which the kept one leaves unshaded
+    // while the sliding panel lies across the still post (the post kept; the slider, and the cap drawn after it, drawn
+    // every frame), and after it has left them behind and settled; the plain path also draws the 3D view under the
+    // late panel's opaque middle, which the kept one leaves unshaded
     [InlineData(31)]
     [InlineData(47)]
     public void The_kept_interface_looks_like_the_one_drawn_every_frame(int frames)
