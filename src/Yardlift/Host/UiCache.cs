@@ -75,9 +75,11 @@ internal sealed unsafe class UiCache
 
     /// <summary>
     /// Cuts a draw list into islands: items whose reach (<paramref name="reachOf"/>, in whole pixels) overlaps, directly or
-    /// through others, go together. Such a group is cut again at its first item drawn every frame (<paramref name="live"/>,
-    /// by index): the items before it are one island, it and the items after it a live one. Islands come in the order of
-    /// their first item; each keeps its items' order.
+    /// through others, go together, and so do groups whose rectangles overlap (an island is cleared, read back and laid
+    /// by its rectangle, so one reaching round another's corner would clear or lay over its pixels). Such a group is cut
+    /// again at its first item drawn every frame (<paramref name="live"/>, by index): the items before it are one
+    /// island, it and the items after it a live one. Islands come in the order of their first item; each keeps its
+    /// items' order.
     /// </summary>
     internal List<Island> Group(IReadOnlyList<UIDrawItem> items, Func<UIDrawItem, (int x0, int y0, int x1, int y1)> reachOf, Func<int, bool> live)
     {
@@ -95,9 +97,34 @@ internal sealed unsafe class UiCache
             for (int j = 0; j < i; j++)
             {
                 var q = reach[j];
-                if (q.x1 > q.x0 && q.y1 > q.y0 && r.x0 < q.x1 && q.x0 < r.x1 && r.y0 < q.y1 && q.y0 < r.y1)
-                    parent[Root(i)] = Root(j);
+                if (q.x1 > q.x0 && q.y1 > q.y0 && Overlap(r, q)) parent[Root(i)] = Root(j);
             }
+        }
+        // the groups' rectangles, joined while any two overlap
+        groups.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var r = reach[i];
+            if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
+            int root = Root(i), g = groups.Count - 1;
+            while (g >= 0 && groups[g].root != root) g--;
+            if (g < 0) groups.Add((root, r));
+            else groups[g] = (root, Join(groups[g].rect, r));
+        }
+        // a grown rectangle may meet a group already passed, so each join starts the search again (there are a few dozen)
+        for (bool joined = true; joined;)
+        {
+            joined = false;
+            for (int a = 0; a < groups.Count && !joined; a++)
+                for (int b = a + 1; b < groups.Count; b++)
+                {
+                    if (!Overlap(groups[a].rect, groups[b].rect)) continue;
+                    parent[groups[b].root] = groups[a].root;
+                    groups[a] = (groups[a].root, Join(groups[a].rect, groups[b].rect));
+                    groups.RemoveAt(b);
+                    joined = true;
+                    break;
+                }
         }
         byRoot.Clear();
         for (int i = 0; i < n; i++)
@@ -127,6 +154,14 @@ internal sealed unsafe class UiCache
         }
         return islands;
     }
+
+    private readonly List<(int root, (int x0, int y0, int x1, int y1) rect)> groups = new();
+
+    private static bool Overlap((int x0, int y0, int x1, int y1) r, (int x0, int y0, int x1, int y1) q) =>
+        r.x0 < q.x1 && q.x0 < r.x1 && r.y0 < q.y1 && q.y0 < r.y1;
+
+    private static (int, int, int, int) Join((int x0, int y0, int x1, int y1) r, (int x0, int y0, int x1, int y1) q) =>
+        (Math.Min(r.x0, q.x0), Math.Min(r.y0, q.y0), Math.Max(r.x1, q.x1), Math.Max(r.y1, q.y1));
 
     private int Root(int i)
     {

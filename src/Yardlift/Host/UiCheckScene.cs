@@ -8,7 +8,8 @@ namespace Yardlift.Host;
 /// an interface that changes by the frame, never by the clock, so two windows agree on every frame. A counter's text
 /// changes every third frame; a panel slides across a still one every frame and stops past it (their islands join
 /// and part, and it settles), under a still cap drawn after it; a panel shows up late, another blinks on and off; a
-/// text runs out of its box; a panel scrolls inside a clipping parent every other frame.
+/// text runs out of its box; a panel scrolls inside a clipping parent every other frame; a see-through panel sits in
+/// the corner of an L.
 /// </summary>
 public static class UiCheckScene
 {
@@ -67,6 +68,10 @@ public static class UiCheckScene
             new Sprite { fill = Color.FromBytes(255, 196, 0), border = Color.FromBytes(150, 110, 0), borderWidth = 3, cornerRadius = 16, icon = "star", label = "LATE", labelColor = Color.FromBytes(30, 30, 30) });
         late.color = Color.clear;
         var blink = Panel("Blink", c, new Vector2(1100, 40), new Vector2(100, 100), Color.FromBytes(60, 120, 220, 240));
+        // an L of two bars and a see-through panel in its corner that touches neither (but lies in the L's rectangle)
+        Panel("Upright", c, new Vector2(560, 560), new Vector2(30, 120), Color.FromBytes(40, 60, 90, 230));
+        Panel("Foot", c, new Vector2(560, 650), new Vector2(160, 30), Color.FromBytes(40, 60, 90, 230));
+        Panel("Nook", c, new Vector2(640, 576), new Vector2(50, 40), Color.FromBytes(255, 120, 40, 140));
         Words("Long", c, new Vector2(40, 330), new Vector2(60, 40), "a line far too long for its little box", 28).alignment = TextAnchor.MiddleLeft;
         var window = Ui("Window", c, new Vector2(700, 300), new Vector2(300, 200));
         window.clipsChildren = true;

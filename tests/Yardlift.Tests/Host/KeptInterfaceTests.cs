@@ -23,9 +23,13 @@ public class KeptInterfaceTests
         { "joined later, order kept", new[] { (0, 0, 10, 10), (30, 0, 40, 10), (60, 0, 70, 10), (5, 0, 65, 5) }, new[] { false, false, false, false }, "0,1,2,3" },
         { "nothing to draw, no island", new[] { (0, 0, 10, 10), (0, 0, 0, 10), (5, 5, 5, 5) }, new[] { false, false, false }, "0" },
         { "a live item cuts its island there", new[] { (0, 0, 10, 10), (5, 5, 15, 15), (50, 50, 60, 60) }, new[] { false, true, false }, "0|1*|2" },
-        { "what comes after a live item is live", new[] { (0, 0, 10, 10), (5, 5, 15, 15), (12, 12, 20, 20), (14, 0, 20, 4) }, new[] { false, true, false, false }, "0|1,2*|3" },
+        { "what comes after a live item is live", new[] { (0, 0, 10, 10), (5, 5, 15, 15), (12, 12, 20, 20), (40, 0, 50, 4) }, new[] { false, true, false, false }, "0|1,2*|3" },
         { "joined after the cut, still live", new[] { (0, 0, 10, 10), (30, 0, 40, 10), (5, 0, 35, 5) }, new[] { false, true, false }, "0|1,2*" },
         { "live from its first item, live whole", new[] { (0, 0, 10, 10), (5, 5, 15, 15) }, new[] { true, false }, "0,1*" },
+        // an L (0 and 1) and an item in its corner that touches neither: laid by rectangles, they would overlap
+        { "an island in another's corner joins it", new[] { (0, 0, 10, 30), (0, 20, 30, 30), (20, 0, 30, 10), (50, 0, 60, 10) }, new[] { false, false, false, false }, "0,1,2|3" },
+        // 0 meets neither 1's rectangle nor the L 2, 3's, only theirs joined
+        { "a grown rectangle takes in one passed before", new[] { (0, 20, 5, 25), (0, 0, 20, 10), (24, 5, 30, 30), (10, 24, 30, 30) }, new[] { false, false, false, false }, "0,1,2,3" },
     };
 
     [Theory]
