@@ -101,27 +101,27 @@ internal sealed unsafe class UiCache
             }
         }
         // the groups' rectangles, joined while any two overlap
-        groups.Clear();
+        groupRects.Clear();
         for (int i = 0; i < n; i++)
         {
             var r = reach[i];
             if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
-            int root = Root(i), g = groups.Count - 1;
-            while (g >= 0 && groups[g].root != root) g--;
-            if (g < 0) groups.Add((root, r));
-            else groups[g] = (root, Join(groups[g].rect, r));
+            int root = Root(i), g = groupRects.Count - 1;
+            while (g >= 0 && groupRects[g].root != root) g--;
+            if (g < 0) groupRects.Add((root, r));
+            else groupRects[g] = (root, Join(groupRects[g].rect, r));
         }
         // a grown rectangle may meet a group already passed, so each join starts the search again (there are a few dozen)
         for (bool joined = true; joined;)
         {
             joined = false;
-            for (int a = 0; a < groups.Count && !joined; a++)
-                for (int b = a + 1; b < groups.Count; b++)
+            for (int a = 0; a < groupRects.Count && !joined; a++)
+                for (int b = a + 1; b < groupRects.Count; b++)
                 {
-                    if (!Overlap(groups[a].rect, groups[b].rect)) continue;
-                    parent[groups[b].root] = groups[a].root;
-                    groups[a] = (groups[a].root, Join(groups[a].rect, groups[b].rect));
-                    groups.RemoveAt(b);
+                    if (!Overlap(groupRects[a].rect, groupRects[b].rect)) continue;
+                    parent[groupRects[b].root] = groupRects[a].root;
+                    groupRects[a] = (groupRects[a].root, Join(groupRects[a].rect, groupRects[b].rect));
+                    groupRects.RemoveAt(b);
                     joined = true;
                     break;
                 }
@@ -149,13 +149,12 @@ internal sealed unsafe class UiCache
                 }
             }
             island.items.Add(i);
-            island.x0 = Math.Min(island.x0, r.x0); island.y0 = Math.Min(island.y0, r.y0);
-            island.x1 = Math.Max(island.x1, r.x1); island.y1 = Math.Max(island.y1, r.y1);
+            (island.x0, island.y0, island.x1, island.y1) = Join((island.x0, island.y0, island.x1, island.y1), r);
         }
         return islands;
     }
 
-    private readonly List<(int root, (int x0, int y0, int x1, int y1) rect)> groups = new();
+    private readonly List<(int root, (int x0, int y0, int x1, int y1) rect)> groupRects = new();
 
     private static bool Overlap((int x0, int y0, int x1, int y1) r, (int x0, int y0, int x1, int y1) q) =>
         r.x0 < q.x1 && q.x0 < r.x1 && r.y0 < q.y1 && q.y0 < r.y1;
@@ -263,7 +262,7 @@ internal sealed unsafe class UiCache
     /// <summary>Notes how <paramref name="island"/> looks now that the picture holds it (what it drew over is gone).</summary>
     public void Drawn(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
     {
-        kept.RemoveAll(k => k.x0 < island.x1 && island.x0 < k.x1 && k.y0 < island.y1 && island.y0 < k.y1);
+        kept.RemoveAll(k => Overlap((k.x0, k.y0, k.x1, k.y1), (island.x0, island.y0, island.x1, island.y1)));
         var looks = new ItemLook[island.items.Count];
         for (int i = 0; i < looks.Length; i++) looks[i] = Look(items[island.items[i]], hidden(island.items[i]));
         kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame });
