@@ -76,8 +76,12 @@ public static class Window
             {
                 if (scenes != null && !scenes.Contains(index)) continue;
                 string level = label;
-                var bare = Part(index, frames, "bare");
-                var full = Part(index, frames, "full");
+                // the bare loop and the renderer in turn (bare, renderer, renderer, bare), each over the whole drive: a
+                // machine whose speed drifts over the minutes then weighs alike on both, and their ratios hold
+                PartResult bare = null, full = null;
+                foreach (var p in new[] { "bare", "full", "full", "bare" })
+                    if (p == "full") full = Joined(full, Part(index, frames, p));
+                    else bare = Joined(bare, Part(index, frames, p));
                 var adaptive = Part(index, frames, "adaptive");
                 Console.WriteLine($"{level} real renderer frame at full resolution (draw and swap): {Stats.Ms(full.draw)}");
                 Console.WriteLine($"{level} bare Raylib loop frame, same meshes and camera: {Stats.Ms(bare.draw)}");
@@ -246,13 +250,15 @@ public static class Window
         public double cpu = double.NaN, peakWs, heap;
     }
 
-    /// <summary>The samples of two runs together (the first may be null); the figures of the last.</summary>
+    /// <summary>The samples of two runs together (the first may be null): processor time a frame over both, the larger peaks.</summary>
     private static PartResult Joined(PartResult a, PartResult b)
     {
         if (a == null) return b;
+        int na = a.draw.Count, nb = b.draw.Count;
+        a.cpu = na + nb == 0 ? b.cpu : double.IsNaN(a.cpu) ? b.cpu : double.IsNaN(b.cpu) ? a.cpu : (a.cpu * na + b.cpu * nb) / (na + nb);
         a.draw.AddRange(b.draw);
         a.whole.AddRange(b.whole);
-        (a.cpu, a.peakWs, a.heap) = (b.cpu, Math.Max(a.peakWs, b.peakWs), Math.Max(a.heap, b.heap));
+        (a.peakWs, a.heap) = (Math.Max(a.peakWs, b.peakWs), Math.Max(a.heap, b.heap));
         return a;
     }
 
