@@ -255,7 +255,9 @@ public static class Window
     {
         if (a == null) return b;
         int na = a.draw.Count, nb = b.draw.Count;
-        a.cpu = na + nb == 0 ? b.cpu : double.IsNaN(a.cpu) ? b.cpu : double.IsNaN(b.cpu) ? a.cpu : (a.cpu * na + b.cpu * nb) / (na + nb);
+        // a run that reported no processor time leaves the other's
+        if (double.IsNaN(a.cpu) || na + nb == 0) a.cpu = b.cpu;
+        else if (!double.IsNaN(b.cpu)) a.cpu = (a.cpu * na + b.cpu * nb) / (na + nb);
         a.draw.AddRange(b.draw);
         a.whole.AddRange(b.whole);
         (a.peakWs, a.heap) = (Math.Max(a.peakWs, b.peakWs), Math.Max(a.heap, b.heap));
