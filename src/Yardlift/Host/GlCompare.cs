@@ -163,7 +163,7 @@ internal static class GlBlit
     /// Copies the depth of one square framebuffer into another of the same size, only within <paramref name="rects"/>
     /// (texels; all of it when null); false when it cannot.
     /// </summary>
-    public static bool Depth(uint from, uint to, int size, List<ShadowRects.Rect> rects)
+    public static bool Depth(uint from, uint to, int size, List<PixelRect> rects)
     {
         try
         {

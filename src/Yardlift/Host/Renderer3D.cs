@@ -383,7 +383,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>The maps (and their size) the moving objects' shadows were last drawn into over the town's copy.</summary>
     private (uint map, uint town, int size) castersIn;
     /// <summary>Where on that map they fell, in texels: what the next frame copies back from the town's map.</summary>
-    private readonly List<ShadowRects.Rect> casterRects = new();
+    private readonly List<PixelRect> casterRects = new();
     private (Scene, Scene, int, int) shadowTown;
 
     /// <summary>Renders the sun's depth map around the camera's area of interest.</summary>

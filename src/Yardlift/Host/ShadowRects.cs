@@ -10,15 +10,6 @@ namespace Yardlift.Host;
 /// </summary>
 internal static class ShadowRects
 {
-    /// <summary>Texels x0..x1 by y0..y1 (far corner exclusive), bottom row first as the map is stored.</summary>
-    public readonly record struct Rect(int x0, int y0, int x1, int y1)
-    {
-        public bool Empty => x1 <= x0 || y1 <= y0;
-        public int Area => Empty ? 0 : (x1 - x0) * (y1 - y0);
-        public bool Near(Rect o, int gap) => x0 <= o.x1 + gap && o.x0 <= x1 + gap && y0 <= o.y1 + gap && o.y0 <= y1 + gap;
-        public Rect Union(Rect o) => new(Math.Min(x0, o.x0), Math.Min(y0, o.y0), Math.Max(x1, o.x1), Math.Max(y1, o.y1));
-    }
-
     /// <summary>Texels of margin round each box: the depth rasterised at its rim, and the light's filter.</summary>
     private const int Margin = 2;
     /// <summary>Rectangles this close are joined (one copy of a little more beats two copies).</summary>
@@ -26,9 +17,9 @@ internal static class ShadowRects
 
     /// <summary>
     /// The texels of a <paramref name="size"/>-square map that a box can cover when drawn with the sun's row-vector
-    /// view-projection <paramref name="lightVP"/> (orthographic), clamped to the map; empty when it misses it.
+    /// view-projection <paramref name="lightVP"/> (orthographic), clamped to the map (bottom row first, as the map is stored); empty when it misses it.
     /// </summary>
-    public static Rect OnMap(Box box, in Matrix4x4 lightVP, int size)
+    public static PixelRect OnMap(Box box, in Matrix4x4 lightVP, int size)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < 8; i++)
@@ -42,11 +33,11 @@ internal static class ShadowRects
         static int Texel(float ndc, int size) => (int)Math.Clamp(MathF.Floor((ndc * 0.5f + 0.5f) * size), -1f, size + 1f);
         int x0 = Math.Max(0, Texel(minX, size) - Margin), y0 = Math.Max(0, Texel(minY, size) - Margin);
         int x1 = Math.Min(size, Texel(maxX, size) + 1 + Margin), y1 = Math.Min(size, Texel(maxY, size) + 1 + Margin);
-        return new Rect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+        return new PixelRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
     }
 
     /// <summary>Adds a rectangle to the list, joined with those it lies near (and they with each other).</summary>
-    public static void Add(List<Rect> list, Rect r)
+    public static void Add(List<PixelRect> list, PixelRect r)
     {
         if (r.Empty) return;
         for (int i = list.Count - 1; i >= 0; i--)

@@ -68,7 +68,7 @@ internal sealed unsafe class UiCache
     private bool failed;
     private readonly List<Kept> kept = new();
     private readonly List<Island> islands = new(), spare = new();
-    private readonly List<(int x0, int y0, int x1, int y1)> reach = new();
+    private readonly List<PixelRect> reach = new();
     private int[] parent = Array.Empty<int>();
     private readonly Dictionary<int, Island> byRoot = new();
     private int frame;
@@ -90,26 +90,23 @@ internal sealed unsafe class UiCache
         if (parent.Length < n) parent = new int[Math.Max(n, parent.Length * 2)];
         for (int i = 0; i < n; i++)
         {
-            var r = reachOf(items[i]);
+            var r = new PixelRect(reachOf(items[i]));
             reach.Add(r);
             parent[i] = i;
-            if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
+            if (r.Empty) continue;
             for (int j = 0; j < i; j++)
-            {
-                var q = reach[j];
-                if (q.x1 > q.x0 && q.y1 > q.y0 && Overlap(r, q)) parent[Root(i)] = Root(j);
-            }
+                if (!reach[j].Empty && r.Overlaps(reach[j])) parent[Root(i)] = Root(j);
         }
         // the groups' rectangles, joined while any two overlap
         groupRects.Clear();
         for (int i = 0; i < n; i++)
         {
             var r = reach[i];
-            if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
+            if (r.Empty) continue;
             int root = Root(i), g = groupRects.Count - 1;
             while (g >= 0 && groupRects[g].root != root) g--;
             if (g < 0) groupRects.Add((root, r));
-            else groupRects[g] = (root, Join(groupRects[g].rect, r));
+            else groupRects[g] = (root, groupRects[g].rect.Union(r));
         }
         // a grown rectangle may meet a group already passed, so each join starts the search again (there are a few dozen)
         for (bool joined = true; joined;)
@@ -118,9 +115,9 @@ internal sealed unsafe class UiCache
             for (int a = 0; a < groupRects.Count && !joined; a++)
                 for (int b = a + 1; b < groupRects.Count; b++)
                 {
-                    if (!Overlap(groupRects[a].rect, groupRects[b].rect)) continue;
+                    if (!groupRects[a].rect.Overlaps(groupRects[b].rect)) continue;
                     parent[groupRects[b].root] = groupRects[a].root;
-                    groupRects[a] = (groupRects[a].root, Join(groupRects[a].rect, groupRects[b].rect));
+                    groupRects[a] = (groupRects[a].root, groupRects[a].rect.Union(groupRects[b].rect));
                     groupRects.RemoveAt(b);
                     joined = true;
                     break;
@@ -130,7 +127,7 @@ internal sealed unsafe class UiCache
         for (int i = 0; i < n; i++)
         {
             var r = reach[i];
-            if (r.x1 <= r.x0 || r.y1 <= r.y0) continue;
+            if (r.Empty) continue;
             int root = Root(i);
             // a group's kept island, until its first live item; from there on its live one (under the root's complement)
             if (!byRoot.TryGetValue(~root, out var island))
@@ -149,18 +146,12 @@ internal sealed unsafe class UiCache
                 }
             }
             island.items.Add(i);
-            (island.x0, island.y0, island.x1, island.y1) = Join((island.x0, island.y0, island.x1, island.y1), r);
+            (island.x0, island.y0, island.x1, island.y1) = new PixelRect(island.x0, island.y0, island.x1, island.y1).Union(r);
         }
         return islands;
     }
 
-    private readonly List<(int root, (int x0, int y0, int x1, int y1) rect)> groupRects = new();
-
-    private static bool Overlap((int x0, int y0, int x1, int y1) r, (int x0, int y0, int x1, int y1) q) =>
-        r.x0 < q.x1 && q.x0 < r.x1 && r.y0 < q.y1 && q.y0 < r.y1;
-
-    private static (int, int, int, int) Join((int x0, int y0, int x1, int y1) r, (int x0, int y0, int x1, int y1) q) =>
-        (Math.Min(r.x0, q.x0), Math.Min(r.y0, q.y0), Math.Max(r.x1, q.x1), Math.Max(r.y1, q.y1));
+    private readonly List<(int root, PixelRect rect)> groupRects = new();
 
     private int Root(int i)
     {
@@ -262,7 +253,8 @@ internal sealed unsafe class UiCache
     /// <summary>Notes how <paramref name="island"/> looks now that the picture holds it (what it drew over is gone).</summary>
     public void Drawn(Island island, IReadOnlyList<UIDrawItem> items, Func<int, (Vector2, Vector2)?> hidden)
     {
-        kept.RemoveAll(k => Overlap((k.x0, k.y0, k.x1, k.y1), (island.x0, island.y0, island.x1, island.y1)));
+        var drawn = new PixelRect(island.x0, island.y0, island.x1, island.y1);
+        kept.RemoveAll(k => drawn.Overlaps(new PixelRect(k.x0, k.y0, k.x1, k.y1)));
         var looks = new ItemLook[island.items.Count];
         for (int i = 0; i < looks.Length; i++) looks[i] = Look(items[island.items[i]], hidden(island.items[i]));
         kept.Add(new Kept { x0 = island.x0, y0 = island.y0, x1 = island.x1, y1 = island.y1, looks = looks, frame = frame });
